@@ -1,0 +1,70 @@
+using System.Globalization;
+
+namespace Desktop;
+
+/// <summary>The executable's flags. Unknown flags are an error, so a typo never runs the wrong thing.</summary>
+public sealed class CommandLine
+{
+    public bool Headless { get; private set; }
+    public int? Frames { get; private set; }
+    public string? ScreenshotPath { get; private set; }
+    public string? DataDir { get; private set; }
+    public bool Autoplay { get; private set; }
+    public int? Seed { get; private set; }
+    public bool Stats { get; private set; }
+    public string? Scene { get; private set; }
+    public bool Help { get; private set; }
+
+    public const string Usage = """
+        Usage: Desktop [options]
+          --headless            no window, no sound device; fixed frame time of 1/60 s
+          --frames N            quit after N frames (exit code 0; non-zero after an unhandled error)
+          --screenshot PATH     write a PNG of the last frame before quitting (window only)
+          --data-dir DIR        settings, profile and logs live here
+          --autoplay            a built-in player drives the game through the pointer
+          --seed N              seeds every random generator, for repeatable runs
+          --stats               print frame-time and allocation figures at exit
+          --scene NAME          start in a named scene instead of the game
+          --help                this text
+        """;
+
+    public static CommandLine Parse(IReadOnlyList<string> args)
+    {
+        var c = new CommandLine();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new ArgumentException($"{a} needs a value.");
+                return args[++i];
+            }
+            int Number()
+            {
+                var v = Value();
+                return int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)
+                    ? n
+                    : throw new ArgumentException($"{a} needs a whole number, not '{v}'.");
+            }
+            switch (a)
+            {
+                case "--headless": c.Headless = true; break;
+                case "--frames":
+                    var f = Number();
+                    if (f < 1) throw new ArgumentException("--frames needs a number of at least 1.");
+                    c.Frames = f;
+                    break;
+                case "--screenshot": c.ScreenshotPath = Value(); break;
+                case "--data-dir": c.DataDir = Value(); break;
+                case "--autoplay": c.Autoplay = true; break;
+                case "--seed": c.Seed = Number(); break;
+                case "--stats": c.Stats = true; break;
+                case "--scene": c.Scene = Value(); break;
+                case "--help" or "-h": c.Help = true; break;
+                default: throw new ArgumentException($"Unknown option '{a}'.");
+            }
+        }
+        return c;
+    }
+}

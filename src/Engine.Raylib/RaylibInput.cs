@@ -1,0 +1,48 @@
+using System.Numerics;
+using Engine.Input;
+using Raylib_cs;
+
+namespace Engine.RaylibBackend;
+
+/// <summary>Reads the mouse (the one finger), keys, typed characters and the window's state from raylib.</summary>
+public sealed class RaylibInput : IInputSource
+{
+    private static readonly (Key Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
+    private bool hadFocus;
+
+    public void Poll(InputSnapshot snapshot)
+    {
+        foreach (var (key, rl) in KeyMap) snapshot.KeysHeld[(int)key] = Raylib.IsKeyDown(rl);
+        snapshot.PointerPosition = Raylib.GetMousePosition();
+        snapshot.PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
+        snapshot.ScrollDelta = Raylib.GetMouseWheelMove();
+        for (var c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
+        {
+            if (c < 0x10000) snapshot.TypedCharacters.Add((char)c);
+        }
+        snapshot.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        snapshot.CloseRequested = Raylib.WindowShouldClose();
+        var focused = Raylib.IsWindowFocused();
+        hadFocus |= focused;
+        // A window that never had focus (a bare X server has no window manager) is not paused.
+        snapshot.Suspended = Raylib.IsWindowMinimized() || (hadFocus && !focused);
+    }
+
+    private static (Key, KeyboardKey)[] BuildKeyMap()
+    {
+        var map = new List<(Key, KeyboardKey)>
+        {
+            (Key.Escape, KeyboardKey.Escape), (Key.Enter, KeyboardKey.Enter), (Key.Space, KeyboardKey.Space),
+            (Key.Tab, KeyboardKey.Tab), (Key.Backspace, KeyboardKey.Backspace), (Key.Delete, KeyboardKey.Delete),
+            (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down),
+            (Key.Home, KeyboardKey.Home), (Key.End, KeyboardKey.End), (Key.Backquote, KeyboardKey.Grave),
+            (Key.Minus, KeyboardKey.Minus), (Key.Equal, KeyboardKey.Equal),
+            (Key.LeftShift, KeyboardKey.LeftShift), (Key.RightShift, KeyboardKey.RightShift),
+            (Key.LeftControl, KeyboardKey.LeftControl), (Key.RightControl, KeyboardKey.RightControl),
+        };
+        for (var i = 0; i < 26; i++) map.Add((Key.A + i, KeyboardKey.A + i));
+        for (var i = 0; i < 10; i++) map.Add((Key.Digit0 + i, KeyboardKey.Zero + i));
+        for (var i = 0; i < 12; i++) map.Add((Key.F1 + i, KeyboardKey.F1 + i));
+        return map.ToArray();
+    }
+}

@@ -1,0 +1,55 @@
+using Engine.Logging;
+using Raylib_cs;
+
+namespace Engine.RaylibBackend;
+
+/// <summary>The desktop window: portrait by default, resizable, Escape kept for the game (it is the back key).</summary>
+public sealed class RaylibWindow : IDisposable
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+
+    private int windowedWidth = DefaultWidth;
+    private int windowedHeight = DefaultHeight;
+
+    public RaylibWindow(string title, int width = DefaultWidth, int height = DefaultHeight)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(width, height, title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (no display or no OpenGL 3.3).");
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(270, 480);
+        Log.Info($"[Window] {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
+    }
+
+    public int Width => Raylib.GetScreenWidth();
+    public int Height => Raylib.GetScreenHeight();
+
+    /// <summary>Applies the game's target frame rate and handles the full-screen key; call once a frame.</summary>
+    public void BeginFrame(int targetFrameRate)
+    {
+        Raylib.SetTargetFPS(targetFrameRate > 0 ? targetFrameRate : 0);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
+    }
+
+    public void ToggleFullScreen()
+    {
+        if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            Raylib.ToggleBorderlessWindowed();
+            Raylib.SetWindowSize(windowedWidth, windowedHeight);
+        }
+        else
+        {
+            windowedWidth = Raylib.GetScreenWidth();
+            windowedHeight = Raylib.GetScreenHeight();
+            Raylib.ToggleBorderlessWindowed();
+        }
+    }
+
+    public void Dispose()
+    {
+        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,64 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Engine.Hosting;
+
+/// <summary>Frame-time and allocation figures of a run, printed by <c>--stats</c>.</summary>
+public sealed class FrameStats
+{
+    private readonly List<double> frameMs = new(4096);
+    private readonly int warmupFrames;
+    private long steadyStartBytes;
+    private long lastBytes;
+    private long lastTimestamp;
+    private int frames;
+
+    public FrameStats(int warmupFrames = 30)
+    {
+        this.warmupFrames = warmupFrames;
+    }
+
+    public void BeginFrame()
+    {
+        lastTimestamp = Stopwatch.GetTimestamp();
+        if (frames == warmupFrames) steadyStartBytes = GC.GetAllocatedBytesForCurrentThread();
+    }
+
+    public void EndFrame()
+    {
+        frames++;
+        if (frames > warmupFrames)
+        {
+            frameMs.Add(Stopwatch.GetElapsedTime(lastTimestamp).TotalMilliseconds);
+            lastBytes = GC.GetAllocatedBytesForCurrentThread();
+        }
+    }
+
+    public int Frames => frames;
+    public int SteadyFrames => frameMs.Count;
+
+    public double BytesPerFrame => frameMs.Count == 0 ? 0 : (double)(lastBytes - steadyStartBytes) / frameMs.Count;
+
+    public double Percentile(double p)
+    {
+        if (frameMs.Count == 0) return 0;
+        var sorted = frameMs.ToArray();
+        Array.Sort(sorted);
+        var index = (int)Math.Clamp(Math.Ceiling(p / 100.0 * sorted.Length) - 1, 0, sorted.Length - 1);
+        return sorted[index];
+    }
+
+    public double Mean => frameMs.Count == 0 ? 0 : frameMs.Average();
+
+    public string Report()
+    {
+        var c = CultureInfo.InvariantCulture;
+        return string.Join(Environment.NewLine,
+            string.Format(c, "frames: {0}", frames),
+            string.Format(c, "frame_time_mean: {0:F3} ms", Mean),
+            string.Format(c, "frame_time_median: {0:F3} ms", Percentile(50)),
+            string.Format(c, "frame_time_p95: {0:F3} ms", Percentile(95)),
+            string.Format(c, "allocated_per_frame: {0:F1} bytes", BytesPerFrame),
+            string.Format(c, "gc_collections_gen0: {0}", GC.CollectionCount(0)));
+    }
+}

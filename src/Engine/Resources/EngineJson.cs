@@ -1,0 +1,125 @@
+using System.Numerics;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Engine.Mathematics;
+
+namespace Engine.Resources;
+
+/// <summary>JSON settings for content: fields included, comments and trailing commas allowed, vectors as arrays.</summary>
+public static class EngineJson
+{
+    public static readonly JsonSerializerOptions ContentOptions = Create();
+
+    private static JsonSerializerOptions Create()
+    {
+        var o = new JsonSerializerOptions
+        {
+            IncludeFields = true,
+            PropertyNameCaseInsensitive = true,
+            ReadCommentHandling = JsonCommentHandling.Skip,
+            AllowTrailingCommas = true,
+            NumberHandling = JsonNumberHandling.AllowReadingFromString,
+            UnmappedMemberHandling = JsonUnmappedMemberHandling.Skip,
+        };
+        o.Converters.Add(new Vector2Converter());
+        o.Converters.Add(new Vector3Converter());
+        o.Converters.Add(new QuaternionEulerConverter());
+        o.Converters.Add(new ColorConverter());
+        o.Converters.Add(new JsonStringEnumConverter());
+        o.MakeReadOnly(populateMissingResolver: true);
+        return o;
+    }
+
+    private static float[] ReadFloats(ref Utf8JsonReader reader, int count, string what)
+    {
+        if (reader.TokenType != JsonTokenType.StartArray) throw new JsonException($"{what} must be an array of {count} numbers");
+        var values = new float[count];
+        var i = 0;
+        while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
+        {
+            if (i >= count) throw new JsonException($"{what} has more than {count} numbers");
+            values[i++] = reader.GetSingle();
+        }
+        if (i != count) throw new JsonException($"{what} must have {count} numbers, not {i}");
+        return values;
+    }
+
+    private sealed class Vector2Converter : JsonConverter<Vector2>
+    {
+        public override Vector2 Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            var v = ReadFloats(ref reader, 2, "A 2D vector");
+            return new Vector2(v[0], v[1]);
+        }
+
+        public override void Write(Utf8JsonWriter writer, Vector2 value, JsonSerializerOptions options)
+        {
+            writer.WriteStartArray();
+            writer.WriteNumberValue(value.X);
+            writer.WriteNumberValue(value.Y);
+            writer.WriteEndArray();
+        }
+    }
+
+    private sealed class Vector3Converter : JsonConverter<Vector3>
+    {
+        public override Vector3 Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            var v = ReadFloats(ref reader, 3, "A 3D vector");
+            return new Vector3(v[0], v[1], v[2]);
+        }
+
+        public override void Write(Utf8JsonWriter writer, Vector3 value, JsonSerializerOptions options)
+        {
+            writer.WriteStartArray();
+            writer.WriteNumberValue(value.X);
+            writer.WriteNumberValue(value.Y);
+            writer.WriteNumberValue(value.Z);
+            writer.WriteEndArray();
+        }
+    }
+
+    /// <summary>Rotations are written as Euler degrees, which is what designers type.</summary>
+    private sealed class QuaternionEulerConverter : JsonConverter<Quaternion>
+    {
+        public override Quaternion Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            var v = ReadFloats(ref reader, 3, "A rotation (Euler degrees)");
+            return MathEx.Euler(v[0], v[1], v[2]);
+        }
+
+        public override void Write(Utf8JsonWriter writer, Quaternion value, JsonSerializerOptions options)
+        {
+            var e = MathEx.ToEuler(value);
+            writer.WriteStartArray();
+            writer.WriteNumberValue(e.X);
+            writer.WriteNumberValue(e.Y);
+            writer.WriteNumberValue(e.Z);
+            writer.WriteEndArray();
+        }
+    }
+
+    /// <summary>Colours as "#RRGGBB(AA)" or an array of three or four numbers in [0, 1].</summary>
+    private sealed class ColorConverter : JsonConverter<Color>
+    {
+        public override Color Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            if (reader.TokenType == JsonTokenType.String)
+            {
+                try { return Color.FromHex(reader.GetString()!); }
+                catch (FormatException e) { throw new JsonException(e.Message); }
+            }
+            if (reader.TokenType != JsonTokenType.StartArray) throw new JsonException("A colour must be \"#RRGGBB\" or an array of numbers");
+            var values = new List<float>(4);
+            while (reader.Read() && reader.TokenType != JsonTokenType.EndArray) values.Add(reader.GetSingle());
+            if (values.Count is not (3 or 4)) throw new JsonException("A colour array needs 3 or 4 numbers");
+            return new Color(values[0], values[1], values[2], values.Count == 4 ? values[3] : 1f);
+        }
+
+        public override void Write(Utf8JsonWriter writer, Color value, JsonSerializerOptions options)
+        {
+            var (r, g, b, a) = value.ToBytes();
+            writer.WriteStringValue(a == 255 ? $"#{r:X2}{g:X2}{b:X2}" : $"#{r:X2}{g:X2}{b:X2}{a:X2}");
+        }
+    }
+}

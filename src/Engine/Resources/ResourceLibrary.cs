@@ -1,0 +1,185 @@
+using System.Numerics;
+using System.Text.Json;
+using Engine.Core;
+using Engine.Logging;
+
+namespace Engine.Resources;
+
+/// <summary>
+/// Content by resource path ("States/State_Main", "Configs/Core"): object templates built in code or read from
+/// "&lt;path&gt;.template.json", and data assets read from "&lt;path&gt;.json" under the content folder.
+/// </summary>
+public sealed class ResourceLibrary
+{
+    private readonly World world;
+    private readonly Dictionary<string, Func<World, SceneObject>> builders = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, object> assets = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, SceneTemplate> dataTemplates = new(StringComparer.Ordinal);
+
+    internal ResourceLibrary(World world, string contentRoot)
+    {
+        this.world = world;
+        ContentRoot = Path.GetFullPath(contentRoot);
+    }
+
+    public string ContentRoot { get; }
+
+    /// <summary>Registers a builder that makes a fresh object tree for <paramref name="path"/>.</summary>
+    public void RegisterTemplate(string path, Func<World, SceneObject> builder) => builders[Normalize(path)] = builder;
+
+    /// <summary>Registers an asset made in code; it wins over a file of the same path.</summary>
+    public void RegisterAsset(string path, object asset) => assets[Normalize(path)] = asset;
+
+    public bool HasTemplate(string path)
+    {
+        var p = Normalize(path);
+        return builders.ContainsKey(p) || ResolveFile(p + ".template.json") is not null;
+    }
+
+    /// <summary>
+    /// A fresh copy of a template under <paramref name="parent"/>. The template's own placement is kept as the local
+    /// placement under the parent; with <paramref name="worldSpace"/> it is taken as the world placement instead.
+    /// Answers null (and logs) when there is no such template.
+    /// </summary>
+    public SceneObject? Instantiate(string path, Transform? parent = null, bool worldSpace = false)
+    {
+        var p = Normalize(path);
+        SceneObject obj;
+        using (world.BeginBuild())
+        {
+            var made = Build(p);
+            if (made is null) return null;
+            obj = made;
+            if (parent is not null) obj.Transform.SetParent(parent, worldPositionStays: worldSpace);
+        }
+        return obj;
+    }
+
+    /// <summary>A fresh copy placed at a world position and rotation, optionally under a parent.</summary>
+    public SceneObject? Instantiate(string path, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        var p = Normalize(path);
+        SceneObject obj;
+        using (world.BeginBuild())
+        {
+            var made = Build(p);
+            if (made is null) return null;
+            obj = made;
+            if (parent is not null) obj.Transform.SetParent(parent, worldPositionStays: false);
+            obj.Transform.Position = position;
+            obj.Transform.Rotation = rotation;
+        }
+        return obj;
+    }
+
+    private SceneObject? Build(string path)
+    {
+        var name = LastSegment(path);
+        if (builders.TryGetValue(path, out var builder))
+        {
+            var obj = builder(world);
+            obj.Name = name;
+            return obj;
+        }
+        var template = LoadTemplateFile(path);
+        if (template is null)
+        {
+            Log.Error($"[Resources] No template at '{path}'.");
+            return null;
+        }
+        var made = template.Instantiate(world);
+        made.Name = name;
+        return made;
+    }
+
+    private SceneTemplate? LoadTemplateFile(string path)
+    {
+        if (dataTemplates.TryGetValue(path, out var cached)) return cached;
+        var file = ResolveFile(path + ".template.json");
+        if (file is null) return null;
+        var t = SceneTemplate.Parse(File.ReadAllText(file), RelativeName(file));
+        dataTemplates[path] = t;
+        return t;
+    }
+
+    /// <summary>
+    /// The asset at <paramref name="path"/>: one registered in code, else "&lt;path&gt;.json" read as
+    /// <typeparamref name="T"/> (cached). Null when there is none; a file that does not fit throws
+    /// <see cref="ContentException"/> naming the file and field.
+    /// </summary>
+    public T? Load<T>(string path) where T : class
+    {
+        var p = Normalize(path);
+        if (assets.TryGetValue(p, out var a)) return a as T;
+        var file = ResolveFile(p + ".json");
+        if (file is null) return null;
+        var asset = ReadJson<T>(file);
+        assets[p] = asset;
+        return asset;
+    }
+
+    /// <summary>Reads a JSON content file as <typeparamref name="T"/>, with errors that name the file and field.</summary>
+    public T ReadJson<T>(string file) where T : class
+    {
+        var name = RelativeName(file);
+        try
+        {
+            return JsonSerializer.Deserialize<T>(File.ReadAllText(file), EngineJson.ContentOptions)
+                ?? throw new ContentException(name, null, "the file holds null");
+        }
+        catch (JsonException e)
+        {
+            throw new ContentException(name, e.Path, e.Message, e);
+        }
+    }
+
+    /// <summary>Raw text of a content file; the path may carry its extension or be tried with ".json" and ".txt".</summary>
+    public string? LoadText(string path)
+    {
+        var p = Normalize(path);
+        var file = ResolveFile(p) ?? ResolveFile(p + ".json") ?? ResolveFile(p + ".txt");
+        return file is null ? null : File.ReadAllText(file);
+    }
+
+    public byte[]? LoadBytes(string path)
+    {
+        var file = ResolveFile(Normalize(path));
+        return file is null ? null : File.ReadAllBytes(file);
+    }
+
+    /// <summary>The full path of a content file, or null when it does not exist or lies outside the content folder.</summary>
+    public string? ResolveFile(string relative)
+    {
+        if (string.IsNullOrEmpty(relative) || Path.IsPathRooted(relative)) return null;
+        var full = Path.GetFullPath(Path.Combine(ContentRoot, relative));
+        if (!full.StartsWith(ContentRoot + Path.DirectorySeparatorChar, StringComparison.Ordinal)) return null;
+        return File.Exists(full) ? full : null;
+    }
+
+    /// <summary>Files directly in a content folder (relative paths with "/"), sorted ordinally for a stable order.</summary>
+    public IReadOnlyList<string> ListFolder(string folder, string? extension = null, bool recursive = false)
+    {
+        var rel = Normalize(folder);
+        var dir = Path.GetFullPath(Path.Combine(ContentRoot, rel));
+        if (!(dir == ContentRoot || dir.StartsWith(ContentRoot + Path.DirectorySeparatorChar, StringComparison.Ordinal)) || !Directory.Exists(dir))
+            return [];
+        var option = recursive ? SearchOption.AllDirectories : SearchOption.TopDirectoryOnly;
+        var files = Directory.EnumerateFiles(dir, extension is null ? "*" : "*" + extension, option)
+            .Select(RelativeName)
+            .Where(f => !Path.GetFileName(f).StartsWith('.'))
+            .ToList();
+        files.Sort(StringComparer.Ordinal);
+        return files;
+    }
+
+    public string RelativeName(string fullPath) =>
+        Path.GetRelativePath(ContentRoot, fullPath).Replace(Path.DirectorySeparatorChar, '/');
+
+    private static string Normalize(string path) => path.Replace('\\', '/').Trim('/');
+
+    private static string LastSegment(string path)
+    {
+        var i = path.LastIndexOf('/');
+        return i < 0 ? path : path[(i + 1)..];
+    }
+}

@@ -1,0 +1,162 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+using System.Text.Json;
+using Engine.Core;
+
+namespace Engine.Resources;
+
+/// <summary>
+/// An object tree read from a ".template.json" file:
+/// <code>
+/// { "name": "Crate", "tag": "Crate", "layer": 0, "active": true,
+///   "position": [0,0,0], "rotation": [0,90,0], "scale": [1,1,1],
+///   "components": [ { "type": "Namespace.TypeName", "fields": { "health": 30 } } ],
+///   "children": [ { ... } ] }
+/// </code>
+/// Component types are found by full or short name among loaded assemblies; fields are read as JSON into the component.
+/// </summary>
+public sealed class SceneTemplate
+{
+    private static readonly ConcurrentDictionary<string, Type?> TypeCache = new(StringComparer.Ordinal);
+
+    private readonly Node root;
+
+    private SceneTemplate(Node root)
+    {
+        this.root = root;
+    }
+
+    private sealed class Node
+    {
+        public string Name = "Object";
+        public string Tag = SceneObject.Untagged;
+        public int Layer;
+        public bool Active = true;
+        public Vector3 Position;
+        public Quaternion Rotation = Quaternion.Identity;
+        public Vector3 Scale = Vector3.One;
+        public List<(Type Type, JsonElement? Fields, string Where)> Components = new();
+        public List<Node> Children = new();
+    }
+
+    public static SceneTemplate Parse(string json, string fileName)
+    {
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        }
+        catch (JsonException e)
+        {
+            throw new ContentException(fileName, null, e.Message, e);
+        }
+        using (doc)
+        {
+            return new SceneTemplate(ReadNode(doc.RootElement.Clone(), fileName, "$"));
+        }
+    }
+
+    public SceneObject Instantiate(World world) => Make(world, root, fileParent: null);
+
+    private SceneObject Make(World world, Node node, Transform? fileParent)
+    {
+        var obj = world.CreateObject(node.Name, fileParent);
+        obj.Tag = node.Tag;
+        obj.Layer = node.Layer;
+        obj.Transform.LocalPosition = node.Position;
+        obj.Transform.LocalRotation = node.Rotation;
+        obj.Transform.LocalScale = node.Scale;
+        foreach (var (type, fields, where) in node.Components)
+        {
+            Component component;
+            try
+            {
+                component = fields is null
+                    ? (Component)Activator.CreateInstance(type)!
+                    : (Component)(fields.Value.Deserialize(type, EngineJson.ContentOptions) ?? Activator.CreateInstance(type)!);
+            }
+            catch (JsonException e)
+            {
+                throw new ContentException(where, e.Path, e.Message, e);
+            }
+            obj.Attach(component);
+        }
+        foreach (var child in node.Children) Make(world, child, obj.Transform);
+        if (!node.Active) obj.SetActive(false);
+        return obj;
+    }
+
+    private static Node ReadNode(JsonElement e, string file, string path)
+    {
+        if (e.ValueKind != JsonValueKind.Object) throw new ContentException(file, path, "an object was expected");
+        var node = new Node();
+        foreach (var p in e.EnumerateObject())
+        {
+            var field = $"{path}.{p.Name}";
+            try
+            {
+                switch (p.Name)
+                {
+                    case "name": node.Name = p.Value.GetString() ?? node.Name; break;
+                    case "tag": node.Tag = p.Value.GetString() ?? node.Tag; break;
+                    case "layer": node.Layer = ReadLayer(p.Value, file, field); break;
+                    case "active": node.Active = p.Value.GetBoolean(); break;
+                    case "position": node.Position = p.Value.Deserialize<Vector3>(EngineJson.ContentOptions); break;
+                    case "rotation": node.Rotation = p.Value.Deserialize<Quaternion>(EngineJson.ContentOptions); break;
+                    case "scale": node.Scale = p.Value.Deserialize<Vector3>(EngineJson.ContentOptions); break;
+                    case "components":
+                        var i = 0;
+                        foreach (var c in p.Value.EnumerateArray()) node.Components.Add(ReadComponent(c, file, $"{field}[{i++}]"));
+                        break;
+                    case "children":
+                        var j = 0;
+                        foreach (var c in p.Value.EnumerateArray()) node.Children.Add(ReadNode(c, file, $"{field}[{j++}]"));
+                        break;
+                    default:
+                        throw new ContentException(file, field, "unknown key");
+                }
+            }
+            catch (Exception ex) when (ex is JsonException or InvalidOperationException or FormatException)
+            {
+                throw new ContentException(file, field, ex.Message, ex);
+            }
+        }
+        return node;
+    }
+
+    private static int ReadLayer(JsonElement value, string file, string field)
+    {
+        if (value.ValueKind == JsonValueKind.Number) return value.GetInt32();
+        var name = value.GetString() ?? string.Empty;
+        var index = Layers.NameToLayer(name);
+        return index >= 0 ? index : throw new ContentException(file, field, $"no layer is named '{name}'");
+    }
+
+    private static (Type, JsonElement?, string) ReadComponent(JsonElement e, string file, string field)
+    {
+        if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty("type", out var typeName) || typeName.ValueKind != JsonValueKind.String)
+            throw new ContentException(file, field, "a component needs a \"type\" string");
+        var name = typeName.GetString()!;
+        var type = ResolveComponentType(name) ?? throw new ContentException(file, field + ".type", $"no component type '{name}'");
+        JsonElement? fields = e.TryGetProperty("fields", out var f) ? f.Clone() : null;
+        return (type, fields, file);
+    }
+
+    public static Type? ResolveComponentType(string name) => TypeCache.GetOrAdd(name, static n =>
+    {
+        Type? shortMatch = null;
+        foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
+        {
+            Type[] types;
+            try { types = asm.GetTypes(); }
+            catch (System.Reflection.ReflectionTypeLoadException ex) { types = ex.Types.Where(t => t is not null).ToArray()!; }
+            foreach (var t in types)
+            {
+                if (t.IsAbstract || !typeof(Component).IsAssignableFrom(t)) continue;
+                if (t.FullName == n) return t;
+                if (t.Name == n) shortMatch ??= t;
+            }
+        }
+        return shortMatch;
+    });
+}

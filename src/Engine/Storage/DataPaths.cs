@@ -1,0 +1,37 @@
+namespace Engine.Storage;
+
+/// <summary>Where the game keeps what it writes: one root holding settings, persistent data, cache and logs.</summary>
+public sealed class DataPaths
+{
+    public DataPaths(string root)
+    {
+        Root = System.IO.Path.GetFullPath(root);
+        PersistentDataPath = System.IO.Path.Combine(Root, "data");
+        CachePath = System.IO.Path.Combine(Root, "cache");
+        LogFilePath = System.IO.Path.Combine(Root, "logs", "game.log");
+        SettingsFilePath = System.IO.Path.Combine(Root, "settings.json");
+    }
+
+    public string Root { get; }
+    public string PersistentDataPath { get; }
+    public string CachePath { get; }
+    public string LogFilePath { get; }
+    public string SettingsFilePath { get; }
+
+    /// <summary>The per-user application-data folder for a game of this name.</summary>
+    public static DataPaths ForUser(string gameFolderName)
+    {
+        var baseDir = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create);
+        if (string.IsNullOrEmpty(baseDir))
+            baseDir = System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return new DataPaths(System.IO.Path.Combine(baseDir, gameFolderName));
+    }
+
+    public void EnsureCreated()
+    {
+        Directory.CreateDirectory(Root);
+        Directory.CreateDirectory(PersistentDataPath);
+        Directory.CreateDirectory(CachePath);
+        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(LogFilePath)!);
+    }
+}
