@@ -52,13 +52,19 @@ public sealed class FrameSynchronizationContext : SynchronizationContext
 
     public override SynchronizationContext CreateCopy() => this;
 
-    internal void Pump()
+    /// <summary>Takes what was posted before this frame began; posts from now on wait for the next frame.</summary>
+    internal void BeginFrame()
     {
         lock (gate)
         {
             if (pending.Count == 0) return;
             (pending, draining) = (draining, pending);
         }
+    }
+
+    internal void Pump()
+    {
+        if (draining.Count == 0) return;
         for (var i = 0; i < draining.Count; i++)
         {
             var (callback, state) = draining[i];

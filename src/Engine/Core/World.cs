@@ -153,10 +153,10 @@ public sealed class World : IDisposable
         if (component.Running)
         {
             component.Running = false;
-            Call(component, static c => c.OnDisable(), "OnDisable");
+            Call(component, static c => c.InvokeDisable(), "OnDisable");
         }
         component.StopAllRoutines();
-        if (component.Created) Call(component, static c => c.OnDestroy(), "OnDestroy");
+        if (component.Created) Call(component, static c => c.InvokeDestroy(), "OnDestroy");
         component.IsDestroyed = true;
         component.Owner.RemoveComponent(component);
         componentListsDirty = true;
@@ -327,6 +327,7 @@ public sealed class World : IDisposable
         {
             clock.BeginFrame();
             Time.Advance(clock.Now);
+            SyncContext.BeginFrame();
 
             Input.Update(inputSource);
             if (Input.Suspended != paused)
@@ -413,7 +414,7 @@ public sealed class World : IDisposable
             c.StartQueued = false;
             if (c.IsDestroyed || !c.Running || c.Started) continue;
             c.Started = true;
-            try { c.OnStart(); }
+            try { c.InvokeStart(); }
             catch (Exception e) { ReportError(e, $"{c.GetType().Name}.OnStart on '{c.Owner.Name}'"); }
         }
         startWork.Clear();
@@ -430,9 +431,9 @@ public sealed class World : IDisposable
             {
                 switch (hook)
                 {
-                    case 0: c.OnFixedUpdate(); break;
-                    case 1: c.OnUpdate(); break;
-                    default: c.OnLateUpdate(); break;
+                    case 0: c.InvokeFixedUpdate(); break;
+                    case 1: c.InvokeUpdate(); break;
+                    default: c.InvokeLateUpdate(); break;
                 }
             }
             catch (Exception e)
@@ -516,13 +517,13 @@ public sealed class World : IDisposable
         if (!c.Created)
         {
             c.Created = true;
-            Call(c, static x => x.OnCreate(), "OnCreate");
+            Call(c, static x => x.InvokeCreate(), "OnCreate");
             if (c.IsDestroyed || !c.Owner.ActiveInHierarchy) return;
         }
         if (c.Enabled && !c.Running)
         {
             c.Running = true;
-            Call(c, static x => x.OnEnable(), "OnEnable");
+            Call(c, static x => x.InvokeEnable(), "OnEnable");
             if (!c.Started && !c.StartQueued && c.Running)
             {
                 c.StartQueued = true;
@@ -536,7 +537,7 @@ public sealed class World : IDisposable
         if (c.Running)
         {
             c.Running = false;
-            Call(c, static x => x.OnDisable(), "OnDisable");
+            Call(c, static x => x.InvokeDisable(), "OnDisable");
         }
         if (stopRoutines) c.StopAllRoutines();
     }
@@ -580,7 +581,7 @@ public sealed class World : IDisposable
             if (c.Running)
             {
                 c.Running = false;
-                Call(c, static x => x.OnDisable(), "OnDisable");
+                Call(c, static x => x.InvokeDisable(), "OnDisable");
             }
         }
     }
@@ -595,7 +596,7 @@ public sealed class World : IDisposable
             var c = comps[i];
             if (c.IsDestroyed) continue;
             c.StopAllRoutines();
-            if (c.Created) Call(c, static x => x.OnDestroy(), "OnDestroy");
+            if (c.Created) Call(c, static x => x.InvokeDestroy(), "OnDestroy");
             c.IsDestroyed = true;
         }
     }

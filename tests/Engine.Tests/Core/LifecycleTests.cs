@@ -1,0 +1,159 @@
+using Engine.Core;
+using Engine.Hosting;
+
+namespace Engine.Tests.Core;
+
+public class LifecycleTests
+{
+    [Fact]
+    public void Hooks_run_in_order_over_a_components_life()
+    {
+        using var host = new HeadlessHost();
+        var journal = new List<string>();
+        var obj = host.World.CreateObject("A");
+        obj.AddComponent<Recorder>(r => r.Journal = journal);
+        Assert.Equal(["r.create", "r.enable"], journal);
+
+        host.Step(2);
+        obj.SetActive(false);
+        obj.SetActive(true);
+        host.World.Destroy(obj);
+        host.Step();
+
+        Assert.Equal(
+        [
+            "r.create", "r.enable",
+            "r.start", "r.update@1", "r.late@1",
+            "r.update@2", "r.late@2",
+            "r.disable", "r.enable",
+            "r.update@3", "r.late@3",
+            "r.disable", "r.destroy",
+        ], journal);
+        Assert.True(obj.IsDestroyed);
+    }
+
+    [Fact]
+    public void Components_on_an_inactive_object_wait_for_activation_before_any_hook()
+    {
+        using var host = new HeadlessHost();
+        var journal = new List<string>();
+        var parent = host.World.CreateObject("Parent");
+        parent.SetActive(false);
+        var child = host.World.CreateObject("Child", parent.Transform);
+        child.AddComponent<Recorder>(r => { r.Journal = journal; r.Label = "c"; });
+        host.Step(3);
+        Assert.Empty(journal);
+        Assert.False(child.ActiveInHierarchy);
+
+        parent.SetActive(true);
+        host.Step();
+        Assert.Equal(["c.create", "c.enable", "c.start", "c.update@4", "c.late@4"], journal);
+    }
+
+    [Fact]
+    public void A_disabled_component_is_created_but_gets_no_frame_hooks()
+    {
+        using var host = new HeadlessHost();
+        var journal = new List<string>();
+        var obj = host.World.CreateObject("A");
+        var r = obj.AddComponent<Recorder>(x => { x.Journal = journal; x.Enabled = false; });
+        host.Step(2);
+        Assert.Equal(["r.create"], journal);
+
+        r.Enabled = true;
+        host.Step();
+        Assert.Equal(["r.create", "r.enable", "r.start", "r.update@3", "r.late@3"], journal);
+    }
+
+    [Fact]
+    public void A_build_scope_defers_hooks_until_the_whole_tree_is_wired()
+    {
+        using var host = new HeadlessHost();
+        var journal = new List<string>();
+        Recorder? seenPeer = null;
+        using (host.World.BeginBuild())
+        {
+            var a = host.World.CreateObject("A");
+            a.AddComponent<PeerReader>(p => { p.Journal = journal; p.Seen = x => seenPeer = x; });
+            var b = host.World.CreateObject("B", a.Transform);
+            b.AddComponent<Recorder>(r => { r.Journal = journal; r.Label = "b"; });
+            Assert.Empty(journal);
+        }
+        Assert.Equal(["reader.create", "b.create", "b.enable"], journal);
+        Assert.NotNull(seenPeer);
+    }
+
+    private sealed class PeerReader : Component
+    {
+        public List<string> Journal { get; set; } = new();
+        public Action<Recorder?> Seen { get; set; } = _ => { };
+
+        protected override void OnCreate()
+        {
+            Journal.Add("reader.create");
+            Seen(GetComponentInChildren<Recorder>());
+        }
+    }
+
+    [Fact]
+    public void Find_sees_active_objects_and_component_search_can_include_inactive_ones()
+    {
+        using var host = new HeadlessHost();
+        var w = host.World;
+        var root = w.CreateObject("Root");
+        var hidden = w.CreateObject("Hidden", root.Transform);
+        hidden.AddComponent<Recorder>();
+        hidden.SetActive(false);
+
+        Assert.Same(root, w.Find("Root"));
+        Assert.Null(w.Find("Hidden"));
+        Assert.Empty(w.FindObjectsOfType<Recorder>());
+        Assert.Single(w.FindObjectsOfType<Recorder>(includeInactive: true));
+        Assert.Same(hidden.Transform, root.Transform.Find("Hidden"));
+    }
+
+    [Fact]
+    public void Persistent_objects_survive_a_scene_change_and_others_are_destroyed()
+    {
+        using var host = new HeadlessHost();
+        var w = host.World;
+        w.RegisterScene("One", world => world.CreateObject("FromOne"));
+        w.RegisterScene("Two", world => world.CreateObject("FromTwo"));
+        w.LoadScene("One");
+        var keeper = w.CreateObject("Keeper");
+        w.MakePersistent(keeper);
+        var fromOne = w.Find("FromOne")!;
+
+        w.LoadScene("Two");
+
+        Assert.True(fromOne.IsDestroyed);
+        Assert.False(keeper.IsDestroyed);
+        Assert.NotNull(w.Find("FromTwo"));
+        Assert.Equal("Two", w.ActiveScene);
+    }
+
+    [Fact]
+    public void An_exception_in_a_hook_is_reported_and_the_frame_goes_on()
+    {
+        using var host = new HeadlessHost();
+        Engine.Logging.Log.ConsoleEnabled = false;
+        try
+        {
+            var journal = new List<string>();
+            host.World.CreateObject("Bad").AddComponent<Thrower>();
+            host.World.CreateObject("Good").AddComponent<Recorder>(r => r.Journal = journal);
+            host.Step(2);
+            Assert.Equal(2, host.World.ErrorCount);
+            Assert.Contains("r.update@2", journal);
+        }
+        finally
+        {
+            Engine.Logging.Log.ConsoleEnabled = true;
+        }
+    }
+
+    private sealed class Thrower : Component
+    {
+        protected override void OnUpdate() => throw new InvalidOperationException("boom");
+    }
+}
