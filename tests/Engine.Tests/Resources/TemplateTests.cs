@@ -1,0 +1,130 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Mathematics;
+using Engine.Resources;
+
+namespace Engine.Tests.Resources;
+
+public sealed class TemplateTests : IDisposable
+{
+    private readonly string content = Path.Combine(Path.GetTempPath(), "content-test-" + Guid.NewGuid().ToString("N"));
+
+    public TemplateTests() => Directory.CreateDirectory(Path.Combine(content, "Props"));
+
+    public void Dispose() => Directory.Delete(content, recursive: true);
+
+    public sealed class Health : Component
+    {
+        public int maxHealth = 10;
+        public string label = "";
+        public int createdWith;
+
+        protected override void OnCreate() => createdWith = maxHealth;
+    }
+
+    public sealed class AssetRecord
+    {
+        public string title = "";
+        public int count;
+        public Vector3 offset;
+        public Color tint;
+    }
+
+    private void Write(string relative, string text) => File.WriteAllText(Path.Combine(content, relative), text);
+
+    [Fact]
+    public void A_data_file_template_builds_a_tree_with_components_set_before_they_wake()
+    {
+        Write("Props/Crate.template.json", """
+            {
+              "name": "ignored", "tag": "Crate", "position": [1, 2, 3], "rotation": [0, 90, 0],
+              "components": [ { "type": "Health", "fields": { "maxHealth": 30, "label": "wood" } } ],
+              "children": [ { "name": "Lid", "position": [0, 1, 0], "active": false } ]
+            }
+            """);
+        using var host = new HeadlessHost(contentRoot: content);
+        var parent = host.World.CreateObject("Parent");
+        parent.Transform.Position = new Vector3(10, 0, 0);
+
+        var crate = host.World.Resources.Instantiate("Props/Crate", parent.Transform)!;
+
+        Assert.Equal("Crate", crate.Name); // the instance takes the template's name
+        Assert.Equal("Crate", crate.Tag);
+        Assert.Equal(new Vector3(11, 2, 3), crate.Transform.Position); // template placement kept locally
+        var health = crate.GetComponent<Health>()!;
+        Assert.Equal(30, health.createdWith);
+        Assert.Equal("wood", health.label);
+        Assert.False(crate.Transform.Find("Lid")!.Owner.ActiveSelf);
+
+        var second = host.World.Resources.Instantiate("Props/Crate", parent.Transform, worldSpace: true)!;
+        Assert.Equal(new Vector3(1, 2, 3), second.Transform.Position);
+        Assert.NotSame(crate, second);
+    }
+
+    [Fact]
+    public void A_code_builder_template_gives_a_fresh_copy_each_time()
+    {
+        using var host = new HeadlessHost(contentRoot: content);
+        var built = 0;
+        host.World.Resources.RegisterTemplate("States/State_Test", w =>
+        {
+            built++;
+            var o = w.CreateObject("whatever");
+            o.AddComponent<Health>(h => h.maxHealth = 5);
+            return o;
+        });
+        var a = host.World.Resources.Instantiate("States/State_Test")!;
+        var b = host.World.Resources.Instantiate("States/State_Test", new Vector3(0, 1, 0), Quaternion.Identity)!;
+        Assert.Equal(2, built);
+        Assert.Equal("State_Test", a.Name);
+        Assert.Equal(5, b.GetComponent<Health>()!.createdWith);
+        Assert.Equal(new Vector3(0, 1, 0), b.Transform.Position);
+        Assert.Null(host.World.Resources.Instantiate("States/Missing"));
+    }
+
+    [Fact]
+    public void Assets_load_from_json_with_vectors_colours_and_a_clear_error_for_bad_fields()
+    {
+        Write("Good.json", """{ "title": "t", "count": 4, "offset": [1, 0, -1], "tint": "#FF000080" }""");
+        Write("Bad.json", """{ "title": "t", "count": "many" }""");
+        using var host = new HeadlessHost(contentRoot: content);
+
+        var good = host.World.Resources.Load<AssetRecord>("Good")!;
+        Assert.Equal(4, good.count);
+        Assert.Equal(new Vector3(1, 0, -1), good.offset);
+        Assert.Equal(1f, good.tint.R);
+        Assert.Equal(128 / 255f, good.tint.A, 3);
+        Assert.Same(good, host.World.Resources.Load<AssetRecord>("Good"));
+        Assert.Null(host.World.Resources.Load<AssetRecord>("Nothing"));
+
+        var error = Assert.Throws<ContentException>(() => host.World.Resources.Load<AssetRecord>("Bad"));
+        Assert.Equal("Bad.json", error.File);
+        Assert.Equal("$.count", error.Field);
+    }
+
+    [Theory]
+    [InlineData("""{ "components": [ { "type": "NoSuchComponent" } ] }""", "$.components[0].type")]
+    [InlineData("""{ "colour": "red" }""", "$.colour")]
+    [InlineData("""{ "position": [1, 2] }""", "$.position")]
+    public void A_bad_template_names_the_file_and_field(string json, string field)
+    {
+        Write("Props/Broken.template.json", json);
+        using var host = new HeadlessHost(contentRoot: content);
+        var error = Assert.Throws<ContentException>(() => host.World.Resources.Instantiate("Props/Broken"));
+        Assert.Equal("Props/Broken.template.json", error.File);
+        Assert.Equal(field, error.Field);
+    }
+
+    [Fact]
+    public void Content_paths_cannot_escape_the_content_folder_and_folders_list_in_a_stable_order()
+    {
+        Write("Props/b.txt", "b");
+        Write("Props/a.txt", "a");
+        File.WriteAllText(Path.Combine(Path.GetTempPath(), "outside-secret.txt"), "secret");
+        using var host = new HeadlessHost(contentRoot: content);
+        Assert.Null(host.World.Resources.LoadText("../outside-secret.txt"));
+        Assert.Null(host.World.Resources.LoadText("/etc/hostname"));
+        Assert.Equal(["Props/a.txt", "Props/b.txt"], host.World.Resources.ListFolder("Props", ".txt"));
+    }
+}

@@ -1,0 +1,36 @@
+namespace Engine.Tests.Window;
+
+public sealed class FirstWindowTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "window-test-" + Guid.NewGuid().ToString("N"));
+
+    public FirstWindowTests() => Directory.CreateDirectory(dir);
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+
+    [DisplayFact]
+    public void The_window_renders_sixty_frames_and_writes_a_screenshot_with_content()
+    {
+        var png = Path.Combine(dir, "out.png");
+        var result = DesktopProcess.Run(TimeSpan.FromMinutes(2), "--frames", "60", "--screenshot", png, "--data-dir", Path.Combine(dir, "data"));
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Errors}");
+        var image = PngImage.Read(png);
+        Assert.Equal((540, 960), (image.Width, image.Height));
+        Assert.True(image.CoarseColourCount() > 20, "the picture should not be blank");
+        // Sky at the top, ground at the bottom: the two halves differ.
+        Assert.NotEqual(image.Pixel(270, 100), image.Pixel(270, 900));
+    }
+
+    [Fact]
+    public void The_headless_program_runs_its_frames_and_exits_cleanly_and_rejects_unknown_flags()
+    {
+        var ok = DesktopProcess.Run(TimeSpan.FromMinutes(2), "--headless", "--frames", "120", "--data-dir", Path.Combine(dir, "data"));
+        Assert.True(ok.ExitCode == 0, $"exit {ok.ExitCode}: {ok.Errors}");
+        Assert.True(File.Exists(Path.Combine(dir, "data", "logs", "game.log")));
+
+        var bad = DesktopProcess.Run(TimeSpan.FromMinutes(1), "--headless", "--franes", "5");
+        Assert.Equal(2, bad.ExitCode);
+        Assert.Contains("Unknown option '--franes'", bad.Errors);
+    }
+}
