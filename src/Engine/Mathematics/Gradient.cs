@@ -49,35 +49,27 @@ public sealed class Gradient
 
     private Color EvaluateColor(float t)
     {
-        var k = colorKeys;
-        if (t <= k[0].Time) return k[0].Color;
-        for (var i = 1; i < k.Length; i++)
-        {
-            if (t <= k[i].Time)
-            {
-                if (Fixed) return k[i].Color;
-                var span = k[i].Time - k[i - 1].Time;
-                var f = span <= 0f ? 1f : (t - k[i - 1].Time) / span;
-                return Color.LerpUnclamped(k[i - 1].Color, k[i].Color, f);
-            }
-        }
-        return k[^1].Color;
+        var (i, f) = Locate(colorKeys, static k => k.Time, t);
+        return f < 0f ? colorKeys[i].Color : Color.LerpUnclamped(colorKeys[i - 1].Color, colorKeys[i].Color, f);
     }
 
     private float EvaluateAlpha(float t)
     {
-        var k = alphaKeys;
-        if (t <= k[0].Time) return k[0].Alpha;
-        for (var i = 1; i < k.Length; i++)
+        var (i, f) = Locate(alphaKeys, static k => k.Time, t);
+        return f < 0f ? alphaKeys[i].Alpha : alphaKeys[i - 1].Alpha + (alphaKeys[i].Alpha - alphaKeys[i - 1].Alpha) * f;
+    }
+
+    /// <summary>The key at or after t and the blend from the one before it; a negative blend means "take the key as it is".</summary>
+    private (int Index, float Blend) Locate<TKey>(TKey[] keys, Func<TKey, float> time, float t)
+    {
+        if (t <= time(keys[0])) return (0, -1f);
+        for (var i = 1; i < keys.Length; i++)
         {
-            if (t <= k[i].Time)
-            {
-                if (Fixed) return k[i].Alpha;
-                var span = k[i].Time - k[i - 1].Time;
-                var f = span <= 0f ? 1f : (t - k[i - 1].Time) / span;
-                return k[i - 1].Alpha + (k[i].Alpha - k[i - 1].Alpha) * f;
-            }
+            if (t > time(keys[i])) continue;
+            if (Fixed) return (i, -1f);
+            var span = time(keys[i]) - time(keys[i - 1]);
+            return (i, span <= 0f ? 1f : (t - time(keys[i - 1])) / span);
         }
-        return k[^1].Alpha;
+        return (keys.Length - 1, -1f);
     }
 }

@@ -41,35 +41,30 @@ public sealed class ResourceLibrary
     /// placement under the parent; with <paramref name="worldSpace"/> it is taken as the world placement instead.
     /// Answers null (and logs) when there is no such template.
     /// </summary>
-    public SceneObject? Instantiate(string path, Transform? parent = null, bool worldSpace = false)
-    {
-        var p = Normalize(path);
-        SceneObject obj;
-        using (world.BeginBuild())
+    public SceneObject? Instantiate(string path, Transform? parent = null, bool worldSpace = false) =>
+        InstantiateWith(path, obj =>
         {
-            var made = Build(p);
-            if (made is null) return null;
-            obj = made;
             if (parent is not null) obj.Transform.SetParent(parent, worldPositionStays: worldSpace);
-        }
-        return obj;
-    }
+        });
 
     /// <summary>A fresh copy placed at a world position and rotation, optionally under a parent.</summary>
-    public SceneObject? Instantiate(string path, Vector3 position, Quaternion rotation, Transform? parent = null)
-    {
-        var p = Normalize(path);
-        SceneObject obj;
-        using (world.BeginBuild())
+    public SceneObject? Instantiate(string path, Vector3 position, Quaternion rotation, Transform? parent = null) =>
+        InstantiateWith(path, obj =>
         {
-            var made = Build(p);
-            if (made is null) return null;
-            obj = made;
             if (parent is not null) obj.Transform.SetParent(parent, worldPositionStays: false);
             obj.Transform.Position = position;
             obj.Transform.Rotation = rotation;
+        });
+
+    // Placement happens inside the build scope, so created hooks already see the final parent and pose.
+    private SceneObject? InstantiateWith(string path, Action<SceneObject> place)
+    {
+        using (world.BeginBuild())
+        {
+            var obj = Build(Normalize(path));
+            if (obj is not null) place(obj);
+            return obj;
         }
-        return obj;
     }
 
     private SceneObject? Build(string path)
