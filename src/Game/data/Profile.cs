@@ -1,0 +1,297 @@
+using System.Globalization;
+using Engine.Logging;
+using Halvix;
+
+namespace Infrastructure;
+
+/// <summary>
+/// The player's persisted record for the whole process: sessions, levels and scores, coins, gems and keys, two flags,
+/// owned items and a free key-value list. It is read once at start-up, written as scrambled JSON to the object file
+/// "Profile.Data" whenever it changed (checked once per period), when the app pauses or quits, and on demand.
+/// </summary>
+public static partial class Profile
+{
+    public const string logName = "[Profile] ";
+    public const string DataKey = "Profile.Data";
+
+    private static Database data = new();
+    private static Type dataType = typeof(Database);
+    private static ISerializer? serializer;
+    private static bool firstSessionRaised;
+
+    static Profile()
+    {
+        GameWorld.RegisterReset(ResetState);
+    }
+
+    private static void ResetState()
+    {
+        data = new Database();
+        dataType = typeof(Database);
+        serializer = null;
+        firstSessionRaised = false;
+        SaveInterval = 1;
+        AutoSignin = true;
+        OnFirstSession = static () => { };
+    }
+
+    /// <summary>Seconds between change checks of the saving driver; 0 or less stops the periodic saving.</summary>
+    public static int SaveInterval { get; set; } = 1;
+
+    /// <summary>Whether start-up registers the sign-in step.</summary>
+    public static bool AutoSignin { get; set; } = true;
+
+    /// <summary>Raised once, during start-up, on the very first session of an installation.</summary>
+    public static event Action OnFirstSession = static () => { };
+
+    public static Database Data => data;
+    public static Type DataType => dataType;
+
+    // ---- counters ----
+
+    public static int Sessions { get => data.sessions; set => data.sessions = value; }
+    public static int Level { get => data.level; set => data.level = value; }
+    public static int Score { get => data.score; set => data.score = value; }
+    public static int HighScore { get => data.highScore; set => data.highScore = value; }
+    public static int ChallengeLevel { get => data.challengeLevel; set => data.challengeLevel = value; }
+    public static int ChallengeScore { get => data.challengeScore; set => data.challengeScore = value; }
+    public static int ChallengeHighScore { get => data.challengeHighScore; set => data.challengeHighScore = value; }
+    public static bool IsFirstSession => data.sessions == 1;
+    public static bool NoAds { get => data.noAds; set => data.noAds = value; }
+    public static bool Instagram { get => data.instagram; set => data.instagram = value; }
+
+    // ---- currencies ----
+
+    public static int Coins => data.coins;
+    public static int Gems => data.gems;
+    public static int Keys => data.keys;
+
+    public static void EarnCoins(int value, string place, string item) => Earn(ref data.coins, value);
+    public static void EarnGems(int value, string place, string item) => Earn(ref data.gems, value);
+    public static void EarnKeys(int value, string place, string item) => Earn(ref data.keys, value);
+
+    public static void EarnCoins(Ad.Place adplace) => Earn(ref data.coins, adplace?.reward ?? 0);
+    public static void EarnGems(Ad.Place adplace) => Earn(ref data.gems, adplace?.reward ?? 0);
+    public static void EarnKeys(Ad.Place adplace) => Earn(ref data.keys, adplace?.reward ?? 0);
+
+    /// <summary>Subtracts when the balance covers <paramref name="value"/>; a negative amount is refused (false, no change).</summary>
+    public static bool SpendCoins(int value, string place, string item) => Spend(ref data.coins, value);
+    public static bool SpendGems(int value, string place, string item) => Spend(ref data.gems, value);
+    public static bool SpendKeys(int value, string place, string item) => Spend(ref data.keys, value);
+
+    private static void Earn(ref CryptoInt balance, int value)
+    {
+        if (value <= 0) return;
+        balance = (int)Math.Min(int.MaxValue, (long)balance.Value + value);
+    }
+
+    private static bool Spend(ref CryptoInt balance, int value)
+    {
+        // A negative "spend" would be an earn in disguise.
+        if (value < 0) return false;
+        var current = balance.Value;
+        if (current < value) return false;
+        balance = current - value;
+        return true;
+    }
+
+    // ---- free key-value list ----
+
+    public static void SetString(string key, string value)
+    {
+        foreach (var kv in data.values)
+        {
+            if (kv.k == key)
+            {
+                kv.v = value ?? string.Empty;
+                return;
+            }
+        }
+        data.values.Add(new KeyValue { k = key ?? string.Empty, v = value ?? string.Empty });
+    }
+
+    public static string GetString(string key, string defaultValue = "")
+    {
+        foreach (var kv in data.values)
+            if (kv.k == key) return kv.v;
+        return defaultValue;
+    }
+
+    // Numbers as text are culture-free, so a save made on one machine reads the same on another.
+    public static void SetInt(string key, int value) => SetString(key, value.ToString(CultureInfo.InvariantCulture));
+
+    public static int GetInt(string key, int defaultValue = 0) =>
+        int.TryParse(GetString(key, string.Empty), NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : defaultValue;
+
+    public static void SetFloat(string key, float value) => SetString(key, value.ToString("R", CultureInfo.InvariantCulture));
+
+    public static float GetFloat(string key, float defaultValue = 0f) =>
+        float.TryParse(GetString(key, string.Empty), NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : defaultValue;
+
+    // ---- record type ----
+
+    /// <summary>Makes <typeparamref name="T"/> the record type to create and load, with a fresh record of it now.</summary>
+    public static void SetDataType<T>() where T : Database, new()
+    {
+        dataType = typeof(T);
+        data = new T();
+        Log.Info(logName + "Set data type to " + typeof(T).Name);
+    }
+
+    public static T? GetData<T>() where T : Database => data as T;
+
+    private static Database NewRecord() => (Database)Activator.CreateInstance(dataType)!;
+
+    /// <summary>The record as the JSON that is stored.</summary>
+    public static string ToJson(bool pretty = false) => JsonEx.ToJson(data, dataType, pretty);
+
+    // ---- outside mirror ----
+
+    public static void SetSerializer(ISerializer externalSerializer)
+    {
+        serializer = externalSerializer;
+        Log.Info(logName + "Initialized with serializer: " + externalSerializer);
+    }
+
+    public static void SignInToSerializer(Action<bool> callback)
+    {
+        if (serializer is null)
+        {
+            callback?.Invoke(false);
+            return;
+        }
+        serializer.SignIn(ok => callback?.Invoke(ok));
+    }
+
+    /// <summary>Takes the mirror's record when its session count is at least the local one.</summary>
+    public static void LoadFromSerializer(Action<bool> callback)
+    {
+        if (serializer is null)
+        {
+            callback?.Invoke(false);
+            return;
+        }
+        Log.Info(logName + "Loading profile from serializer...");
+        serializer.Load(json =>
+        {
+            var ok = false;
+            try
+            {
+                if (!string.IsNullOrEmpty(json) && JsonEx.FromJson(json, dataType) is Database remote)
+                {
+                    ok = true;
+                    if (remote.sessions.Value >= data.sessions.Value) data = remote;
+                }
+            }
+            catch (System.Text.Json.JsonException e)
+            {
+                Log.Error(logName + "The serializer's profile could not be read: " + e.Message);
+            }
+            Log.Info(logName + "Loaded profile from serializer");
+            callback?.Invoke(ok);
+        });
+    }
+
+    // ---- load and save ----
+
+    /// <summary>
+    /// Reads the stored record. No file keeps the current record. A file that cannot be read or parsed is kept aside
+    /// under a backup name and the load fails, so this run goes on with the fresh record and never overwrites it.
+    /// </summary>
+    public static async Task Load()
+    {
+        var read = SettingsEx.ReadObject(DataKey, dataType);
+        switch (read.Status)
+        {
+            case SettingsEx.ReadStatus.Read when read.Value is Database stored:
+                data = stored;
+                break;
+            case SettingsEx.ReadStatus.Absent:
+                break;
+            default:
+                throw new InvalidDataException(
+                    $"{logName}The stored profile could not be read ({read.Problem}); it was kept as {read.BackupPath ?? "(not moved)"}. This run goes on with a fresh profile.");
+        }
+
+        if (serializer is null) return;
+        var done = false;
+        var limit = data.sessions.Value == 0 ? 15f : 5f;
+        LoadFromSerializer(_ => done = true);
+        var watch = Utils.StopWatch.Create(0f);
+        while (!done && watch.Timer < limit) await TaskEx.Yield();
+    }
+
+    /// <summary>Writes the record now (and hands it to the mirror when there is one).</summary>
+    public static void Save()
+    {
+        Log.Info(logName + "Saving player profile...");
+        var json = ToJson();
+        var saved = SettingsEx.SetObject(DataKey, dataType, data);
+        serializer?.Save(json, ok => Log.Info(logName + "Saved player profile in serializer:" + (ok ? "True" : "False")));
+        if (saved) Log.Info(logName + "Saved player profile");
+    }
+
+    /// <summary>Quits, clears every stored setting and file and saves a fresh record; the next start is a first session.</summary>
+    public static void Reset()
+    {
+        var world = GameWorld.World;
+        world.Quit();
+        world.Settings.DeleteAll();
+        SettingsEx.ClearData();
+        data = NewRecord();
+        Save();
+    }
+
+    /// <summary>Writes the record, pretty-printed, to the log.</summary>
+    public static void Display() => Log.Info(logName + ToJson(pretty: true));
+
+    // ---- start-up ----
+
+    /// <summary>Hands the profile's start-up steps to the loader: sign-in (20), load (50) and first session (100).</summary>
+    public static void RegisterStartupActions()
+    {
+        if (AutoSignin) Loader.AddPostloadAction(20, SignInStep);
+        Loader.AddPostloadAction(50, LoadStep);
+        Loader.AddPostloadAction(100, FirstSessionStep);
+    }
+
+    private static async Task SignInStep()
+    {
+        if (serializer is null)
+        {
+            await TaskEx.Yield();
+            return;
+        }
+        var done = false;
+        serializer.SignIn(_ => done = true);
+        var watch = Utils.StopWatch.Create(0f);
+        while (!done && watch.Timer < 60f) await TaskEx.Yield();
+    }
+
+    private static async Task LoadStep()
+    {
+        Log.Info(logName + "Loading player profile");
+        await Load();
+        data.sessions++;
+        Log.Info(logName + "Loaded player profile. session: " + Sessions.ToString(CultureInfo.InvariantCulture));
+        var world = GameWorld.World;
+        var holder = world.CreateObject("Profile");
+        world.MakePersistent(holder);
+        holder.AddComponent<SaveDriver>();
+    }
+
+    private static async Task FirstSessionStep()
+    {
+        if (IsFirstSession && !firstSessionRaised)
+        {
+            firstSessionRaised = true;
+            foreach (var handler in OnFirstSession.GetInvocationList())
+            {
+                try { ((Action)handler)(); }
+                catch (Exception e) { Log.Exception(e, logName + "A first-session handler failed"); }
+            }
+            Log.Info(logName + "Invoked first session");
+        }
+        await TaskEx.Yield();
+    }
+}
