@@ -1,4 +1,5 @@
 using Engine.Core;
+using Halvix;
 
 namespace Game.Frame;
 
@@ -12,9 +13,25 @@ public static class GameApp
 
     public const string FirstScene = "Main";
 
-    /// <summary>Registers the game's scenes and templates. The first scene is empty until the game's boot lands.</summary>
+    /// <summary>
+    /// Makes the world the game's, registers the scenes and screen templates and runs start-up phases 1 to 3;
+    /// phase 4 follows when the first scene has been built.
+    /// </summary>
     public static void Install(World world)
     {
-        world.RegisterScene(FirstScene, static _ => { });
+        GameWorld.Install(world);
+        ScreenTemplates.Register(world);
+        world.RegisterScene(FirstScene, BuildFirstScene);
+        Bootstrap.Start(world);
+    }
+
+    /// <summary>The first scene: the main UI canvas and the game's screen-stack manager.</summary>
+    private static void BuildFirstScene(World world)
+    {
+        var canvas = world.CreateObject("Canvas");
+        canvas.AddComponent<PanelRect>();
+        canvas.AddComponent<PanelCanvas>();
+        canvas.AddComponent<GameCanvas>();
+        world.CreateObject(nameof(Halvix.Game)).AddComponent<Halvix.Game>();
     }
 }

@@ -1,0 +1,55 @@
+using Engine.Core;
+using Engine.Logging;
+using Infrastructure;
+
+namespace Halvix;
+
+/// <summary>
+/// Brings the game up through the four start-up phases. Phases 1 to 3 run when the game is installed into a world,
+/// phase 4 right after the first scene has been built (its components, <see cref="Game"/> among them, exist by then).
+/// Within a phase the routines run in the order of <see cref="Routines"/>; that order is part of the contract, because
+/// routines that subscribe to <see cref="Loader.OnLoadCompleted"/> are called back in the order they subscribed:
+/// <list type="number">
+/// <item>phase 2 — the loader logs the framework versions;</item>
+/// <item>phase 3 — the timer service makes the persistent "Timer" object;</item>
+/// <item>phase 4 — the loader makes the persistent "Loader" object; the profile hands over its sign-in (20), load (50)
+/// and first-session (100) steps; the game boot hands over its remote switches (80).</item>
+/// </list>
+/// A routine that fails is logged and the next one runs.
+/// </summary>
+public static class Bootstrap
+{
+    /// <summary>Every start-up routine, in run order.</summary>
+    public static readonly IReadOnlyList<(StartupPhase Phase, string Owner, Action Run)> Routines =
+    [
+        (StartupPhase.BeforeSplash, "Loader", Loader.LogVersions),
+        (StartupPhase.BeforeSceneLoad, "Timer", Timer.InitializeTimer),
+        (StartupPhase.AfterSceneLoad, "Loader", Loader.Initialize),
+        (StartupPhase.AfterSceneLoad, "Profile", Profile.RegisterStartupActions),
+        (StartupPhase.AfterSceneLoad, "Game", Game.RegisterStartupActions),
+    ];
+
+    /// <summary>Runs phases 1 to 3 now and arranges phase 4 for when the first scene has loaded.</summary>
+    public static void Start(World world)
+    {
+        RunPhase(StartupPhase.AfterCodeLoad);
+        RunPhase(StartupPhase.BeforeSplash);
+        RunPhase(StartupPhase.BeforeSceneLoad);
+        void OnFirstScene(string _)
+        {
+            world.SceneLoaded -= OnFirstScene;
+            RunPhase(StartupPhase.AfterSceneLoad);
+        }
+        world.SceneLoaded += OnFirstScene;
+    }
+
+    public static void RunPhase(StartupPhase phase)
+    {
+        foreach (var (p, owner, run) in Routines)
+        {
+            if (p != phase) continue;
+            try { run(); }
+            catch (Exception e) { Log.Exception(e, $"[Bootstrap] Start-up routine of {owner} (phase {(int)phase}) failed"); }
+        }
+    }
+}

@@ -1,0 +1,101 @@
+using System.Globalization;
+using Engine.Core;
+
+namespace Halvix;
+
+/// <summary>
+/// A yes/no question. It closes itself before it answers, so the answer may open another popup, and it answers once:
+/// a second tap during its hide changes nothing.
+/// </summary>
+public class Popup_Confirm : GameState
+{
+    public IUiLabel? descLabel;
+    public IUiButton? okButton;
+    public IUiButton? cancelButton;
+    public SceneObject? characters;
+    public Action<bool>? callbackFunc;
+
+    private bool answered;
+    private bool wired;
+
+    /// <summary>Looks a text key up; plain keys answer themselves until the localization kit serves them.</summary>
+    public static Func<string, string> Localize { get; set; } = static key => key;
+
+    public bool HasAnswered => answered;
+
+    protected override void OnCreate() => Wire();
+
+    protected override void OnStart() => UiShowHide.ShowAll(Transform);
+
+    private void Wire()
+    {
+        if (wired) return;
+        wired = true;
+        if (okButton is not null) okButton.Clicked += () => Close(true);
+        if (cancelButton is not null) cancelButton.Clicked += () => Close(false);
+    }
+
+    public Popup_Confirm Setup(bool displayOkButton, bool displayCancelButton, Action<bool>? callback)
+    {
+        Wire();
+        callbackFunc = callback;
+        if (okButton is not null) okButton.Shown = displayOkButton;
+        if (cancelButton is not null) cancelButton.Shown = displayCancelButton;
+        return this;
+    }
+
+    public Popup_Confirm Setup(string desc, bool displayOkButton, bool displayCancelButton, Action<bool>? callback)
+    {
+        Setup(displayOkButton, displayCancelButton, callback);
+        return SetText(desc, []);
+    }
+
+    public Popup_Confirm SetupByKey(string stringKey, bool displayOkButton, bool displayCancelButton, Action<bool>? callback) =>
+        Setup(Localize(stringKey), displayOkButton, displayCancelButton, callback);
+
+    /// <summary>Shows <paramref name="desc"/>, formatted with <paramref name="args"/> when a list is given (an empty one counts).</summary>
+    public Popup_Confirm SetText(string desc, params object?[]? args)
+    {
+        var text = desc ?? string.Empty;
+        if (args is not null)
+        {
+            try { text = string.Format(CultureInfo.InvariantCulture, text, args); }
+            catch (FormatException)
+            {
+                // A stray brace must not lose the message: show it as written.
+                Engine.Logging.Log.Error($"[Popup_Confirm] The text '{text}' is not a valid format (write a literal brace doubled); shown unformatted.");
+            }
+        }
+        if (descLabel is not null) descLabel.Text = text;
+        return this;
+    }
+
+    public Popup_Confirm SetTextByKey(string key, params object?[]? args) => SetText(Localize(key), args);
+
+    /// <summary>Shows child number <paramref name="index"/> of <see cref="characters"/> and hides the others.</summary>
+    public Popup_Confirm SetCharacter(int index)
+    {
+        if (characters is null) return this;
+        var children = characters.Transform.Children;
+        for (var i = 0; i < children.Count; i++) children[i].Owner.SetActive(i == index);
+        return this;
+    }
+
+    /// <summary>Closes the popup, then answers <paramref name="isok"/>.</summary>
+    public void Close(bool isok)
+    {
+        if (answered) return;
+        answered = true;
+        GameManager.ClosePopup(this);
+        callbackFunc?.Invoke(isok);
+    }
+
+    /// <summary>The back key declines.</summary>
+    public override void Back()
+    {
+        if (answered) return;
+        answered = true;
+        base.Back();
+        callbackFunc?.Invoke(false);
+    }
+}
