@@ -62,7 +62,8 @@ public class ResourceIndexTests
         Assert.Equal(
             ["Musics/Intro", "Musics/Calm/Rain_1", "Musics/Menu_2", "musics/Loud_3", "Musics/Battle_5"],
             ResourceFiles.FindAll("Musics", true).Select(f => f.path));
-        Assert.Equal("Musics/Menu_2", ResourceFiles.Find("Musics", false, f => f.Id > 1)?.path);
+        // Find goes in catalog order, not id order.
+        Assert.Equal("Musics/Battle_5", ResourceFiles.Find("Musics", false, f => f.Id > 1)?.path);
         Assert.Null(ResourceFiles.Find("Musics", true, f => f.Id > 100));
         Assert.False(ResourceFiles.IsSimilarPath(null, "Musics/", true));
     }
