@@ -25,6 +25,8 @@ internal static class JsonContract
             IgnoreReadOnlyFields = true,
             IgnoreReadOnlyProperties = true,
             WriteIndented = indented,
+            // Texts stay readable (Persian included); nothing here is embedded in HTML.
+            Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
             PropertyNameCaseInsensitive = true,
             ReadCommentHandling = JsonCommentHandling.Skip,
             AllowTrailingCommas = true,
