@@ -9,7 +9,8 @@ namespace Engine.UI;
 /// </summary>
 public sealed class UiMesh
 {
-    private UiVertex[] vertices = new UiVertex[16];
+    // Room for a nine-sliced image, the commonest mesh, without growing.
+    private UiVertex[] vertices = new UiVertex[36];
 
     public int VertexCount { get; private set; }
     public int QuadCount => VertexCount / 4;
