@@ -33,16 +33,11 @@ public static class GalleryWidgets
 
         var shadow = UiBuild.Image(root, "PanelShadow", new Color(0f, 0f, 0f, 0.45f), UiSprites.SoftShadow(44, 28), ImageType.Sliced);
         shadow.RaycastTarget = false;
-        shadow.Rect.SetAnchors(new Vector2(0f, 0f), new Vector2(1f, 0f));
-        shadow.Rect.Pivot = new Vector2(0.5f, 0f);
-        shadow.Rect.SizeDelta = new Vector2(-20f, 1128f);
-        shadow.Rect.AnchoredPosition = new Vector2(0f, 2f);
+        // Bottom centre at the reference width, so a wider window keeps the panel whole and centred.
+        shadow.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 2f), new Vector2(1060f, 1128f));
 
         var panel = UiBuild.Panel(root, "Panel", PanelColour, 44);
-        panel.Rect.SetAnchors(new Vector2(0f, 0f), new Vector2(1f, 0f));
-        panel.Rect.Pivot = new Vector2(0.5f, 0f);
-        panel.Rect.SizeDelta = new Vector2(-72f, 1070f);
-        panel.Rect.AnchoredPosition = new Vector2(0f, 30f);
+        panel.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(1008f, 1070f));
         var p = panel.Transform;
 
         var title = UiBuild.Text(p, "Title", "UI Gallery", 58f, TextColour, TextAlignment.MiddleLeft, bold: true);

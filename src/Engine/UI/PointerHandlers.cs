@@ -55,3 +55,12 @@ public interface IUiFocusable
 {
     void OnFocusLost();
 }
+
+/// <summary>
+/// The object's rectangle changed size (its anchors' span, its size delta, or its parent's size). Told early in the
+/// next frame, after the layout pass; not for the first layout.
+/// </summary>
+public interface IRectSizeChangedHandler
+{
+    void OnRectSizeChanged();
+}

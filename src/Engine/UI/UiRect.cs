@@ -351,6 +351,9 @@ public sealed class UiRect : Component
         localToCanvas = toCanvas;
     }
 
+    // The size last reported to size-change handlers; -1 until the first layout has been seen.
+    internal int NotifiedRectVersion = -1;
+
     internal Matrix3x2 CachedLocalToCanvas => localToCanvas;
     internal RectF CachedRect => rect;
 }

@@ -21,6 +21,7 @@ public sealed class UiSystem : IWorldSystem
     private readonly UiDrawList drawList = new();
     private readonly List<SceneObject> hoverChain = new(16);
     private readonly List<SceneObject> newHoverChain = new(16);
+    private readonly List<SceneObject> resized = new(16);
 
     // The press in progress.
     private bool pressed;
@@ -190,6 +191,51 @@ public sealed class UiSystem : IWorldSystem
         }
     }
 
+    // ---- layout ----
+
+    /// <summary>Brings every rectangle of the visible canvases up to date and tells size-change handlers.</summary>
+    private void LayoutPass()
+    {
+        SortCanvases();
+        resized.Clear();
+        for (var i = 0; i < sorted.Count; i++)
+        {
+            var c = sorted[i];
+            if (c.IsActiveAndEnabled && c.IsRoot) LayoutNode(c.Owner, c.Rect);
+        }
+        for (var i = 0; i < resized.Count; i++)
+        {
+            var obj = resized[i];
+            if (obj.IsDestroyed || !obj.ActiveInHierarchy) continue;
+            var components = obj.Components;
+            for (var k = 0; k < components.Count; k++)
+            {
+                if (components[k] is not IRectSizeChangedHandler handler || !components[k].IsActiveAndEnabled) continue;
+                try { handler.OnRectSizeChanged(); }
+                catch (Exception e) { Report(e, "OnRectSizeChanged"); }
+            }
+        }
+        resized.Clear();
+    }
+
+    private void LayoutNode(SceneObject obj, UiRect rect)
+    {
+        rect.Refresh(parentChecked: true);
+        if (rect.NotifiedRectVersion != rect.RectVersion)
+        {
+            if (rect.NotifiedRectVersion >= 0) resized.Add(obj);
+            rect.NotifiedRectVersion = rect.RectVersion;
+        }
+        var t = obj.Transform;
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i).Owner;
+            if (!child.ActiveInHierarchy) continue;
+            var childRect = child.GetComponent<UiRect>();
+            if (childRect is not null) LayoutNode(child, childRect);
+        }
+    }
+
     private static RectF MaskScreenRect(UiRect rect, UiMask mask, Canvas canvas)
     {
         Span<Vector2> corners = stackalloc Vector2[4];
@@ -207,6 +253,7 @@ public sealed class UiSystem : IWorldSystem
 
     public void EarlyUpdate()
     {
+        LayoutPass();
         var input = world.Input;
         var position = input.PointerPosition;
         var hit = Raycast(position);
