@@ -32,7 +32,7 @@ public struct UiDrawCommand
     /// <summary>For clip commands: the clip rectangle in window pixels (minimum corner top left).</summary>
     public RectF Clip;
 
-    /// <summary>Window pixels per canvas unit of the canvas the graphic belongs to.</summary>
+    /// <summary>Window pixels per unit of the graphic's own space (canvas scale times its own scaling).</summary>
     public float Scale;
 }
 

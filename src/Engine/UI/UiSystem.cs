@@ -476,7 +476,7 @@ public sealed class UiSystem : IWorldSystem
 
         var localToScreen = rect.CachedLocalToCanvas * canvasToScreen;
         var graphic = obj.GetComponent<UiGraphic>();
-        if (graphic is not null && graphic.IsActiveAndEnabled) AddGraphic(graphic, rect, localToScreen, alpha, clip, canvas);
+        if (graphic is not null && graphic.IsActiveAndEnabled) AddGraphic(graphic, rect, localToScreen, alpha, clip);
 
         var mask = obj.GetComponent<UiMask>();
         var masking = mask is not null && mask.IsActiveAndEnabled;
@@ -506,7 +506,7 @@ public sealed class UiSystem : IWorldSystem
         }
     }
 
-    private void AddGraphic(UiGraphic graphic, UiRect rect, Matrix3x2 localToScreen, float alpha, RectF clip, Canvas canvas)
+    private void AddGraphic(UiGraphic graphic, UiRect rect, Matrix3x2 localToScreen, float alpha, RectF clip)
     {
         var colour = graphic.ColorAppliedInDraw ? graphic.Color * graphic.Tint : graphic.Tint;
         colour = colour with { A = colour.A * alpha };
@@ -543,7 +543,8 @@ public sealed class UiSystem : IWorldSystem
             Graphic = graphic,
             LocalToScreen = localToScreen,
             Color = Color32.From(colour),
-            Scale = canvas.ScaleFactor,
+            // Pixels per local unit, so a text scaled up on screen picks a larger glyph atlas.
+            Scale = MathF.Sqrt(MathF.Abs(localToScreen.GetDeterminant())),
         });
     }
 
