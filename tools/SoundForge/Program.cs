@@ -7,7 +7,8 @@ namespace SoundForge;
 
 /// <summary>
 /// Writes every sound effect (content/Sounds/*.wav) and music track (content/Musics/*.ogg) from code.
-/// Usage: SoundForge [contentDir] [--only PREFIX] [--no-music] [--no-effects]
+/// Usage: SoundForge [contentDir] [--only PREFIX] [--no-music] [--no-effects] [--check]
+/// --check renders into a scratch folder and compares byte for byte with what contentDir holds.
 /// </summary>
 public static class Program
 {
@@ -17,7 +18,7 @@ public static class Program
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         var contentDir = "content";
         string? only = null;
-        bool music = true, effects = true;
+        bool music = true, effects = true, check = false;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -25,8 +26,9 @@ public static class Program
                 case "--only" when i + 1 < args.Length: only = args[++i]; break;
                 case "--no-music": music = false; break;
                 case "--no-effects": effects = false; break;
+                case "--check": check = true; break;
                 case "--help" or "-h":
-                    Console.WriteLine("SoundForge [contentDir] [--only PREFIX] [--no-music] [--no-effects]");
+                    Console.WriteLine("SoundForge [contentDir] [--only PREFIX] [--no-music] [--no-effects] [--check]");
                     return 0;
                 default:
                     if (args[i].StartsWith("--", StringComparison.Ordinal))
@@ -41,15 +43,37 @@ public static class Program
 
         try
         {
-            if (effects) WriteEffects(Path.Combine(contentDir, "Sounds"), only);
-            if (music) Music.MusicWriter.WriteAll(Path.Combine(contentDir, "Musics"), only);
-            return 0;
+            var outputDir = check ? Path.Combine(Path.GetTempPath(), $"soundforge_check_{Environment.ProcessId}") : contentDir;
+            try
+            {
+                if (effects) WriteEffects(Path.Combine(outputDir, "Sounds"), only);
+                if (music) Music.MusicWriter.WriteAll(Path.Combine(outputDir, "Musics"), only);
+                return check ? Compare(outputDir, contentDir) : 0;
+            }
+            finally
+            {
+                if (check && Directory.Exists(outputDir)) Directory.Delete(outputDir, true);
+            }
         }
         catch (Exception e) when (e is IOException or InvalidOperationException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"SoundForge: {e.Message}");
             return 1;
         }
+    }
+
+    private static int Compare(string rendered, string contentDir)
+    {
+        var differences = 0;
+        foreach (var file in Directory.GetFiles(rendered, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            var relative = Path.GetRelativePath(rendered, file);
+            var shipped = Path.Combine(contentDir, relative);
+            if (!File.Exists(shipped)) { Console.WriteLine($"missing: {relative}"); differences++; }
+            else if (!File.ReadAllBytes(shipped).AsSpan().SequenceEqual(File.ReadAllBytes(file))) { Console.WriteLine($"differs: {relative}"); differences++; }
+        }
+        Console.WriteLine(differences == 0 ? "check: every file matches its recipe" : $"check: {differences} file(s) do not match");
+        return differences == 0 ? 0 : 1;
     }
 
     private static void WriteEffects(string directory, string? only)
@@ -61,7 +85,7 @@ public static class Program
         Parallel.For(0, recipes.Count, i =>
         {
             var recipe = recipes[i];
-            var samples = Mastering.Finish(recipe.Build(new Rng(recipe.Seed)), recipe.LoudnessDb, recipe.Loop);
+            var samples = Mastering.Finish(recipe.Build(new Rng(recipe.Seed)), recipe.LoudnessDb, recipe.Loop, recipe.MaxSeconds);
             File.WriteAllBytes(Path.Combine(directory, recipe.Name + ".wav"), WavFile.Encode([samples]));
             var seconds = Audio.Seconds(samples.Length);
             results[i] = ($"{recipe.Name,-32} {seconds,6:0.000} s  peak {Audio.GainToDb(Signal.Peak(samples)),6:0.0} dBFS  loud {Audio.GainToDb(Signal.MaxWindowRms(samples)),6:0.0} dBFS", seconds);

@@ -171,9 +171,11 @@ public static class CharacterSounds
 
     private static float[] Heartbeat(Rng rng)
     {
-        var lub = Biquad.Apply(Kit.Thump(70, 45, 0.02, 0.05), FilterKind.LowPass, 200);
-        var dub = Biquad.Apply(Kit.Thump(80, 50, 0.02, 0.04), FilterKind.LowPass, 200);
-        return Signal.Mix((lub, 0, 1.0), (dub, 0.24, 0.75));
+        // Low thumps carry the beat; a soft muffled knock on top keeps it audible on small speakers.
+        float[] Beat(double hz) => Signal.Mix(
+            (Biquad.Apply(Kit.Thump(hz, hz * 0.65, 0.02, 0.05), FilterKind.LowPass, 300), 0, 1.0),
+            (Kit.Burst(rng, 0.004, 0.025, FilterKind.LowPass, 450, 0.9), 0, 0.5));
+        return Signal.Mix((Beat(70), 0, 1.0), (Beat(80), 0.24, 0.75));
     }
 
     private static float[] PickupHealth(Rng rng)
@@ -201,9 +203,10 @@ public static class CharacterSounds
     private static float[] SlowmoEnter(Rng rng)
     {
         var seconds = 1.2;
+        // Tones run longer than the whoosh so their envelopes reach silence before the buffer ends.
         var whoosh = Kit.Whoosh(rng, seconds, 2500, 180, 1.0, 0.25);
-        var drop = Signal.Shape(Osc.Tone(seconds, Sweep.Exp(220, 45, seconds), Wave.Sine), Env.Hold(0.05, 0.4, 0.3));
-        var sub = Signal.Shape(Biquad.Apply(Osc.Tone(seconds, Sweep.Exp(110, 30, seconds), Wave.Saw), FilterKind.LowPass, 400), Env.Hold(0.1, 0.3, 0.3));
+        var drop = Signal.Shape(Osc.Tone(2.5, Sweep.Exp(220, 45, seconds), Wave.Sine), Env.Hold(0.05, 0.4, 0.3));
+        var sub = Signal.Shape(Biquad.Apply(Osc.Tone(2.5, Sweep.Exp(110, 30, seconds), Wave.Saw), FilterKind.LowPass, 400), Env.Hold(0.1, 0.3, 0.3));
         return Space.Reverb(Signal.Mix((whoosh, 0, 1.0), (drop, 0, 0.6), (sub, 0, 0.3)), 0.8, 0.6, 0.35, 1.0, 0.8);
     }
 

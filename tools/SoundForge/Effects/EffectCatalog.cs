@@ -11,6 +11,7 @@ public static class EffectCatalog
         all.AddRange(WeaponSounds.All());
         all.AddRange(ImpactSounds.All());
         all.AddRange(CharacterSounds.All());
+        all.AddRange(InterfaceSounds.All());
         var duplicate = all.GroupBy(r => r.Name).FirstOrDefault(g => g.Count() > 1);
         if (duplicate != null) throw new InvalidOperationException($"two recipes named {duplicate.Key}");
         return all;

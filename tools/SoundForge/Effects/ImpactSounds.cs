@@ -16,9 +16,9 @@ public static class ImpactSounds
         yield return new("impact_energy", "Energy bolt landing: a sizzling spark that fizzles out.", -14, Energy);
         yield return new("crate_wood_break", "Wooden crate breaking: cracks, splintering, boards clattering down.", -10, CrateBreak);
         yield return new("crate_wood_hit", "Wooden crate hit but not broken: a solid hollow knock.", -12, CrateHit);
-        yield return new("explosion_large", "Large explosion (TNT crate, bomber, tank): deep boom, roaring blast, debris, long decay.", -7, Large);
-        yield return new("explosion_medium", "Rocket explosion: sharp blast with a boom, shorter than the large one.", -7, Medium);
-        yield return new("explosion_small", "Small blast (grenade-sized, enemy rocket near-miss): a quick pop and rumble.", -8, Small);
+        yield return new("explosion_large", "Large explosion (TNT crate, bomber, tank): deep boom, roaring blast, debris, long decay.", -7, Large) { MaxSeconds = 2.4 };
+        yield return new("explosion_medium", "Rocket explosion: sharp blast with a boom, shorter than the large one.", -7, Medium) { MaxSeconds = 2.0 };
+        yield return new("explosion_small", "Small blast (grenade-sized, enemy rocket near-miss): a quick pop and rumble.", -8, Small) { MaxSeconds = 1.6 };
         yield return new("explosion_debris", "Debris raining down after a blast: wood and stone bits bouncing.", -16, Debris);
     }
 
@@ -132,14 +132,14 @@ public static class ImpactSounds
         var snap = Kit.Burst(rng, 0.0003, 0.01, FilterKind.HighPass, 1200);
         var dry = Signal.Mix((boom, 0, 1.0), (blast, 0, 0.9), (roar, 0, 2.2), (crackle, 0, 0.5 * size), (snap, 0, 0.5));
         dry = Signal.Drive(dry, 1.4);
-        return Space.Reverb(dry, 0.75, 0.6, 0.35 * size, 1.0, 1.0);
+        return Space.Reverb(dry, 0.75, 0.6, 0.35 * size, 1.0, 0.4 + 0.4 * size);
     }
 
-    private static float[] Large(Rng rng) => Explosion(rng, 1.0, 2.2);
+    private static float[] Large(Rng rng) => Explosion(rng, 1.0, 1.8);
 
-    private static float[] Medium(Rng rng) => Explosion(rng, 0.7, 1.7);
+    private static float[] Medium(Rng rng) => Explosion(rng, 0.7, 1.4);
 
-    private static float[] Small(Rng rng) => Explosion(rng, 0.45, 1.3);
+    private static float[] Small(Rng rng) => Explosion(rng, 0.45, 1.1);
 
     private static float[] Debris(Rng rng)
     {

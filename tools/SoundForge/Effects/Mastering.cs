@@ -8,7 +8,7 @@ public static class Mastering
     /// <summary>Sample peak ceiling in dBFS, a little under -1 so rounding to 16 bits cannot cross it.</summary>
     public const double CeilingDb = -1.1;
 
-    public static float[] Finish(float[] raw, double loudnessDb, bool loop = false)
+    public static float[] Finish(float[] raw, double loudnessDb, bool loop = false, double maxSeconds = double.MaxValue)
     {
         if (loop)
         {
@@ -21,6 +21,7 @@ public static class Mastering
         var offset = (float)Signal.Mean(sound);
         for (var i = 0; i < sound.Length; i++) sound[i] -= offset;
         sound = Trim(sound);
+        if (sound.Length > Audio.Samples(maxSeconds)) sound = Shorten(sound, maxSeconds);
 
         var fadeIn = Math.Min(Audio.Samples(0.0008), sound.Length / 4);
         var fadeOut = Math.Min(Audio.Samples(0.012), sound.Length / 3);
@@ -37,6 +38,19 @@ public static class Mastering
         var rms = Signal.MaxWindowRms(sound);
         var gain = Math.Min(Audio.DbToGain(loudnessDb) / rms, Audio.DbToGain(CeilingDb) / peak);
         return Signal.Gain(sound, gain);
+    }
+
+    private static float[] Shorten(float[] sound, double maxSeconds)
+    {
+        var length = Audio.Samples(maxSeconds);
+        var fadeFrom = (int)(length * 0.7);
+        var output = new float[length];
+        for (var i = 0; i < length; i++)
+        {
+            var fade = i < fadeFrom ? 1.0 : 0.5 + 0.5 * Math.Cos(Math.PI * (i - fadeFrom) / (length - fadeFrom));
+            output[i] = (float)(sound[i] * fade);
+        }
+        return output;
     }
 
     // Drops what lies below -50 dB of the peak before the sound starts and below -50 dB after it ends (lost under any game mix).

@@ -11,6 +11,9 @@ public sealed record Recipe(string Name, string Description, double LoudnessDb, 
     /// <summary>Made to repeat end-to-start: mastering keeps its edges instead of trimming and fading them.</summary>
     public bool Loop { get; init; }
 
+    /// <summary>Longest the sound may ring; a longer tail is faded out over its last 30 % and cut.</summary>
+    public double MaxSeconds { get; init; } = 3.0;
+
     /// <summary>Stable per-name seed, so adding or reordering recipes changes no other sound.</summary>
     public ulong Seed
     {

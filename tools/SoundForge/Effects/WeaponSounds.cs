@@ -7,16 +7,16 @@ public static class WeaponSounds
 {
     public static IEnumerable<Recipe> All()
     {
-        yield return new("weapon_pistol_shot", "Pistol shot: sharp noise crack, low body thump, short room tail.", -8, Pistol);
-        yield return new("weapon_rifle_shot", "Enemy soldier's rifle: a little farther and drier than the pistol, more mid crack.", -10, Rifle);
+        yield return new("weapon_pistol_shot", "Pistol shot: sharp noise crack, low body thump, short room tail.", -8, Pistol) { MaxSeconds = 0.45 };
+        yield return new("weapon_rifle_shot", "Enemy soldier's rifle: a little farther and drier than the pistol, more mid crack.", -10, Rifle) { MaxSeconds = 0.5 };
         yield return new("weapon_minigun_shot", "One minigun round: a tight, short bark meant to repeat fast.", -10, MinigunShot);
         yield return new("weapon_blaster_shot", "Energy blaster: descending saw/square zap with a bright attack.", -10, Blaster);
         yield return new("weapon_horizontal_shot", "Horizontal fan: several bolts at once, staggered zaps spread in pitch.", -10, Horizontal);
-        yield return new("weapon_shotgun_shot", "Shotgun blast: bigger, lower and longer than the pistol.", -7, Shotgun);
+        yield return new("weapon_shotgun_shot", "Shotgun blast: bigger, lower and longer than the pistol.", -7, Shotgun) { MaxSeconds = 0.58 };
         yield return new("weapon_rocket_launch", "Rocket launcher: pop of the launch, then a whoosh with rumble moving away.", -10, RocketLaunch);
         yield return new("weapon_rocket_lock_beep", "Rocket lock-on tick, repeated while the target is held.", -16, LockBeep);
         yield return new("weapon_rocket_locked", "Rocket lock complete: a high double tone.", -15, Locked);
-        yield return new("weapon_tank_cannon", "Tank cannon: heavy boom with a crack and a long, rolling tail.", -8, TankCannon);
+        yield return new("weapon_tank_cannon", "Tank cannon: heavy boom with a crack and a long, rolling tail.", -8, TankCannon) { MaxSeconds = 2.2 };
         yield return new("weapon_reload", "Magazine reload: release click, mag slides out, new mag clacks in, slide racks.", -14, Reload);
         yield return new("weapon_reload_energy", "Energy weapon recharge: rising whine and hum that ends in a latch.", -15, ReloadEnergy);
         yield return new("weapon_shotgun_pump", "Shotgun pump: back and forward, two clacks with slide friction.", -13, ShotgunPump);
@@ -91,7 +91,7 @@ public static class WeaponSounds
 
     private static float[] Shotgun(Rng rng)
     {
-        var shot = Gunshot(rng, 1100, 0.022, 180, 48, 0.11, 0.12, 2600, 3.0, 0.25);
+        var shot = Gunshot(rng, 1100, 0.022, 180, 48, 0.09, 0.085, 2600, 3.0, 0.22);
         var pellets = Signal.Shape(Biquad.Apply(Noise.Crackle(0.08, 400, rng), FilterKind.HighPass, 2500), Env.Perc(0.001, 0.03));
         return Signal.Mix((shot, 0, 1.0), (pellets, 0.004, 0.5));
     }

@@ -9,7 +9,7 @@ public static class MusicWriter
     /// <summary>Largest file we accept; the encoder quality steps down until the track fits.</summary>
     public const long MaxBytes = 1_450_000;
 
-    public static IReadOnlyList<Func<Song>> Tracks { get; } = [MenuTrack.Compose, PlayTrack.Compose];
+    public static IReadOnlyList<Func<Song>> Tracks { get; } = [MenuTrack.Compose, PlayTrack.Compose, PlayTrack2.Compose];
 
     public static void WriteAll(string directory, string? only)
     {

@@ -68,18 +68,26 @@ public sealed class Song(string name, double bpm, int bars, ulong seed)
             }
     }
 
+    /// <summary>The whole piece, its overhang folded onto the start so it loops.</summary>
     public (float[] left, float[] right) Render()
     {
         var length = Audio.Samples(Seconds);
-        var tail = Audio.Samples(4.0);
-        var total = length + tail;
+        var (left, right) = Mix(length + Audio.Samples(4.0));
+        return (Fold(left, length), Fold(right, length));
+    }
+
+    /// <summary>A one-off phrase (a stinger): rendered for the given time, nothing folded back.</summary>
+    public (float[] left, float[] right) RenderOnce(double seconds) => Mix(Audio.Samples(seconds));
+
+    private (float[] left, float[] right) Mix(int total)
+    {
         float[] dryL = new float[total], dryR = new float[total], duckL = new float[total], duckR = new float[total];
         float[] verb = new float[total], echo = new float[total];
 
         foreach (var (voice, step, steps, hz, velocity) in notes)
         {
             var sound = voice.Play(new NoteSpec(hz, steps * StepSeconds, velocity, rng.Fork((ulong)(step * 1000 + hz))));
-            var at = Audio.Samples(step * StepSeconds);
+            var at = (int)Math.Round(step * StepSeconds * Audio.Rate);
             var gain = voice.Gain * (0.35 + 0.65 * velocity);
             var angle = (Math.Clamp(voice.Pan, -1, 1) + 1) * Math.PI / 4;
             var (l, r) = voice.Ducked ? (duckL, duckR) : (dryL, dryR);
@@ -126,9 +134,7 @@ public sealed class Song(string name, double bpm, int bars, ulong seed)
             if (side) left[i] += echoed[i] * 0.5f; else right[i] += echoed[i] * 0.5f;
         }
 
-        left = OnePole.HighPass(left, 25);
-        right = OnePole.HighPass(right, 25);
-        return (Fold(left, length), Fold(right, length));
+        return (OnePole.HighPass(left, 25), OnePole.HighPass(right, 25));
     }
 
     // Everything linear is done, so adding the overhang onto the start gives exactly what a repeat would hear.
