@@ -7,8 +7,9 @@ namespace SoundForge;
 
 /// <summary>
 /// Writes every sound effect (content/Sounds/*.wav) and music track (content/Musics/*.ogg) from code.
-/// Usage: SoundForge [contentDir] [--only PREFIX] [--no-music] [--no-effects] [--check]
-/// --check renders into a scratch folder and compares byte for byte with what contentDir holds.
+/// Usage: SoundForge [contentDir] [--only PREFIX] [--no-music] [--no-effects] [--check] [--list]
+/// --check renders into a scratch folder and compares byte for byte with what contentDir holds;
+/// --list prints the effect catalogue as a Markdown table.
 /// </summary>
 public static class Program
 {
@@ -27,8 +28,11 @@ public static class Program
                 case "--no-music": music = false; break;
                 case "--no-effects": effects = false; break;
                 case "--check": check = true; break;
+                case "--list":
+                    foreach (var recipe in EffectCatalog.All) Console.WriteLine($"| `{recipe.Name}.wav` | {recipe.Description} |");
+                    return 0;
                 case "--help" or "-h":
-                    Console.WriteLine("SoundForge [contentDir] [--only PREFIX] [--no-music] [--no-effects] [--check]");
+                    Console.WriteLine("SoundForge [contentDir] [--only PREFIX] [--no-music] [--no-effects] [--check] [--list]");
                     return 0;
                 default:
                     if (args[i].StartsWith("--", StringComparison.Ordinal))

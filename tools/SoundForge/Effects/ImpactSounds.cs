@@ -18,7 +18,7 @@ public static class ImpactSounds
         yield return new("crate_wood_hit", "Wooden crate hit but not broken: a solid hollow knock.", -12, CrateHit);
         yield return new("explosion_large", "Large explosion (TNT crate, bomber, tank): deep boom, roaring blast, debris, long decay.", -7, Large) { MaxSeconds = 2.4 };
         yield return new("explosion_medium", "Rocket explosion: sharp blast with a boom, shorter than the large one.", -7, Medium) { MaxSeconds = 2.0 };
-        yield return new("explosion_small", "Small blast (grenade-sized, enemy rocket near-miss): a quick pop and rumble.", -8, Small) { MaxSeconds = 1.6 };
+        yield return new("explosion_small", "Small blast (enemy rocket, a far crate in a chain): a quick pop and rumble.", -8, Small) { MaxSeconds = 1.6 };
         yield return new("explosion_debris", "Debris raining down after a blast: wood and stone bits bouncing.", -16, Debris);
     }
 
