@@ -34,4 +34,8 @@ public static class Env
         var u = t < p ? t / p : 1.0 - (t - p) / (seconds - p);
         return 0.5 - 0.5 * Math.Cos(Math.PI * u);
     };
+
+    /// <summary>1 until the last fade seconds of a buffer of the given length, then a cosine fade to 0.</summary>
+    public static Func<double, double> FadeEnd(double seconds, double fade) => t =>
+        t < seconds - fade ? 1.0 : t >= seconds ? 0.0 : 0.5 + 0.5 * Math.Cos(Math.PI * (t - (seconds - fade)) / fade);
 }

@@ -131,7 +131,8 @@ public static class ImpactSounds
             t => Env.Swell(seconds * 0.7, 0.2)(t - 0.05));
         var snap = Kit.Burst(rng, 0.0003, 0.01, FilterKind.HighPass, 1200);
         var dry = Signal.Mix((boom, 0, 1.0), (blast, 0, 0.9), (roar, 0, 2.2), (crackle, 0, 0.5 * size), (snap, 0, 0.5));
-        dry = Signal.Drive(dry, 1.4);
+        // Layers are cut at the buffer's end: fade them out first so the cut is silent.
+        dry = Signal.Shape(Signal.Drive(dry, 1.4), Env.FadeEnd(seconds, seconds * 0.3));
         return Space.Reverb(dry, 0.75, 0.6, 0.35 * size, 1.0, 0.4 + 0.4 * size);
     }
 

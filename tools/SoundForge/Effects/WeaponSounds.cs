@@ -123,7 +123,7 @@ public static class WeaponSounds
         var blast = Kit.SweptBurst(rng, 1.6, Env.Perc(0.002, 0.25), FilterKind.LowPass, Sweep.Exp(5000, 200, 1.0), 0.8);
         var crack = Kit.Burst(rng, 0.0005, 0.015, FilterKind.HighPass, 1500);
         var roll = Signal.Shape(Biquad.Apply(Noise.Brown(1.8, rng), FilterKind.LowPass, 180), Env.Hold(0.05, 0.1, 0.5));
-        var dry = Signal.Mix((boom, 0, 1.0), (blast, 0, 0.7), (crack, 0, 0.6), (roll, 0.02, 1.2));
+        var dry = Signal.Shape(Signal.Mix((boom, 0, 1.0), (blast, 0, 0.7), (crack, 0, 0.6), (roll, 0.02, 1.2)), Env.FadeEnd(1.82, 0.5));
         return Space.Reverb(dry, 0.7, 0.6, 0.5, 1.0, 1.2);
     }
 
