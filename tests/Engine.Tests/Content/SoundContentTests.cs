@@ -54,6 +54,11 @@ public sealed partial class SoundContentTests
         Assert.True(wav.Peak <= 29204, $"{fileName}: peak {wav.Peak} is above -1 dBFS");
         Assert.True(wav.LoudestRmsDb(0.05) >= -26, $"{fileName}: loudest 50 ms is {wav.LoudestRmsDb(0.05):0.0} dBFS, too quiet to hear in a mix");
         Assert.True(Math.Abs(wav.Mean) < 0.002 * 32768, $"{fileName}: DC offset {wav.Mean:0.0}");
+
+        // A sound must start when it is played and not hold a voice after it has died away (-60 dBFS = 33).
+        var (lead, trail) = wav.QuietEnds(33);
+        Assert.True(lead <= 0.005, $"{fileName}: {lead * 1000:0} ms of silence before the sound starts");
+        Assert.True(trail <= 0.2, $"{fileName}: {trail * 1000:0} ms of silence after the sound ends");
     }
 
     [Theory]
@@ -106,6 +111,17 @@ public sealed partial class SoundContentTests
         public double Seconds => Samples.Length / (double)Channels / SampleRate;
         public int Peak => Samples.Length == 0 ? 0 : Samples.Max(s => Math.Abs((int)s));
         public double Mean => Samples.Length == 0 ? 0 : Samples.Average(s => (double)s);
+
+        /// <summary>Seconds below the threshold at the start and at the end.</summary>
+        public (double lead, double trail) QuietEnds(int threshold)
+        {
+            var first = 0;
+            while (first < Samples.Length && Math.Abs((int)Samples[first]) < threshold) first++;
+            var last = Samples.Length - 1;
+            while (last > first && Math.Abs((int)Samples[last]) < threshold) last--;
+            var perSecond = (double)Channels * SampleRate;
+            return (first / perSecond, (Samples.Length - 1 - last) / perSecond);
+        }
 
         public double LoudestRmsDb(double windowSeconds)
         {

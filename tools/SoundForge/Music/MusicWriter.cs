@@ -14,32 +14,36 @@ public static class MusicWriter
     public static void WriteAll(string directory, string? only)
     {
         Directory.CreateDirectory(directory);
-        foreach (var compose in Tracks)
+        var songs = Tracks.Select(compose => compose()).Where(song => only == null || song.Name.StartsWith(only, StringComparison.Ordinal)).ToList();
+        var lines = new string[songs.Count];
+        // Each track has its own seed and its own scratch file, so rendering them side by side changes no byte.
+        Parallel.For(0, songs.Count, i => lines[i] = Write(songs[i], directory));
+        foreach (var line in lines) Console.WriteLine(line);
+    }
+
+    private static string Write(Song song, string directory)
+    {
+        var clock = Stopwatch.StartNew();
+        var (left, right) = Master(song.Render());
+        var wav = Path.Combine(Path.GetTempPath(), $"soundforge_{song.Name}_{Environment.ProcessId}.wav");
+        File.WriteAllBytes(wav, WavFile.Encode([left, right]));
+        var target = Path.Combine(directory, song.Name + ".ogg");
+        try
         {
-            var clock = Stopwatch.StartNew();
-            var song = compose();
-            if (only != null && !song.Name.StartsWith(only, StringComparison.Ordinal)) continue;
-            var (left, right) = Master(song.Render());
-            var wav = Path.Combine(Path.GetTempPath(), $"soundforge_{song.Name}_{Environment.ProcessId}.wav");
-            File.WriteAllBytes(wav, WavFile.Encode([left, right]));
-            var target = Path.Combine(directory, song.Name + ".ogg");
-            try
+            var quality = 4;
+            while (true)
             {
-                var quality = 4;
-                while (true)
-                {
-                    Encode(wav, target, quality);
-                    if (new FileInfo(target).Length <= MaxBytes || quality <= 0) break;
-                    quality--;
-                }
-                Console.WriteLine($"{song.Name + ".ogg",-32} {song.Seconds,6:0.0} s  {song.Bpm} bpm  {song.Bars} bars  q{quality}  " +
-                    $"{new FileInfo(target).Length / 1024} KiB  peak {Audio.GainToDb(Math.Max(Signal.Peak(left), Signal.Peak(right))):0.0} dBFS  " +
-                    $"rms {Audio.GainToDb(Rms(left, right)):0.0} dBFS  ({clock.Elapsed.TotalSeconds:0.0} s)");
+                Encode(wav, target, quality);
+                if (new FileInfo(target).Length <= MaxBytes || quality <= 0) break;
+                quality--;
             }
-            finally
-            {
-                File.Delete(wav);
-            }
+            return $"{song.Name + ".ogg",-32} {song.Seconds,6:0.0} s  {song.Bpm} bpm  {song.Bars} bars  q{quality}  " +
+                $"{new FileInfo(target).Length / 1024} KiB  peak {Audio.GainToDb(Math.Max(Signal.Peak(left), Signal.Peak(right))):0.0} dBFS  " +
+                $"rms {Audio.GainToDb(Rms(left, right)):0.0} dBFS  ({clock.Elapsed.TotalSeconds:0.0} s)";
+        }
+        finally
+        {
+            File.Delete(wav);
         }
     }
 
