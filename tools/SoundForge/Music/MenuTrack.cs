@@ -87,6 +87,12 @@ public static class MenuTrack
             {
                 song.Hit(taiko, step, 0.7, 55);
             }
+            else
+            {
+                // Intro: a soft pulse and a held low root, so the loop does not drop into near silence.
+                song.Hit(taiko, step, 0.45, 55);
+                if (bar >= 2) song.Note(bass, step, 16, chord.Root - 12, 0.5);
+            }
         }
 
         // Swells into the big sections, a crash on their first beat.
