@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.UI;
 
 namespace Halvix;
 
@@ -12,9 +13,9 @@ public abstract class Base : Component
         set => Owner.SetActive(value);
     }
 
-    public IUiRect? RectTransform => GetComponent<IUiRect>();
+    public UiRect? RectTransform => GetComponent<UiRect>();
 
-    public IUiRect? ParentRectTransform => Transform.Parent?.Owner.GetComponent<IUiRect>();
+    public UiRect? ParentRectTransform => Transform.Parent?.Owner.GetComponent<UiRect>();
 
     /// <summary>Destroys the component's object after <paramref name="delay"/> seconds of game time.</summary>
     public void DestroyGameObject(float delay = 0f) => World.Destroy(Owner, delay);

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.UI;
 using Halvix;
 
 namespace Game.Frame;
@@ -28,10 +29,7 @@ public static class GameApp
     /// <summary>The first scene: the main UI canvas and the game's screen-stack manager.</summary>
     private static void BuildFirstScene(World world)
     {
-        var canvas = world.CreateObject("Canvas");
-        canvas.AddComponent<PanelRect>();
-        canvas.AddComponent<PanelCanvas>();
-        canvas.AddComponent<GameCanvas>();
+        UiBuild.Canvas(world).Owner.AddComponent<GameCanvas>();
         world.CreateObject(nameof(Halvix.Game)).AddComponent<Halvix.Game>();
     }
 }

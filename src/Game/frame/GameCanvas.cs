@@ -5,6 +5,6 @@ public sealed class GameCanvas : Engine.Core.Component
 {
     protected override void OnCreate()
     {
-        if (GetComponent<IUiCanvas>() is { } canvas) GameManager.Canvas = canvas;
+        if (GetComponent<Engine.UI.Canvas>() is { } canvas) GameManager.Canvas = canvas;
     }
 }

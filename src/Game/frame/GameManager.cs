@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Logging;
 using Engine.Routines;
+using Engine.UI;
 
 namespace Halvix;
 
@@ -30,6 +31,7 @@ public class GameManager : Component
         lastBackFrame = -1;
         StatesPath = "States/";
         Canvas = null;
+        MainCamera = null;
         OnBackButton = static _ => { };
         OnOpenState = static _ => { };
     }
@@ -38,7 +40,10 @@ public class GameManager : Component
     public static string StatesPath { get; set; } = "States/";
 
     /// <summary>The scene's main UI canvas, set by <see cref="GameCanvas"/>.</summary>
-    public static IUiCanvas? Canvas { get; set; }
+    public static Canvas? Canvas { get; set; }
+
+    /// <summary>The camera given to screens that bring a camera-space canvas of their own; none until a camera exists.</summary>
+    public static Component? MainCamera { get; set; }
 
     /// <summary>Raised after a back step with the screen now on top.</summary>
     public static event Action<GameState> OnBackButton = static _ => { };
@@ -214,12 +219,12 @@ public class GameManager : Component
 
     private static void Attach(GameState screen)
     {
-        if (screen.GetComponent<IUiRect>() is null) return;
-        var own = screen.GetComponent<IUiCanvas>();
-        if (own is null && Canvas is Component { IsDestroyed: false } main)
+        if (screen.GetComponent<UiRect>() is null) return;
+        var own = screen.GetComponent<Canvas>();
+        if (own is null && Canvas is { IsDestroyed: false } main)
             screen.Transform.SetParent(main.Transform, worldPositionStays: false);
-        else if (own is not null && !own.IsScreenOverlay && !own.HasCamera)
-            own.UseMainCamera();
+        else if (own is not null && own.RenderMode != CanvasRenderMode.ScreenSpaceOverlay && own.Camera is null)
+            own.Camera = MainCamera;
     }
 
     private static void RaiseOpened(GameState screen)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine.Core;
+using Engine.UI;
 
 namespace Halvix;
 
@@ -9,9 +10,9 @@ namespace Halvix;
 /// </summary>
 public class Popup_Confirm : GameState
 {
-    public IUiLabel? descLabel;
-    public IUiButton? okButton;
-    public IUiButton? cancelButton;
+    public UiText? descLabel;
+    public UiButton? okButton;
+    public UiButton? cancelButton;
     public SceneObject? characters;
     public Action<bool>? callbackFunc;
 
@@ -31,16 +32,16 @@ public class Popup_Confirm : GameState
     {
         if (wired) return;
         wired = true;
-        if (okButton is not null) okButton.Clicked += () => Close(true);
-        if (cancelButton is not null) cancelButton.Clicked += () => Close(false);
+        okButton?.OnClick.AddListener(() => Close(true));
+        cancelButton?.OnClick.AddListener(() => Close(false));
     }
 
     public Popup_Confirm Setup(bool displayOkButton, bool displayCancelButton, Action<bool>? callback)
     {
         Wire();
         callbackFunc = callback;
-        if (okButton is not null) okButton.Shown = displayOkButton;
-        if (cancelButton is not null) cancelButton.Shown = displayCancelButton;
+        okButton?.Owner.SetActive(displayOkButton);
+        cancelButton?.Owner.SetActive(displayCancelButton);
         return this;
     }
 

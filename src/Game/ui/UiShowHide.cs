@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Mathematics;
+using Engine.UI;
 
 namespace Halvix;
 
@@ -33,10 +34,10 @@ public class UiShowHide : Base
     public State destination;
     public Action? showhideFunc;
     public Action? endFunc;
-    public IUiGroup? canvasGroup;
+    public CanvasGroup? canvasGroup;
     public IPanelAnimator? animator;
 
-    private IUiRect? rect;
+    private UiRect? rect;
 
     static UiShowHide()
     {
@@ -89,8 +90,8 @@ public class UiShowHide : Base
     protected override void OnCreate()
     {
         animator = GetComponent<IPanelAnimator>();
-        canvasGroup = GetComponent<IUiGroup>() ?? Owner.AddComponent<PanelGroup>();
-        rect = GetComponent<IUiRect>();
+        canvasGroup = GetComponent<CanvasGroup>() ?? Owner.AddComponent<CanvasGroup>();
+        rect = GetComponent<UiRect>();
         endFunc = EnableAnimator;
         GetConfigById(startConfig, startConfigId);
         initiate = CapturePose();
