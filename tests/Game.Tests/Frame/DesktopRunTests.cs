@@ -1,0 +1,59 @@
+using System.Diagnostics;
+using Game.Tests.Harness;
+
+namespace Game.Tests.Frame;
+
+/// <summary>The executable, started as a player would start it, against one data root across restarts.</summary>
+public class DesktopRunTests
+{
+    private static (int Exit, string Output) Run(string dataDir)
+    {
+        var info = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        info.ArgumentList.Add(Repository.DesktopProgram);
+        foreach (var a in new[] { "--headless", "--frames", "600", "--data-dir", dataDir }) info.ArgumentList.Add(a);
+        using var process = Process.Start(info)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromSeconds(60)))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("The desktop program did not finish within a minute.");
+        }
+        return (process.ExitCode, output.Result + errors.Result);
+    }
+
+    [Fact]
+    public void Three_starts_count_sessions_and_survive_a_garbage_profile()
+    {
+        using var root = new TempDir();
+
+        var first = Run(root.Path);
+        Assert.Equal(0, first.Exit);
+        Assert.Contains("Halvix version 5.5.1", first.Output);
+        Assert.Contains("[Profile] Loaded player profile. session: 1", first.Output);
+        Assert.Contains("[Profile] Invoked first session", first.Output);
+
+        var second = Run(root.Path);
+        Assert.Equal(0, second.Exit);
+        Assert.Contains("[Profile] Loaded player profile. session: 2", second.Output);
+        Assert.DoesNotContain("[Profile] Invoked first session", second.Output);
+
+        string profile;
+        using (new GameHarness(root.Path, boot: false)) profile = Halvix.SettingsEx.ObjectFilePath(Infrastructure.Profile.DataKey);
+        Assert.True(File.Exists(profile));
+        var data = Path.GetDirectoryName(profile)!;
+        File.WriteAllText(profile, "this is not a profile at all");
+
+        var third = Run(root.Path);
+        Assert.Equal(0, third.Exit);
+        Assert.Contains("Can't read file: ", third.Output);
+        Assert.Contains("[Profile] The stored profile could not be read", third.Output);
+        var backup = Assert.Single(Directory.GetFiles(data, Path.GetFileName(profile) + ".*"));
+        Assert.Equal("this is not a profile at all", File.ReadAllText(backup));
+    }
+}
