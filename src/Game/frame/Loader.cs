@@ -190,6 +190,7 @@ public class Loader : Component
     {
         var handlers = Interlocked.Exchange(ref onLoadCompleted, null);
         completed = true;
+        Log.Info($"[Loader] Loading completed on frame {GameWorld.World.Time.FrameCount}");
         if (handlers is not null)
         {
             foreach (var handler in handlers.GetInvocationList())
