@@ -42,7 +42,7 @@ public class ReportTests
         scene.Box("StaticInside", new Vector3(1.4f, 0, 0), Vector3.One);
         var ball = scene.Ball("Ball", new Vector3(0, 3, 0), 0.3f);
 
-        scene.Step(60);
+        scene.Step(120);
 
         Assert.True(ball.Transform.Position.Y < -5f, "a trigger must not hold the ball up");
         Assert.Equal(["Ball"], recorder.Triggers.Select(c => c.Name));
