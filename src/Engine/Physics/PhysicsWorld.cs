@@ -84,8 +84,11 @@ public sealed class PhysicsWorld : IWorldSystem, IBroadPhaseFilter, IDisposable
         set => world.Time.FixedDeltaTime = value;
     }
 
-    /// <summary>Steps the solver on the library's worker threads. Off by default, so runs repeat exactly.</summary>
-    public bool Multithreaded { get; set; }
+    /// <summary>
+    /// Steps the solver on the library's worker threads (on by default: a crowded scene steps several times
+    /// faster). Switch it off where runs must repeat exactly: the order of contacts then no longer varies.
+    /// </summary>
+    public bool Multithreaded { get; set; } = true;
 
     /// <summary>Sub-steps per physics step; more makes joints and stacks stiffer at a cost.</summary>
     public int Substeps
