@@ -15,6 +15,9 @@ public sealed class NavigationArea
     private readonly float[] heights;
     private readonly bool[] walkable;
     private readonly int[] regions;
+    private readonly byte[] links;
+    private short[] jumps = [];
+    private readonly int[] offsets;
     private PathFinder? finder;
 
     private NavigationArea(NavigationBakeSettings settings, Vector2 origin, int width, int depth)
@@ -26,6 +29,9 @@ public sealed class NavigationArea
         heights = new float[width * depth];
         walkable = new bool[width * depth];
         regions = new int[width * depth];
+        links = new byte[width * depth];
+        offsets = new int[8];
+        for (var dir = 0; dir < 8; dir++) offsets[dir] = Dx[dir] + Dz[dir] * width;
         Array.Fill(heights, NoFloor);
     }
 
@@ -83,7 +89,10 @@ public sealed class NavigationArea
         area.RasterizeFloors(shapes);
         area.RasterizeObstacles(shapes);
         area.ErodeLedges();
+        area.SeparateLevels();
+        area.Link();
         area.LabelRegions();
+        area.BuildJumps();
         return area;
     }
 
@@ -162,6 +171,128 @@ public sealed class NavigationArea
         WalkableCellCount = walkable.Count(w => w);
     }
 
+    /// <summary>
+    /// Closes both cells of any open pair side by side whose floors differ by more than a step, so that an open
+    /// cell can always be walked to from an open neighbour (searches rely on it). Ledge erosion already does this
+    /// for any walker wider than half a cell.
+    /// </summary>
+    private void SeparateLevels()
+    {
+        var close = new List<int>();
+        for (var z = 0; z < Depth; z++)
+        for (var x = 0; x < Width; x++)
+        {
+            var i = z * Width + x;
+            if (!walkable[i]) continue;
+            for (var dir = 0; dir < 8; dir++)
+            {
+                int nx = x + Dx[dir], nz = z + Dz[dir];
+                if ((uint)nx >= (uint)Width || (uint)nz >= (uint)Depth) continue;
+                var n = nz * Width + nx;
+                if (walkable[n] && MathF.Abs(heights[n] - heights[i]) > Settings.StepHeight) close.Add(i);
+            }
+        }
+        foreach (var i in close) walkable[i] = false;
+        // The rim of the grid stays closed, so a search can step to any neighbour of an open cell unchecked.
+        for (var x = 0; x < Width; x++)
+        {
+            walkable[x] = false;
+            walkable[(Depth - 1) * Width + x] = false;
+        }
+        for (var z = 0; z < Depth; z++)
+        {
+            walkable[z * Width] = false;
+            walkable[z * Width + Width - 1] = false;
+        }
+        WalkableCellCount = walkable.Count(w => w);
+    }
+
+    /// <summary>Works out once which of its eight moves each cell allows, so searches only test bits.</summary>
+    private void Link()
+    {
+        for (var z = 0; z < Depth; z++)
+        for (var x = 0; x < Width; x++)
+        {
+            var i = z * Width + x;
+            if (!walkable[i]) continue;
+            byte mask = 0;
+            for (var dir = 0; dir < 8; dir++)
+                if (TestMove(x, z, dir) >= 0) mask |= (byte)(1 << dir);
+            links[i] = mask;
+        }
+    }
+
+    /// <summary>
+    /// For every cell and each of the eight directions, how far a search would run from it before it must stop:
+    /// positive n for a cell worth stopping at n steps on, minus n for a wall after n free steps.
+    /// Searches then leap instead of scanning.
+    /// </summary>
+    private void BuildJumps()
+    {
+        var n = Width * Depth;
+        jumps = new short[n * 8];
+        var w = Width;
+        // Straight directions: 0 +x, 1 -x, 2 +z, 3 -z; each swept from the far end back.
+        for (var z = 1; z < Depth - 1; z++)
+        {
+            for (var x = Width - 2; x >= 1; x--) Straight(z * w + x, 0, 1, w);
+            for (var x = 1; x < Width - 1; x++) Straight(z * w + x, 1, -1, w);
+        }
+        for (var x = 1; x < Width - 1; x++)
+        {
+            for (var z = Depth - 2; z >= 1; z--) Straight(z * w + x, 2, w, 1);
+            for (var z = 1; z < Depth - 1; z++) Straight(z * w + x, 3, -w, 1);
+        }
+        // Diagonals: 4 (+x,+z), 5 (+x,-z), 6 (-x,+z), 7 (-x,-z), each swept so the next cell is already known.
+        for (var z = Depth - 2; z >= 1; z--)
+        for (var x = Width - 2; x >= 1; x--) Diagonal(z * w + x, 4, 1, w, 0, 2);
+        for (var z = 1; z < Depth - 1; z++)
+        for (var x = Width - 2; x >= 1; x--) Diagonal(z * w + x, 5, 1, -w, 0, 3);
+        for (var z = Depth - 2; z >= 1; z--)
+        for (var x = 1; x < Width - 1; x++) Diagonal(z * w + x, 6, -1, w, 1, 2);
+        for (var z = 1; z < Depth - 1; z++)
+        for (var x = 1; x < Width - 1; x++) Diagonal(z * w + x, 7, -1, -w, 1, 3);
+
+        void Straight(int i, int dir, int step, int side)
+        {
+            var next = i + step;
+            if (!walkable[i] || !walkable[next])
+            {
+                jumps[i * 8 + dir] = 0;
+                return;
+            }
+            // The next cell is worth stopping at where a wall beside the run ends.
+            var forced = (walkable[next - side] && !walkable[i - side]) || (walkable[next + side] && !walkable[i + side]);
+            if (forced)
+            {
+                jumps[i * 8 + dir] = 1;
+                return;
+            }
+            var after = jumps[next * 8 + dir];
+            jumps[i * 8 + dir] = (short)(after > 0 ? after + 1 : after - 1);
+        }
+
+        void Diagonal(int i, int dir, int dx, int dz, int straightX, int straightZ)
+        {
+            var next = i + dx + dz;
+            if (!walkable[i] || !walkable[i + dx] || !walkable[i + dz] || !walkable[next])
+            {
+                jumps[i * 8 + dir] = 0;
+                return;
+            }
+            if (jumps[next * 8 + straightX] > 0 || jumps[next * 8 + straightZ] > 0)
+            {
+                jumps[i * 8 + dir] = 1;
+                return;
+            }
+            var after = jumps[next * 8 + dir];
+            jumps[i * 8 + dir] = (short)(after > 0 ? after + 1 : after - 1);
+        }
+    }
+
+    /// <summary>The jump table of <see cref="BuildJumps"/>: entry cell × 8 + direction.</summary>
+    internal short[] Jumps => jumps;
+
     private void LabelRegions()
     {
         Array.Fill(regions, -1);
@@ -175,10 +306,9 @@ public sealed class NavigationArea
             while (queue.Count > 0)
             {
                 var c = queue.Dequeue();
-                int cx = c % Width, cz = c / Width;
                 for (var dir = 0; dir < 8; dir++)
                 {
-                    var n = Neighbour(cx, cz, dir);
+                    var n = Neighbour(c, dir);
                     if (n < 0 || regions[n] >= 0) continue;
                     regions[n] = next;
                     queue.Enqueue(n);
@@ -194,8 +324,16 @@ public sealed class NavigationArea
     private static readonly int[] Dx = [1, -1, 0, 0, 1, 1, -1, -1];
     private static readonly int[] Dz = [0, 0, 1, -1, 1, -1, 1, -1];
 
-    /// <summary>The cell reached from (x, z) in direction 0..7 (four straight, then four diagonal), or -1 if that move is not walkable.</summary>
-    internal int Neighbour(int x, int z, int dir)
+    /// <summary>The cell reached from a cell in direction 0..7 (four straight, then four diagonal), or -1 if that move is not walkable.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    internal int Neighbour(int cell, int dir) => (links[cell] & (1 << dir)) != 0 ? cell + offsets[dir] : -1;
+
+    /// <summary>Bitmask of the moves a cell allows (bit = direction).</summary>
+    internal byte Links(int cell) => links[cell];
+
+    internal int Offset(int dir) => offsets[dir];
+
+    private int TestMove(int x, int z, int dir)
     {
         int nx = x + Dx[dir], nz = z + Dz[dir];
         if ((uint)nx >= (uint)Width || (uint)nz >= (uint)Depth) return -1;
@@ -330,7 +468,7 @@ public sealed class NavigationArea
             if (decision < 0) { dir = straightX; ix++; }
             else if (decision > 0) { dir = straightZ; iz++; }
             else { dir = diagonal; ix++; iz++; }
-            var next = Neighbour(current % Width, current / Width, dir);
+            var next = Neighbour(current, dir);
             if (next < 0) return false;
             current = next;
         }

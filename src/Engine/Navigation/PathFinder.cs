@@ -3,8 +3,10 @@ using System.Numerics;
 namespace Engine.Navigation;
 
 /// <summary>
-/// A* over an area's cells with reusable buffers (nothing is allocated per search once they have grown), then
-/// string-pulling: corners that can see past each other are dropped.
+/// Jump-point search over an area's cells: A* that leaps along straight and diagonal runs of open cells, only
+/// stopping where a wall ends, using the distances the area worked out when it was baked. Buffers are reused,
+/// so a search allocates nothing once they have grown. Then string-pulling: corners that can see past each
+/// other are dropped.
 /// </summary>
 internal sealed class PathFinder
 {
@@ -71,8 +73,10 @@ internal sealed class PathFinder
             Array.Clear(closed);
             generation = 1;
         }
-        var width = area.Width;
-        int tx = to % width, tz = to / width;
+        width = area.Width;
+        goal = to;
+        tx = to % width;
+        tz = to / width;
         heapCount = 0;
         seen[from] = generation;
         cost[from] = 0f;
@@ -84,22 +88,90 @@ internal sealed class PathFinder
             if (closed[c] == generation) continue;
             if (c == to) return true;
             closed[c] = generation;
-            int cx = c % width, cz = c / width;
-            var g = cost[c];
-            for (var dir = 0; dir < 8; dir++)
+            var p = parent[c];
+            if (p == c)
             {
-                var n = area.Neighbour(cx, cz, dir);
-                if (n < 0 || closed[n] == generation) continue;
-                var ng = g + (dir < 4 ? 1f : Diagonal);
-                if (seen[n] == generation && ng >= cost[n]) continue;
-                seen[n] = generation;
-                cost[n] = ng;
-                parent[n] = c;
-                Push(n, ng + Heuristic(n % width, n / width, tx, tz));
+                for (var dz = -1; dz <= 1; dz++)
+                for (var dx = -1; dx <= 1; dx++)
+                    if (dx != 0 || dz != 0) TryDirection(c, dx, dz);
+                continue;
+            }
+            var sx = Math.Sign(c % width - p % width);
+            var sz = Math.Sign(c / width - p / width);
+            if (sx != 0 && sz != 0)
+            {
+                TryDirection(c, 0, sz);
+                TryDirection(c, sx, 0);
+                TryDirection(c, sx, sz);
+            }
+            else if (sx != 0)
+            {
+                TryDirection(c, sx, 0);
+                TryDirection(c, sx, 1);
+                TryDirection(c, sx, -1);
+                TryDirection(c, 0, 1);
+                TryDirection(c, 0, -1);
+            }
+            else
+            {
+                TryDirection(c, 0, sz);
+                TryDirection(c, 1, sz);
+                TryDirection(c, -1, sz);
+                TryDirection(c, 1, 0);
+                TryDirection(c, -1, 0);
             }
         }
         return false;
     }
+
+    private int width;
+    private int goal;
+    private int tx;
+    private int tz;
+
+    private void TryDirection(int c, int dx, int dz)
+    {
+        var dir = Direction(dx, dz);
+        int distance = area.Jumps[c * 8 + dir];
+        var reach = Math.Abs(distance);
+        int cx = c % width, cz = c / width;
+        int gx = tx - cx, gz = tz - cz;
+        int next, steps;
+        if (dx == 0 || dz == 0)
+        {
+            // The goal straight ahead, before the run ends, is where to stop.
+            var toGoal = dx != 0 ? (gz == 0 && Math.Sign(gx) == dx ? Math.Abs(gx) : -1) : (gx == 0 && Math.Sign(gz) == dz ? Math.Abs(gz) : -1);
+            if (toGoal > 0 && toGoal <= reach) steps = toGoal;
+            else if (distance > 0) steps = distance;
+            else return;
+            next = c + steps * (dx + dz * width);
+        }
+        else
+        {
+            // The goal off this diagonal but within its run: stop where the diagonal meets the goal's row or
+            // column, from where a straight run reaches it.
+            var m = Math.Min(Math.Abs(gx), Math.Abs(gz));
+            if (Math.Sign(gx) == dx && Math.Sign(gz) == dz && m > 0 && m <= reach) steps = m;
+            else if (distance > 0) steps = distance;
+            else return;
+            next = c + steps * (dx + dz * width);
+        }
+        if (closed[next] == generation) return;
+        var g = cost[c] + (dx != 0 && dz != 0 ? steps * Diagonal : steps);
+        if (seen[next] == generation && g >= cost[next]) return;
+        seen[next] = generation;
+        cost[next] = g;
+        parent[next] = c;
+        Push(next, g + Heuristic(next % width, next / width, tx, tz));
+    }
+
+    private static int Direction(int dx, int dz) => dz == 0
+        ? (dx > 0 ? 0 : 1)
+        : dx == 0
+            ? (dz > 0 ? 2 : 3)
+            : dx > 0 ? (dz > 0 ? 4 : 5) : (dz > 0 ? 6 : 7);
+
+    private static float Octile(int dx, int dz) => dx + dz + (Diagonal - 2f) * Math.Min(dx, dz);
 
     private static float Heuristic(int x, int z, int tx, int tz)
     {

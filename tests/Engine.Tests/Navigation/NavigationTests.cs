@@ -204,3 +204,100 @@ public class NavigationTests
         Assert.Equal(held, walker.Transform.Position);
     }
 }
+
+public class PathQualityTests
+{
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void PathsAreNoLongerThanTheBestWayOverTheGrid(int seed)
+    {
+        using var host = new HeadlessHost(writeLogFile: false);
+        var world = host.World;
+        var env = world.CreateObject("Environment");
+        AddBox(world, env, new Vector3(0, -0.5f, 0), new Vector3(24, 1, 24), 0f);
+        var random = new Random(seed);
+        for (var i = 0; i < 25; i++)
+        {
+            var p = new Vector3(random.NextSingle() * 20 - 10, 0.5f, random.NextSingle() * 20 - 10);
+            AddBox(world, env, p, new Vector3(0.5f + random.NextSingle() * 3, 1, 0.5f + random.NextSingle()), random.NextSingle() * 3f);
+        }
+        var area = NavigationArea.Bake(env.GetComponentsInChildren<Collider>(), new NavigationBakeSettings { CellSize = 0.5f });
+        var corners = new List<Vector3>();
+
+        for (var trial = 0; trial < 30; trial++)
+        {
+            var from = RandomOpen(area, random);
+            var to = RandomOpen(area, random);
+            var best = GridDistance(area, from, to);
+            var found = area.FindPath(from, to, corners);
+            if (best is null)
+            {
+                // Walled off: the path can only lead to the nearest reachable point.
+                if (found) Assert.NotEqual(to, corners[^1]);
+                continue;
+            }
+            Assert.True(found, $"trial {trial}: no path where the grid has one");
+            Assert.Equal(to, corners[^1]);
+
+            var length = 0f;
+            for (var i = 1; i < corners.Count; i++)
+            {
+                Assert.True(area.HasLineOfSight(corners[i - 1], corners[i]), $"trial {trial}: leg {i} is blocked");
+                length += Vector3.Distance(corners[i - 1], corners[i]);
+            }
+            Assert.True(length <= best.Value + 0.01f, $"trial {trial}: {length} against the grid's best {best}");
+            Assert.True(length >= Vector3.Distance(from, to) - 0.01f);
+        }
+    }
+
+    private static Vector3 RandomOpen(NavigationArea area, Random random)
+    {
+        while (true)
+        {
+            var x = random.Next(area.Width);
+            var z = random.Next(area.Depth);
+            var p = new Vector3(area.Origin.X + (x + 0.5f) * area.CellSize, 0, area.Origin.Y + (z + 0.5f) * area.CellSize);
+            if (area.IsWalkable(p)) return p;
+        }
+    }
+
+    // Plain Dijkstra over cell centres with eight moves and no corner cutting, independent of the path finder.
+    private static float? GridDistance(NavigationArea area, Vector3 from, Vector3 to)
+    {
+        int Cell(Vector3 p) => (int)((p.Z - area.Origin.Y) / area.CellSize) * area.Width + (int)((p.X - area.Origin.X) / area.CellSize);
+        bool Open(int x, int z) => x >= 0 && z >= 0 && x < area.Width && z < area.Depth &&
+            area.IsWalkable(new Vector3(area.Origin.X + (x + 0.5f) * area.CellSize, 0, area.Origin.Y + (z + 0.5f) * area.CellSize));
+        var dist = new Dictionary<int, float> { [Cell(from)] = 0f };
+        var queue = new PriorityQueue<int, float>();
+        queue.Enqueue(Cell(from), 0f);
+        var goal = Cell(to);
+        while (queue.TryDequeue(out var c, out var d))
+        {
+            if (d > dist[c]) continue;
+            if (c == goal) return d * area.CellSize;
+            int cx = c % area.Width, cz = c / area.Width;
+            for (var dz = -1; dz <= 1; dz++)
+            for (var dx = -1; dx <= 1; dx++)
+            {
+                if ((dx == 0 && dz == 0) || !Open(cx + dx, cz + dz)) continue;
+                if (dx != 0 && dz != 0 && (!Open(cx + dx, cz) || !Open(cx, cz + dz))) continue;
+                var n = (cz + dz) * area.Width + cx + dx;
+                var nd = d + (dx != 0 && dz != 0 ? MathF.Sqrt(2f) : 1f);
+                if (dist.TryGetValue(n, out var old) && old <= nd) continue;
+                dist[n] = nd;
+                queue.Enqueue(n, nd);
+            }
+        }
+        return null;
+    }
+
+    private static void AddBox(World world, SceneObject parent, Vector3 position, Vector3 size, float yaw)
+    {
+        var o = world.CreateObject("Block", parent.Transform);
+        o.Transform.LocalPosition = position;
+        o.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
+        o.AddComponent<BoxCollider>(b => b.Size = size);
+    }
+}
