@@ -149,28 +149,34 @@ public sealed class Animator : Component
 
     private void TryStartTransition()
     {
-        foreach (var t in graph!.AnyStateTransitions)
+        // Index loops: enumerating the read-only lists would allocate every frame.
+        var any = graph!.AnyStateTransitions;
+        for (var i = 0; i < any.Count; i++)
         {
+            var t = any[i];
             if (t.Destination == state && !t.CanTransitionToSelf) continue;
             if (Passes(t)) { Begin(t); return; }
         }
-        foreach (var t in state!.Transitions)
-            if (Passes(t)) { Begin(t); return; }
+        var own = state!.Transitions;
+        for (var i = 0; i < own.Count; i++)
+            if (Passes(own[i])) { Begin(own[i]); return; }
     }
 
     private bool Passes(AnimatorTransition t)
     {
         if (t.ExitTime is { } exit && NormalizedTime < exit) return false;
-        if (t.Conditions.Count == 0 && t.ExitTime is null) return false;
-        foreach (var c in t.Conditions)
-            if (!c.Holds(values[c.Parameter.Index])) return false;
+        var conditions = t.Conditions;
+        if (conditions.Count == 0 && t.ExitTime is null) return false;
+        for (var i = 0; i < conditions.Count; i++)
+            if (!conditions[i].Holds(values[conditions[i].Parameter.Index])) return false;
         return true;
     }
 
     private void Begin(AnimatorTransition t)
     {
-        foreach (var c in t.Conditions)
-            if (c.Parameter.Type == AnimatorParameterType.Trigger) values[c.Parameter.Index] = 0f;
+        var conditions = t.Conditions;
+        for (var i = 0; i < conditions.Count; i++)
+            if (conditions[i].Parameter.Type == AnimatorParameterType.Trigger) values[conditions[i].Parameter.Index] = 0f;
         if (t.Duration <= 0f)
         {
             state = t.Destination;

@@ -536,7 +536,18 @@ public sealed class PhysicsWorld : IWorldSystem, IBroadPhaseFilter, IDisposable
             if (!NarrowPhase.Overlap(sphere, s, identity, rot, c, pos)) continue;
             results.Add(col);
         }
-        results.Sort(start, results.Count - start, ColliderOrder.Instance);
+        // Few results: an insertion sort by creation order, which also allocates nothing.
+        for (var i = start + 1; i < results.Count; i++)
+        {
+            var item = results[i];
+            var j = i - 1;
+            while (j >= start && results[j].Id > item.Id)
+            {
+                results[j + 1] = results[j];
+                j--;
+            }
+            results[j + 1] = item;
+        }
         return results.Count - start;
     }
 
@@ -546,12 +557,6 @@ public sealed class PhysicsWorld : IWorldSystem, IBroadPhaseFilter, IDisposable
         var list = new List<Collider>();
         OverlapSphere(center, radius, list, layerMask, includeTriggers);
         return list.ToArray();
-    }
-
-    private sealed class ColliderOrder : IComparer<Collider>
-    {
-        public static readonly ColliderOrder Instance = new();
-        public int Compare(Collider? x, Collider? y) => (x?.Id ?? 0).CompareTo(y?.Id ?? 0);
     }
 
     // ---- lifecycle ----
