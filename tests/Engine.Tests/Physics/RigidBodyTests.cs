@@ -53,6 +53,25 @@ public class RigidBodyTests
         Assert.True(HighestAfterFirstTouch(0f) < 0.7f);
     }
 
+    [Theory]
+    [InlineData(1f, 0.02f)]
+    [InlineData(0.1f, 0.002f)]
+    public void SlowMotionWithAShorterStepFallsAlongTheSameCurveInGameTime(float timeScale, float step)
+    {
+        using var scene = new PhysicsScene();
+        var ball = scene.Ball("Ball", new Vector3(0, 100, 0));
+        ball.Drag = 0f;
+        scene.World.Time.TimeScale = timeScale;
+        scene.Physics.StepLength = step;
+        Assert.Equal(step, scene.World.Time.FixedDeltaTime);
+
+        // Half a second of game time, however many frames that takes.
+        scene.Host.StepUntil(() => scene.World.Time.Time >= 0.5 - 1e-6, 60 * 60);
+
+        var fallen = 100f - ball.Transform.Position.Y;
+        Assert.InRange(fallen, 0.5f * 9.81f * 0.25f * 0.9f, 0.5f * 9.81f * 0.25f * 1.1f);
+    }
+
     [Fact]
     public void GravityOffBodyFloatsAndKeepsItsVelocity()
     {
