@@ -61,6 +61,8 @@ public sealed class Rig : Component
         var animator = GetComponent<Animator>();
         if (animator is { Graph: not null }) animator.ApplyPoseNow();
         else ResetToRest();
+        // Jump the bodies onto the pose: swept there, they would bat aside whatever lies between.
+        foreach (var b in bones) b.Body?.SnapToTransform();
     }
 
     public void SetRagdoll(bool ragdoll) => SetMode(ragdoll ? RigMode.Ragdoll : RigMode.Posed);

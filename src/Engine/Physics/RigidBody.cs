@@ -228,6 +228,9 @@ public sealed class RigidBody : Component
         Entry?.PushTransform(teleport: true);
     }
 
+    /// <summary>Puts the body where its object is now, at once, instead of sweeping it there on the next step.</summary>
+    public void SnapToTransform() => Entry?.PushTransform(teleport: true);
+
     internal void ApplyStoredState(JBody b)
     {
         b.AffectedByGravity = useGravity;
