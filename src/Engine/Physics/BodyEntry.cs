@@ -82,6 +82,7 @@ internal sealed class BodyEntry
         SetPoseFromTransform();
         ApplyMass();
         ApplyMaterial();
+        Physics.OnShapesRebuilt(this);
     }
 
     private static ColliderShape BuildShape(Collider c, Vector3 bodyOrigin, Quaternion invBodyRot)

@@ -314,6 +314,18 @@ public sealed class PhysicsWorld : IWorldSystem, IBroadPhaseFilter, IDisposable
         foreach (var j in joints) if (j.Uses(entry)) j.RefreshEnabled();
     }
 
+    /// <summary>The centre of mass may have moved, and with it the anchors the library keeps: make the joints again.</summary>
+    internal void OnShapesRebuilt(BodyEntry entry)
+    {
+        for (var i = 0; i < joints.Count; i++)
+        {
+            var j = joints[i];
+            if (!j.Uses(entry)) continue;
+            j.Release();
+            j.TryCreate(this);
+        }
+    }
+
     internal void AddJoint(PhysicsJoint joint)
     {
         if (!joints.Contains(joint)) joints.Add(joint);

@@ -132,3 +132,40 @@ public class RagdollTests
         Assert.Same(rig.Bone("head")!.Body, hit.RigidBody);
     }
 }
+
+public class RagdollColliderToggleTests
+{
+    [Fact]
+    public void ChangingBoneCollidersKeepsTheJointsWhole()
+    {
+        using var scene = new PhysicsScene();
+        scene.Floor(size: 40f);
+        var character = scene.World.CreateObject("Character");
+        var rig = HumanoidRig.Build(scene.World, character.Transform);
+        scene.Step();
+
+        // As a character taking cover does: hit zones off, then on again before it dies.
+        foreach (var b in rig.Bones) b.Collider!.Enabled = false;
+        Assert.False(scene.Physics.Raycast(new Vector3(0, 1.68f, 5), -Vector3.UnitZ, out _, 10f));
+        scene.Step(5);
+        foreach (var b in rig.Bones) b.Collider!.Enabled = true;
+        // A bigger chest moves the spine's centre of mass, which the joints hold on to.
+        var chest = (BoxCollider)rig.Bone("spine")!.Collider!;
+        chest.Size = new Vector3(0.4f, 0.6f, 0.25f);
+        chest.Center = new Vector3(0, 0.3f, 0);
+        scene.Step();
+        Assert.All(rig.Bones, b => Assert.True(b.Joint?.IsCreated ?? true));
+
+        rig.SetRagdoll(true);
+        rig.Bone("spine")!.Body!.AddForce(new Vector3(0, 0, 20f), ForceMode.Impulse);
+        scene.Step(60 * 4);
+
+        foreach (var b in rig.Bones)
+        {
+            if (b.Joint is null) continue;
+            var expected = b.Transform.Parent!.TransformPoint(b.RestLocalPosition);
+            Assert.True(Vector3.Distance(b.Transform.Position, expected) < 0.06f, $"{b.BoneName} came off its joint");
+        }
+        Assert.True(rig.Bone("pelvis")!.Transform.Position.Y < 0.45f);
+    }
+}
