@@ -221,7 +221,7 @@ public sealed class Animator : Component
             boneIndex[names[i]] = i;
             var t = root.Owner.Name == names[i] ? root : root.FindDeep(names[i]);
             bones[i] = t;
-            var restBone = t?.Owner.GetComponent<RigBoneMarker>();
+            var restBone = t?.Owner.GetComponent<RigBone>();
             restRotations[i] = restBone?.RestLocalRotation ?? t?.LocalRotation ?? Quaternion.Identity;
             restPositions[i] = restBone?.RestLocalPosition ?? t?.LocalPosition ?? Vector3.Zero;
         }

@@ -80,7 +80,7 @@ public static class HumanoidRig
         root.Layer = options.Layer;
         var rig = root.AddComponent<Rig>();
         var objects = new SceneObject[Specs.Length];
-        var markers = new RigBoneMarker[Specs.Length];
+        var markers = new RigBone[Specs.Length];
 
         // Parents come before children in this order: pelvis, then spine, then the rest.
         foreach (var spec in Specs.OrderBy(Depth))
@@ -110,7 +110,7 @@ public static class HumanoidRig
                 r.Drag = 0.02f;
                 r.AngularDrag = 0.1f;
             });
-            var marker = bone.AddComponent<RigBoneMarker>(m =>
+            var marker = bone.AddComponent<RigBone>(m =>
             {
                 m.BoneName = BoneName(spec.Bone);
                 m.RestLocalPosition = spec.Offset * s;

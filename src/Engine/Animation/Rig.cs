@@ -9,20 +9,20 @@ namespace Engine.Animation;
 public sealed class Rig : Component
 {
     private static int nextGroup = 1_000_000;
-    private readonly List<RigBoneMarker> bones = new();
+    private readonly List<RigBone> bones = new();
     private RigMode mode = RigMode.Posed;
 
     /// <summary>Shared by every bone body, so the parts of one rig never collide with each other.</summary>
     public int CollisionGroup { get; } = Interlocked.Increment(ref nextGroup);
 
-    public IReadOnlyList<RigBoneMarker> Bones => bones;
+    public IReadOnlyList<RigBone> Bones => bones;
 
     public RigMode Mode => mode;
 
     public bool IsRagdoll => mode == RigMode.Ragdoll;
 
     /// <summary>Adds a bone (the builder does this); its body joins the rig's collision group.</summary>
-    public void AddBone(RigBoneMarker bone)
+    public void AddBone(RigBone bone)
     {
         if (bones.Contains(bone)) return;
         bones.Add(bone);
@@ -33,7 +33,7 @@ public sealed class Rig : Component
         }
     }
 
-    public RigBoneMarker? Bone(string name)
+    public RigBone? Bone(string name)
     {
         foreach (var b in bones)
             if (b.BoneName == name) return b;
@@ -75,6 +75,6 @@ public sealed class Rig : Component
     protected internal override void OnCreate()
     {
         if (bones.Count > 0) return;
-        foreach (var b in Owner.GetComponentsInChildren<RigBoneMarker>(includeInactive: true)) AddBone(b);
+        foreach (var b in Owner.GetComponentsInChildren<RigBone>(includeInactive: true)) AddBone(b);
     }
 }

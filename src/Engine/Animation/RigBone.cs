@@ -5,7 +5,7 @@ using Engine.Physics;
 namespace Engine.Animation;
 
 /// <summary>One bone of a <see cref="Rig"/>: its rest placement and its physical parts.</summary>
-public sealed class RigBoneMarker : Component
+public sealed class RigBone : Component
 {
     public string BoneName { get; set; } = string.Empty;
     public Vector3 RestLocalPosition { get; set; }
