@@ -60,7 +60,7 @@ public sealed class RigidBody : Component
         }
     }
 
-    /// <summary>Linear velocity in world units per second.</summary>
+    /// <summary>Linear velocity in world units per second. A kinematic body's velocity comes from how its transform moves.</summary>
     public Vector3 Velocity
     {
         get => Body is { } b ? b.Velocity.ToNumerics() : velocity;
@@ -138,7 +138,10 @@ public sealed class RigidBody : Component
         b.SetActivationState(false);
     }
 
-    /// <summary>Pushes the body through its centre of mass.</summary>
+    /// <summary>
+    /// Pushes the body through its centre of mass. Kinematic bodies ignore it. Before the body is in a physics
+    /// world, impulses and velocity changes are kept for it and forces are dropped.
+    /// </summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
         if (Body is not { } b)
