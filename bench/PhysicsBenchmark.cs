@@ -26,6 +26,20 @@ public sealed class PhysicsBenchmark : IBenchmark
             output.WriteLine($"physics step, {Boxes} boxes + {Ragdolls} ragdolls, {mode}, p95: {p95:F3} ms");
             output.WriteLine($"physics step, {Boxes} boxes + {Ragdolls} ragdolls, {mode}, worst: {worst:F3} ms");
         }
+        output.WriteLine($"physics frame alloc, {Boxes} boxes + {Ragdolls} ragdolls, single thread: {MeasureFrameAllocation():F1} bytes/frame");
+    }
+
+    /// <summary>Whole frames (physics steps, pose write-back, reports) of the same scene, after it has settled in.</summary>
+    private static double MeasureFrameAllocation()
+    {
+        using var host = new HeadlessHost(writeLogFile: false);
+        PhysicsWorld.Of(host.World).Multithreaded = false;
+        Build(host.World);
+        host.Step(240);
+        const int frames = 300;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(frames);
+        return (double)(GC.GetAllocatedBytesForCurrentThread() - before) / frames;
     }
 
     private static (double Mean, double P95, double Worst) Measure(bool multithreaded)
