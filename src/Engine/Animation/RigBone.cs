@@ -1,0 +1,19 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Physics;
+
+namespace Engine.Animation;
+
+/// <summary>One bone of a <see cref="Rig"/>: its rest placement and its physical parts.</summary>
+public sealed class RigBone : Component
+{
+    public string BoneName { get; set; } = string.Empty;
+    public Vector3 RestLocalPosition { get; set; }
+    public Quaternion RestLocalRotation { get; set; } = Quaternion.Identity;
+    public RigidBody? Body { get; set; }
+    public Collider? Collider { get; set; }
+    public PhysicsJoint? Joint { get; set; }
+
+    /// <summary>Puts the bone back at its rest placement relative to its parent.</summary>
+    public void ResetToRest() => Transform.SetLocalPositionAndRotation(RestLocalPosition, RestLocalRotation);
+}

@@ -1,0 +1,220 @@
+using System.Numerics;
+using Engine.Core;
+using Jitter2.Dynamics;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// One body of the physics library and the scene object it mirrors: a <see cref="RigidBody"/> component with its
+/// colliders, or a single static collider.
+/// </summary>
+internal sealed class BodyEntry
+{
+    // Farther than this in one step and a kinematic body jumps instead of sweeping its contacts along.
+    private const float TeleportDistance = 4f;
+
+    public BodyEntry(PhysicsWorld physics, JBody body, Transform transform, RigidBody? component)
+    {
+        Physics = physics;
+        Body = body;
+        Transform = transform;
+        Component = component;
+    }
+
+    public PhysicsWorld Physics { get; }
+    public JBody Body { get; }
+    public Transform Transform { get; }
+
+    /// <summary>None for the body of a static collider.</summary>
+    public RigidBody? Component { get; }
+
+    public List<Collider> Colliders { get; } = new(1);
+
+    /// <summary>Where the library's body origin (the centre of mass) sits, in the object's rotated frame.</summary>
+    public Vector3 CenterOffset;
+
+    /// <summary>The object pose the body last matched; a different pose means the game moved the object.</summary>
+    public Vector3 SyncedPosition;
+    public Quaternion SyncedRotation;
+
+    public int Depth;
+    public int Group => Component?.CollisionGroup ?? 0;
+    public bool IsDynamic => Component is { IsKinematic: false };
+    public bool IsKinematic => Component is { IsKinematic: true };
+
+    /// <summary>Rebuilds every shape after colliders came, went or changed: the centre of mass moves with them.</summary>
+    public void RebuildShapes()
+    {
+        foreach (var c in Colliders)
+        {
+            if (c.Shape is not null) Physics.ForgetShape(c.Shape);
+            c.Shape = null;
+        }
+        Body.ClearShapes(MassInertiaUpdateMode.Preserve);
+
+        var objPos = Transform.Position;
+        var objRot = Transform.Rotation;
+        var invRot = Quaternion.Inverse(objRot);
+        CenterOffset = Vector3.Zero;
+        if (Component is not null)
+        {
+            var weighted = Vector3.Zero;
+            var total = 0f;
+            foreach (var c in Colliders)
+            {
+                if (c.IsTrigger) continue;
+                var w = MathF.Max(c.Volume, 1e-6f);
+                weighted += c.Transform.TransformPoint(c.Center) * w;
+                total += w;
+            }
+            if (total > 0) CenterOffset = Vector3.Transform(weighted / total - objPos, invRot);
+        }
+
+        var origin = objPos + Vector3.Transform(CenterOffset, objRot);
+        foreach (var c in Colliders)
+        {
+            var shape = BuildShape(c, origin, invRot);
+            c.Shape = shape;
+            Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            Physics.RememberShape(shape);
+        }
+        SetPoseFromTransform();
+        ApplyMass();
+        ApplyMaterial();
+        Physics.OnShapesRebuilt(this);
+    }
+
+    private static ColliderShape BuildShape(Collider c, Vector3 bodyOrigin, Quaternion invBodyRot)
+    {
+        var t = c.Transform;
+        var centerWorld = t.TransformPoint(c.Center);
+        var relRot = Quaternion.Normalize(invBodyRot * t.Rotation);
+        var relPos = Vector3.Transform(centerWorld - bodyOrigin, invBodyRot);
+        var scaleRot = JitterConvert.RotationScale(relRot, t.LossyScale);
+        var baseRot = JitterConvert.RotationScale(c.BaseRotation, Vector3.One);
+        var m = Jitter2.LinearMath.JMatrix.Multiply(scaleRot, baseRot);
+        return new ColliderShape(c, c.CreateBaseShape(), relPos.ToJ(), m);
+    }
+
+    public void ApplyMass()
+    {
+        if (Component is null) return;
+        Body.SetMassInertia(Component.Mass);
+    }
+
+    public void ApplyMotionType()
+    {
+        Body.MotionType = Component switch
+        {
+            null => MotionType.Static,
+            { IsKinematic: true } => MotionType.Kinematic,
+            _ => MotionType.Dynamic,
+        };
+        if (Component is not null)
+        {
+            // Mass is dropped while kinematic; restore it for the dynamic solver.
+            if (!Component.IsKinematic) ApplyMass();
+            Body.SetActivationState(true);
+        }
+        Physics.OnMotionTypeChanged(this);
+    }
+
+    public void ApplyMaterial()
+    {
+        var material = PhysicsMaterial.Default;
+        foreach (var c in Colliders)
+        {
+            if (c.IsTrigger || c.Material is null) continue;
+            material = c.Material;
+            break;
+        }
+        Body.Friction = material.Friction;
+        Body.Restitution = material.Bounciness;
+    }
+
+    public void SetPoseFromTransform()
+    {
+        var pos = Transform.Position;
+        var rot = Transform.Rotation;
+        Body.Position = (pos + Vector3.Transform(CenterOffset, rot)).ToJ();
+        Body.Orientation = rot.ToJ();
+        SyncedPosition = pos;
+        SyncedRotation = rot;
+    }
+
+    /// <summary>Brings the body to the transform before a step: static and kinematic bodies follow it, a dynamic body only when the game moved it.</summary>
+    public void PushTransform(bool teleport = false, float step = 0f)
+    {
+        var pos = Transform.Position;
+        var rot = Transform.Rotation;
+        var moved = pos != SyncedPosition || rot != SyncedRotation;
+        if (Component is null || IsDynamic || teleport)
+        {
+            if (moved || teleport) SetPoseFromTransform();
+            return;
+        }
+
+        // Kinematic: drive it there by velocity so the contacts it pushes see the motion.
+        if (!moved)
+        {
+            if (Body.Velocity.LengthSquared() > 0 || Body.AngularVelocity.LengthSquared() > 0)
+            {
+                Body.Velocity = default;
+                Body.AngularVelocity = default;
+            }
+            return;
+        }
+        var target = pos + Vector3.Transform(CenterOffset, rot);
+        var current = Body.Position.ToNumerics();
+        if (step <= 0f || Vector3.DistanceSquared(target, current) > TeleportDistance * TeleportDistance)
+        {
+            SetPoseFromTransform();
+            Body.Velocity = default;
+            Body.AngularVelocity = default;
+            return;
+        }
+        Body.Velocity = ((target - current) / step).ToJ();
+        var currentRot = Body.Orientation.ToNumerics();
+        var delta = Quaternion.Normalize(rot * Quaternion.Inverse(currentRot));
+        if (delta.W < 0) delta = -delta;
+        var sinHalf = MathF.Sqrt(delta.X * delta.X + delta.Y * delta.Y + delta.Z * delta.Z);
+        var angular = Vector3.Zero;
+        if (sinHalf > 1e-7f)
+        {
+            var angle = 2f * MathF.Atan2(sinHalf, delta.W);
+            angular = new Vector3(delta.X, delta.Y, delta.Z) / sinHalf * (angle / step);
+        }
+        Body.AngularVelocity = angular.ToJ();
+        if (!Body.IsActive) Body.SetActivationState(true);
+        SyncedPosition = pos;
+        SyncedRotation = rot;
+    }
+
+    /// <summary>After a step a moving dynamic body writes its pose to the object.</summary>
+    public void PullTransform()
+    {
+        var rot = Body.Orientation.ToNumerics();
+        var pos = Body.Position.ToNumerics() - Vector3.Transform(CenterOffset, rot);
+        Transform.SetPositionAndRotation(pos, rot);
+        // Read back what the hierarchy stored, so rounding is not taken for a move by the game.
+        SyncedPosition = Transform.Position;
+        SyncedRotation = Transform.Rotation;
+    }
+
+    /// <summary>After a step a kinematic body sits exactly on its target, not on an integrated approximation.</summary>
+    public void SettleKinematic()
+    {
+        var target = SyncedPosition + Vector3.Transform(CenterOffset, SyncedRotation);
+        var p = Body.Position.ToNumerics();
+        if (Vector3.DistanceSquared(p, target) > 1e-6f) Body.Position = target.ToJ();
+    }
+
+    public int ComputeDepth()
+    {
+        var d = 0;
+        for (var t = Transform.Parent; t is not null; t = t.Parent) d++;
+        Depth = d;
+        return d;
+    }
+}

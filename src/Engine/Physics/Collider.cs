@@ -1,0 +1,86 @@
+using System.Numerics;
+using Engine.Core;
+using Jitter2.Collision.Shapes;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// Collision geometry on a scene object. It belongs to the nearest enabled <see cref="RigidBody"/> on its object or
+/// an ancestor and moves with it; without one it is static and follows its transform every physics step.
+/// A trigger reports overlaps (<see cref="ITriggerEnterHandler"/>) and never pushes anything.
+/// </summary>
+public abstract class Collider : Component
+{
+    private static int nextId;
+
+    private bool isTrigger;
+    private Vector3 center;
+    private PhysicsMaterial? material;
+
+    internal BodyEntry? Entry;
+    internal ColliderShape? Shape;
+    internal PhysicsWorld? Physics;
+
+    /// <summary>Stable order of creation; queries sort their results by it.</summary>
+    public int Id { get; } = Interlocked.Increment(ref nextId);
+
+    public bool IsTrigger
+    {
+        get => isTrigger;
+        set { if (isTrigger != value) { isTrigger = value; Rebuild(); } }
+    }
+
+    /// <summary>Offset of the shape's centre in the object's local space.</summary>
+    public Vector3 Center
+    {
+        get => center;
+        set { if (center != value) { center = value; Rebuild(); } }
+    }
+
+    /// <summary>Friction and bounce; none means <see cref="PhysicsMaterial.Default"/>.</summary>
+    public PhysicsMaterial? Material
+    {
+        get => material;
+        set { material = value; Entry?.ApplyMaterial(); }
+    }
+
+    /// <summary>The rigid body this collider moves with, or none when static.</summary>
+    public RigidBody? AttachedRigidBody => Entry?.Component;
+
+    /// <summary>The world-space box around the shape, or an empty box at the object when not in a physics world.</summary>
+    public (Vector3 Min, Vector3 Max) Bounds
+    {
+        get
+        {
+            if (Shape is null)
+            {
+                var p = Transform.Position;
+                return (p, p);
+            }
+            var box = Shape.WorldBoundingBox;
+            return (box.Min.ToNumerics(), box.Max.ToNumerics());
+        }
+    }
+
+    /// <summary>The shape at the origin, unscaled, in the library's terms.</summary>
+    internal abstract RigidBodyShape CreateBaseShape();
+
+    /// <summary>Extra rotation of the base shape inside the object's frame (a capsule along x, say).</summary>
+    internal virtual Quaternion BaseRotation => Quaternion.Identity;
+
+    /// <summary>Rough volume, to weigh the centre of mass of bodies made of several colliders.</summary>
+    internal abstract float Volume { get; }
+
+    protected override void OnEnable()
+    {
+        PhysicsWorld.Of(World).AddCollider(this);
+    }
+
+    protected override void OnDisable()
+    {
+        Physics?.RemoveCollider(this);
+    }
+
+    /// <summary>Shape settings changed: rebuild in the physics world if registered.</summary>
+    protected void Rebuild() => Physics?.RebuildCollider(this);
+}

@@ -1,0 +1,130 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Physics;
+
+namespace Engine.Tests.Physics;
+
+public class ReportTests
+{
+    [Fact]
+    public void TriggerReportsAnEnteringBodyOnceEachWayUntilItLeaves()
+    {
+        using var scene = new PhysicsScene();
+        var zone = scene.Box("Zone", new Vector3(0, 0, 0), new Vector3(2, 2, 2), trigger: true);
+        var zoneRecorder = zone.Owner.AddComponent<ReportRecorder>();
+        var mover = scene.Ball("Bullet", new Vector3(-5, 0, 0), 0.2f, kinematic: true);
+        var moverRecorder = mover.Owner.AddComponent<ReportRecorder>();
+
+        // Through the zone and out the other side, slowly enough to overlap for many steps.
+        for (var i = 0; i < 100; i++)
+        {
+            mover.Transform.Position += new Vector3(0.1f, 0, 0);
+            scene.Step();
+        }
+
+        var entered = Assert.Single(zoneRecorder.Triggers);
+        Assert.Same(mover.Owner.GetComponent<SphereCollider>(), entered);
+        Assert.Same(zone, Assert.Single(moverRecorder.Triggers));
+        Assert.Empty(zoneRecorder.Collisions);
+
+        // Coming back in is a new entry.
+        mover.Transform.Position = Vector3.Zero;
+        scene.Step(2);
+        Assert.Equal(2, zoneRecorder.Triggers.Count);
+    }
+
+    [Fact]
+    public void TriggerDoesNotPushAndStaticPairsDoNotReport()
+    {
+        using var scene = new PhysicsScene();
+        var zone = scene.Box("Zone", new Vector3(0, 0, 0), new Vector3(4, 4, 4), trigger: true);
+        var recorder = zone.Owner.AddComponent<ReportRecorder>();
+        scene.Box("StaticInside", new Vector3(1.4f, 0, 0), Vector3.One);
+        var ball = scene.Ball("Ball", new Vector3(0, 3, 0), 0.3f);
+
+        scene.Step(120);
+
+        Assert.True(ball.Transform.Position.Y < -5f, "a trigger must not hold the ball up");
+        Assert.Equal(["Ball"], recorder.Triggers.Select(c => c.Name));
+    }
+
+    [Fact]
+    public void CollisionIsReportedToTheColliderAndToTheBodyOfAChildCollider()
+    {
+        using var scene = new PhysicsScene();
+        scene.Floor();
+        var root = scene.World.CreateObject("Body");
+        root.Transform.Position = new Vector3(0, 2, 0);
+        var part = scene.World.CreateObject("Part", root.Transform);
+        part.Transform.LocalPosition = new Vector3(0, -0.5f, 0);
+        part.AddComponent<BoxCollider>(b => b.Size = new Vector3(0.5f, 0.5f, 0.5f));
+        root.AddComponent<RigidBody>();
+        var onPart = part.AddComponent<ReportRecorder>();
+        var onBody = root.AddComponent<ReportRecorder>();
+
+        scene.Step(120);
+
+        Assert.Equal("Floor", Assert.Single(onPart.Collisions).Other.Name);
+        Assert.Equal("Floor", Assert.Single(onBody.Collisions).Other.Name);
+    }
+
+    [Fact]
+    public void ReportHandlerErrorsAreCountedNotThrown()
+    {
+        using var scene = new PhysicsScene();
+        scene.Floor();
+        var ball = scene.Ball("Ball", new Vector3(0, 1, 0));
+        ball.Owner.AddComponent<ThrowingHandler>();
+        var recorder = ball.Owner.AddComponent<ReportRecorder>();
+
+        scene.Step(120);
+
+        Assert.Equal(1, scene.World.ErrorCount);
+        Assert.Single(recorder.Collisions);
+    }
+
+    [Fact]
+    public void LayersThatDoNotCollidePassThroughEachOther()
+    {
+        using var scene = new PhysicsScene();
+        scene.Floor();
+        scene.Floor(top: -3f, size: 20f, layer: PhysicsLayers.Shredded);
+        var bullet = scene.Ball("Bullet", new Vector3(0, 2, 0), 0.2f, layer: PhysicsLayers.PlayerBullet);
+        var piece = scene.Ball("Piece", new Vector3(3, 2, 0), 0.2f, layer: PhysicsLayers.Shredded);
+        scene.Physics.CollisionMatrix.SetCollision(PhysicsLayers.PlayerBullet, PhysicsLayers.Default, false);
+
+        scene.Step(120);
+
+        Assert.True(bullet.Transform.Position.Y < -10f, "the bullet should fall through the floor it may not touch");
+        Assert.InRange(piece.Transform.Position.Y, 0.15f, 0.25f);
+        Assert.False(scene.Physics.CollisionMatrix.CanCollide(PhysicsLayers.ShreddedName, PhysicsLayers.PlayerBodyName));
+        Assert.True(scene.Physics.CollisionMatrix.CanCollide(PhysicsLayers.ShreddedName, PhysicsLayers.DefaultName));
+    }
+
+    [Fact]
+    public void BodiesOfOneGroupDoNotCollide()
+    {
+        using var scene = new PhysicsScene();
+        scene.Floor();
+        var lower = scene.Ball("Lower", new Vector3(0, 0.5f, 0));
+        var upper = scene.Ball("Upper", new Vector3(0, 2f, 0));
+        lower.CollisionGroup = upper.CollisionGroup = 7;
+
+        scene.Step(120);
+
+        Assert.True(upper.Transform.Position.Y < 1f, "the upper ball should sink into the lower one");
+    }
+
+    [Fact]
+    public void UnknownLayerNameIsAClearError()
+    {
+        var matrix = new CollisionMatrix();
+        var e = Assert.Throws<ArgumentException>(() => matrix.SetCollision("NoSuchLayer", PhysicsLayers.DefaultName, false));
+        Assert.Contains("NoSuchLayer", e.Message);
+    }
+
+    private sealed class ThrowingHandler : Component, ICollisionEnterHandler
+    {
+        public void OnCollisionEnter(in CollisionContact contact) => throw new InvalidOperationException("boom");
+    }
+}
