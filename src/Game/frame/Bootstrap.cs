@@ -11,7 +11,8 @@ namespace Halvix;
 /// routines that subscribe to <see cref="Loader.OnLoadCompleted"/> are called back in the order they subscribed:
 /// <list type="number">
 /// <item>phase 2 — the loader logs the framework versions;</item>
-/// <item>phase 3 — the timer service makes the persistent "Timer" object;</item>
+/// <item>phase 3 — the game profile makes the game's record the profile's data type; the timer service makes the
+/// persistent "Timer" object;</item>
 /// <item>phase 4 — the loader makes the persistent "Loader" object; the profile hands over its sign-in (20), load (50)
 /// and first-session (100) steps; the game boot hands over its remote switches (80).</item>
 /// </list>
@@ -23,6 +24,7 @@ public static class Bootstrap
     public static readonly IReadOnlyList<(StartupPhase Phase, string Owner, Action Run)> Routines =
     [
         (StartupPhase.BeforeSplash, "Loader", Loader.LogVersions),
+        (StartupPhase.BeforeSceneLoad, "Game profile", Tova.Profile.Initialize),
         (StartupPhase.BeforeSceneLoad, "Timer", Timer.InitializeTimer),
         (StartupPhase.AfterSceneLoad, "Loader", Loader.Initialize),
         (StartupPhase.AfterSceneLoad, "Profile", Profile.RegisterStartupActions),

@@ -66,11 +66,24 @@ public sealed class Game : GameManager
 
     private static void OnFirstSession()
     {
+        // Every weapon type gets its entry, in type order, so later code always finds one.
+        foreach (var type in Enum.GetValues<Drovane.WeaponBase.Type>())
+            Tova.Profile.GetWeaponModel(type);
+        Tova.Profile.UnlockWeapon(Drovane.WeaponBase.Type.Pistol, infinityAmmo: true);
         Profile.EarnCoins(Tova.Config.ProfilePreset.firstCash, string.Empty, string.Empty);
     }
 
     private static async void OpenMainMenu()
     {
+        try
+        {
+            // Every start shows the preset's skin, whatever was chosen last time.
+            Tova.Profile.SkinId = Tova.Config.ProfilePreset.playerId;
+        }
+        catch (Exception e)
+        {
+            Engine.Logging.Log.Exception(e, "[Game] Selecting the preset's skin failed");
+        }
         try
         {
             await TaskEx.DelayInSeconds(MainMenuDelay);

@@ -1,0 +1,58 @@
+using Drovane;
+
+namespace Tova.Model;
+
+/// <summary>
+/// The game's part of the persisted profile. Its members follow the base record's in the profile file, in the order
+/// declared here, so new fields go at the end.
+/// </summary>
+public class ProfileModel : Infrastructure.Profile.Database
+{
+    /// <summary>One entry per weapon type, made on the first session.</summary>
+    public List<WeaponModel> weapons = new();
+
+    /// <summary>The selected character skin.</summary>
+    public int skinId;
+
+    /// <summary>Ads still to watch for each ad-priced skin the shop has shown.</summary>
+    public List<AdSkinModel> skinCosts = new();
+
+    public bool firstKill;
+    public bool firstUpgrade;
+    public bool firstCrate;
+    public bool firstCover;
+    public bool firstAmmo;
+
+    /// <summary>Number of the next bonus level.</summary>
+    public int bonusTimes = 1;
+
+    /// <summary>The bonus level of the current level number has been offered.</summary>
+    public bool bonusFlag;
+
+    /// <summary>Level number recorded by the playing state.</summary>
+    public int currentLevel;
+
+    /// <summary>A level was started and not yet finished.</summary>
+    public bool currentLevelFlag;
+
+    /// <summary>A weapon the player has: locked, level 0 and without ammunition until play changes that.</summary>
+    public class WeaponModel
+    {
+        public bool isUnlock;
+        public bool infinityAmmo;
+        public WeaponBase.Type type;
+
+        /// <summary>Upgrade level, 0 to <see cref="Profile.MaxWeaponLevel"/>.</summary>
+        public int level;
+
+        /// <summary>Stored ammunition.</summary>
+        public int totalMag;
+    }
+
+    /// <summary>How many ads are still to watch before an ad-priced skin is the player's.</summary>
+    public class AdSkinModel
+    {
+        public int id;
+        public int adCount;
+    }
+}
