@@ -124,7 +124,9 @@ public sealed class LitShader : IDisposable
                 vec3 n = normalize(fragNormal);
                 float facing = max(dot(n, -lightDirection), 0.0);
                 float shadow = 1.0;
-                float strength = shadowStrength * receiveShadows;
+                // Faces turned almost edge-on to the sun get little of its light anyway; fading their shadows hides
+                // the stretched texels a shadow map shows there.
+                float strength = shadowStrength * receiveShadows * smoothstep(0.1, 0.4, facing);
                 if (facing > 0.0 && strength > 0.0) shadow = mix(1.0, sunVisibility(fragShadow), strength);
                 vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
                 color = base.rgb * (ambient + lightColor * facing * shadow);

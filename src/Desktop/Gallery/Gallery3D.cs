@@ -21,34 +21,30 @@ public static class Gallery3D
         settings.AmbientSkyColor = Color.FromHex("#6E7D98");
         settings.AmbientGroundColor = Color.FromHex("#54493E");
         settings.FogColor = settings.HorizonColor;
-        settings.FogStart = 18f;
-        settings.FogEnd = 70f;
+        settings.FogStart = 20f;
+        settings.FogEnd = 120f;
 
         var cameraObject = world.CreateObject("Main Camera");
         cameraObject.Tag = Camera.MainCameraTag;
-        cameraObject.Transform.Position = new Vector3(4.4f, 3.1f, 6.4f);
-        cameraObject.Transform.LookAt(new Vector3(-0.9f, 1.05f, -1.2f));
-        if (Environment.GetEnvironmentVariable("GALLERY_CAMERA") is { } devcam)
-        {
-            var f = devcam.Split(',').Select(v => float.Parse(v, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
-            cameraObject.Transform.Position = new Vector3(f[0], f[1], f[2]);
-            cameraObject.Transform.LookAt(new Vector3(f[3], f[4], f[5]));
-        }
+        cameraObject.Transform.Position = new Vector3(4.2f, 2.7f, 6.6f);
+        cameraObject.Transform.LookAt(new Vector3(-1.2f, 1.55f, -1.6f));
         cameraObject.AddComponent<Camera>(c => { c.FieldOfView = 56f; c.NearClip = 0.1f; c.FarClip = 120f; });
         cameraObject.AddComponent<Engine.Audio.AudioListener>();
 
         var sun = world.CreateObject("Sun");
-        sun.Transform.Rotation = MathEx.LookRotation(new Vector3(-0.72f, -0.62f, 0.12f));
+        sun.Transform.Rotation = MathEx.LookRotation(new Vector3(-0.7f, -0.58f, -0.16f));
         sun.AddComponent<DirectionalLight>(l =>
         {
             l.Color = Color.FromHex("#FFEBD2");
             l.Intensity = 0.95f;
             l.ShadowStrength = 0.85f;
-            l.ShadowDistance = 22f;
+            l.ShadowDistance = 14f;
         });
 
         Add(world, "Ground", BuildGround(), Vector3.Zero);
         Add(world, "Building", BuildBuilding(), Vector3.Zero);
+        var hills = Add(world, "Hills", BuildHills(), Vector3.Zero);
+        hills.GetComponent<MeshRenderer>()!.CastShadows = false;
 
         var props = world.CreateObject("Props");
         AddProp(world, props, "Crate", PropMeshes.Crate, new Vector3(-2.6f, 0f, -2.5f), 8f);
@@ -73,13 +69,13 @@ public static class Gallery3D
         smoke.AddComponent<ParticleSystem>(ParticleEffects.Smoke);
 
         var sparks = world.CreateObject("Cable Sparks");
-        sparks.Transform.Position = new Vector3(-3.72f, 2.35f, -0.9f);
-        sparks.Transform.Rotation = MathEx.LookRotation(new Vector3(1f, 0.2f, 0.4f));
+        sparks.Transform.Position = new Vector3(-3.3f, 2.35f, -3.68f);
+        sparks.Transform.Rotation = MathEx.LookRotation(new Vector3(0.5f, 0.1f, 1f));
         sparks.AddComponent<ParticleSystem>(p =>
         {
             ParticleEffects.Sparks(p);
             p.Looping = true;
-            p.Duration = 0.9f;
+            p.Duration = 0.55f;
             p.Bursts.Clear();
             p.Bursts.Add(new ParticleBurst(0f, 10, 16));
             p.Bursts.Add(new ParticleBurst(0.12f, 6, 10));
@@ -150,7 +146,10 @@ public static class Gallery3D
         return b.Build("Ground");
     }
 
-    /// <summary>Two walls of a plastered building meeting in a corner: a window, a door, trim, a roof edge and a pipe.</summary>
+    /// <summary>
+    /// A two-storey plastered building across the back (windows, a door, a roof parapet, a drain pipe) meeting a
+    /// lower yard wall on the left.
+    /// </summary>
     private static Mesh BuildBuilding()
     {
         var b = new MeshBuilder();
@@ -159,43 +158,84 @@ public static class Gallery3D
         var trim = Color.FromHex("#8E7B63");
         var frame = Color.FromHex("#6C5844");
         var glass = Color.FromHex("#35505E");
-        const float height = 3.4f, thick = 0.3f;
+        var door = Color.FromHex("#4F6B5A");
+        const float height = 6.2f, thick = 0.3f;
 
-        // Back wall along x at z = −4, with a window opening between x = 0.4 and 1.8 and a door at x = 2.8..3.8.
+        // Back wall along x at z = −4: window openings at x = 0.4..1.8 on both floors, a door at 2.8..3.8,
+        // an upper window at −2.6..−1.4.
         const float wz = -4f - thick / 2f;
-        Wall(b, -4.3f, 0.4f, 0f, height, wz, plaster);
+        Wall(b, -4.3f, -2.6f, 0f, height, wz, plaster);
+        Wall(b, -2.6f, -1.4f, 0f, 3.9f, wz, plaster);
+        Wall(b, -2.6f, -1.4f, 5.1f, height, wz, plaster);
+        Wall(b, -1.4f, 0.4f, 0f, height, wz, plaster);
         Wall(b, 0.4f, 1.8f, 0f, 1.0f, wz, plaster);
-        Wall(b, 0.4f, 1.8f, 2.3f, height, wz, plaster);
+        Wall(b, 0.4f, 1.8f, 2.3f, 3.9f, wz, plaster);
+        Wall(b, 0.4f, 1.8f, 5.1f, height, wz, plaster);
         Wall(b, 1.8f, 2.8f, 0f, height, wz, plaster);
         Wall(b, 2.8f, 3.8f, 2.3f, height, wz, plaster);
-        Wall(b, 3.8f, 6.2f, 0f, height, wz, plaster);
-        b.AddBox(MeshBuilder.At(1.1f, 1.0f, wz + 0.2f), new Vector3(1.6f, 0.08f, 0.22f), trim);
-        b.AddBox(MeshBuilder.At(1.1f, 1.65f, wz), new Vector3(1.4f, 1.3f, 0.06f), glass);
-        b.AddBox(MeshBuilder.At(1.1f, 1.65f, wz + 0.05f), new Vector3(0.06f, 1.3f, 0.06f), frame);
-        b.AddBox(MeshBuilder.At(1.1f, 1.65f, wz + 0.05f), new Vector3(1.4f, 0.06f, 0.06f), frame);
-        b.AddBox(MeshBuilder.At(3.3f, 1.15f, wz - 0.05f), new Vector3(1.0f, 2.3f, 0.08f), Color.FromHex("#5D6E4E"));
+        Wall(b, 3.8f, 7.2f, 0f, height, wz, plaster);
+        Window(b, 1.1f, 1.0f, 1.4f, 1.3f, wz, glass, frame, trim);
+        Window(b, 1.1f, 3.9f, 1.4f, 1.2f, wz, glass, frame, trim);
+        Window(b, -2.0f, 3.9f, 1.2f, 1.2f, wz, glass, frame, trim);
+        b.AddBox(MeshBuilder.At(3.3f, 1.15f, wz - 0.05f), new Vector3(1.0f, 2.3f, 0.08f), door);
         b.AddBox(MeshBuilder.At(3.3f, 2.36f, wz + 0.16f), new Vector3(1.2f, 0.12f, 0.06f), trim);
+        // An awning over the door.
+        b.AddBox(MeshBuilder.At(new Vector3(3.3f, 2.62f, wz + 0.45f), new Vector3(-14f, 0f, 0f)), new Vector3(1.6f, 0.06f, 0.9f), Color.FromHex("#A4533C"));
 
-        // Left wall along z at x = −4.
+        // Floor band, parapet and cap along the top of the building.
+        b.AddBox(MeshBuilder.At(1.45f, 3.55f, -4f + 0.04f), new Vector3(11.5f, 0.14f, 0.1f), plasterShade);
+        b.AddBox(MeshBuilder.At(1.45f, height + 0.25f, wz), new Vector3(11.6f, 0.5f, thick + 0.1f), plasterShade);
+        b.AddBox(MeshBuilder.At(1.45f, height + 0.54f, wz), new Vector3(11.8f, 0.08f, thick + 0.24f), trim);
+        b.AddBox(MeshBuilder.At(1.45f, 0.15f, -4f + 0.02f), new Vector3(11.5f, 0.3f, 0.06f), trim);
+
+        // The yard wall along z at x = −4, lower, with a cap and buttresses.
+        const float yardHeight = 2.7f;
         const float wx = -4f - thick / 2f;
-        b.AddBox(MeshBuilder.At(wx, height / 2f, 1f), new Vector3(thick, height, 10.6f), plasterShade);
+        b.AddBox(MeshBuilder.At(wx, yardHeight / 2f, 1.5f), new Vector3(thick, yardHeight, 11f), plasterShade);
+        b.AddBox(MeshBuilder.At(wx + 0.02f, yardHeight + 0.05f, 1.5f), new Vector3(thick + 0.16f, 0.1f, 11.1f), trim);
+        b.AddBox(MeshBuilder.At(-4f + 0.02f, 0.15f, 1.5f), new Vector3(0.06f, 0.3f, 11f), trim);
+        foreach (var z in new[] { 1.8f, 5.2f })
+            b.AddBox(MeshBuilder.At(-3.95f, yardHeight / 2f - 0.2f, z), new Vector3(0.22f, yardHeight - 0.4f, 0.4f), plaster);
 
-        // Skirting, a band under the roof and the roof edge on both walls.
-        b.AddBox(MeshBuilder.At(1f, 0.15f, -4f + 0.02f), new Vector3(10.6f, 0.3f, 0.06f), trim);
-        b.AddBox(MeshBuilder.At(-4f + 0.02f, 0.15f, 1f), new Vector3(0.06f, 0.3f, 10.6f), trim);
-        b.AddBox(MeshBuilder.At(1f, 2.9f, -4f + 0.03f), new Vector3(10.6f, 0.12f, 0.08f), plasterShade);
-        b.AddBox(MeshBuilder.At(-4f + 0.03f, 2.9f, 1f), new Vector3(0.08f, 0.12f, 10.6f), plaster);
-        b.AddBox(MeshBuilder.At(1f, height + 0.08f, -4f), new Vector3(10.9f, 0.16f, 0.7f), trim);
-        b.AddBox(MeshBuilder.At(-4f, height + 0.08f, 1f), new Vector3(0.7f, 0.16f, 10.9f), trim);
-
-        // A corner pillar and a drain pipe down the left wall.
+        // The corner pillar and a drain pipe down the building.
         b.AddBox(MeshBuilder.At(-3.8f, height / 2f, -3.8f), new Vector3(0.45f, height + 0.1f, 0.45f), plasterShade);
         var pipe = Color.FromHex("#7D8589");
-        b.AddCylinder(MeshBuilder.At(-3.78f, 1.6f, -0.9f), 0.06f, 3.2f, 8, pipe);
-        b.AddBox(MeshBuilder.At(-3.8f, 2.35f, -0.9f), new Vector3(0.16f, 0.22f, 0.2f), Color.FromHex("#4B5154"));
-        foreach (var y in new[] { 0.6f, 1.6f, 2.7f })
-            b.AddBox(MeshBuilder.At(-3.83f, y, -0.9f), new Vector3(0.1f, 0.05f, 0.16f), trim);
+        b.AddCylinder(MeshBuilder.At(-3.3f, height / 2f, -3.78f), 0.06f, height, 8, pipe);
+        b.AddBox(MeshBuilder.At(-3.3f, 2.35f, -3.8f), new Vector3(0.22f, 0.24f, 0.16f), Color.FromHex("#4B5154"));
+        foreach (var y in new[] { 0.7f, 1.9f, 3.4f, 5.0f })
+            b.AddBox(MeshBuilder.At(-3.3f, y, -3.83f), new Vector3(0.16f, 0.05f, 0.1f), trim);
         return b.Build("Building");
+    }
+
+    private static void Window(MeshBuilder b, float x, float sill, float width, float height, float z, Color glass, Color frame, Color trim)
+    {
+        var cy = sill + height / 2f;
+        b.AddBox(MeshBuilder.At(x, cy, z), new Vector3(width, height, 0.06f), glass);
+        b.AddBox(MeshBuilder.At(x, cy, z + 0.05f), new Vector3(0.06f, height, 0.06f), frame);
+        b.AddBox(MeshBuilder.At(x, cy, z + 0.05f), new Vector3(width, 0.06f, 0.06f), frame);
+        b.AddBox(MeshBuilder.At(x, sill, z + 0.2f), new Vector3(width + 0.2f, 0.08f, 0.22f), trim);
+        b.AddBox(MeshBuilder.At(x, sill + height + 0.06f, z + 0.18f), new Vector3(width + 0.1f, 0.1f, 0.1f), trim);
+    }
+
+    /// <summary>Far low-poly hills all round, greyed by the haze.</summary>
+    private static Mesh BuildHills()
+    {
+        var b = new MeshBuilder();
+        var random = new GameRandom(11);
+        Color[] tones = [Color.FromHex("#9C8F6E"), Color.FromHex("#8E8466"), Color.FromHex("#A69A78")];
+        for (var i = 0; i < 16; i++)
+        {
+            var angle = i / 16f * MathF.Tau + random.Range(-0.1f, 0.1f);
+            var distance = random.Range(55f, 85f);
+            var radius = random.Range(14f, 26f);
+            var height = random.Range(6f, 14f);
+            var center = new Vector3(MathF.Cos(angle) * distance, 0f, MathF.Sin(angle) * distance);
+            var place = Matrix4x4.CreateScale(radius, height, radius * random.Range(0.7f, 1.1f))
+                * Matrix4x4.CreateRotationY(random.Range(0f, MathF.Tau))
+                * Matrix4x4.CreateTranslation(center);
+            b.AddSphere(place, 1f, 7, 4, tones[i % tones.Length]);
+        }
+        return b.Build("Hills");
     }
 
     private static void Wall(MeshBuilder b, float x0, float x1, float y0, float y1, float z, Color color) =>

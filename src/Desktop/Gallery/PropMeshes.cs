@@ -68,23 +68,24 @@ public static class PropMeshes
         return b.Build("Barrel");
     }
 
-    /// <summary>A short wall of sandbags, two rows, 1.6 m long.</summary>
+    /// <summary>A short wall of sandbags, three rows, 1.6 m long: flattened pillows laid in a running bond.</summary>
     private static Mesh BuildSandbags()
     {
         var b = new MeshBuilder();
-        var colors = new[] { Color.FromHex("#B2A170"), Color.FromHex("#A39262"), Color.FromHex("#BBAA7B") };
-        var bag = new MeshBuilder().AddCapsule(Matrix4x4.Identity, 0.5f, 2f, 6, Color.White, capRings: 1).Build("Bag");
+        var colors = new[] { Color.FromHex("#A39873"), Color.FromHex("#968B68"), Color.FromHex("#ADA27D") };
+        // A capsule lying along x: squashed, it reads as a filled bag with tucked ends.
+        var bag = new MeshBuilder().AddCapsule(MeshBuilder.At(Vector3.Zero, new Vector3(0f, 0f, 90f)), 0.5f, 2f, 8, Color.White, capRings: 1).Build("Bag");
         var n = 0;
         for (var row = 0; row < 3; row++)
         {
             var count = 4 - row;
-            var y = 0.11f + row * 0.19f;
+            var y = 0.09f + row * 0.16f;
             for (var i = 0; i < count; i++)
             {
-                var x = (i - (count - 1) / 2f) * 0.42f;
+                var x = (i - (count - 1) / 2f) * 0.41f;
                 var yaw = ((n * 37) % 11 - 5) * 1.5f;
-                var m = Matrix4x4.CreateScale(0.19f, 0.21f, 0.3f)
-                    * Matrix4x4.CreateFromQuaternion(MathEx.Euler(0f, yaw, 90f))
+                var m = Matrix4x4.CreateScale(0.21f, 0.18f, 0.3f)
+                    * Matrix4x4.CreateFromQuaternion(MathEx.Euler(0f, yaw, 0f))
                     * Matrix4x4.CreateTranslation(x, y, 0f);
                 b.AddMesh(bag, m, colors[n++ % colors.Length]);
             }

@@ -14,7 +14,7 @@ public sealed class DirectionalLight : Component
     public float ShadowStrength { get; set; } = 0.75f;
 
     /// <summary>Shadows are drawn up to this far from the camera.</summary>
-    public float ShadowDistance { get; set; } = 35f;
+    public float ShadowDistance { get; set; } = 20f;
 
     protected override void OnEnable() => RenderScene.For(World).Add(this);
 
