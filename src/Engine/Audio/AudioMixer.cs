@@ -118,7 +118,10 @@ public sealed class AudioMixer
     /// <summary>Moves blends on by <paramref name="deltaSeconds"/>; the audio system calls it once a frame.</summary>
     public void Update(float deltaSeconds)
     {
-        if (elapsed < duration) elapsed = MathF.Min(duration, elapsed + MathF.Max(0f, deltaSeconds));
+        if (elapsed >= duration) return;
+        elapsed += MathF.Max(0f, deltaSeconds);
+        // Frame times summed in floats fall a hair short of a whole blend; finish it rather than linger.
+        if (elapsed > duration - 1e-4f) elapsed = duration;
     }
 
     /// <summary>A group's own level now (dB).</summary>

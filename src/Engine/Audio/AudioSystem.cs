@@ -212,7 +212,8 @@ public sealed class AudioSystem : IWorldSystem
 
     private void GetListener(out Vector3 position, out Vector3 right, out bool found)
     {
-        Transform? t = listeners.Count > 0 ? listeners[0].Transform : RenderScene.For(world).MainCamera?.Transform;
+        // Only looks the render scene up: making it here would add a system while the systems are being called.
+        Transform? t = listeners.Count > 0 ? listeners[0].Transform : world.GetService<RenderScene>()?.MainCamera?.Transform;
         found = t is not null;
         position = t?.Position ?? Vector3.Zero;
         right = t?.Right ?? Vector3.UnitX;
