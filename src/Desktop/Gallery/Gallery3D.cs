@@ -74,11 +74,33 @@ public static class Gallery3D
         sparks.AddComponent<ParticleSystem>(p =>
         {
             ParticleEffects.Sparks(p);
+            p.StartSize = MinMaxCurve.Between(0.05f, 0.09f);
             p.Looping = true;
             p.Duration = 0.55f;
             p.Bursts.Clear();
             p.Bursts.Add(new ParticleBurst(0f, 10, 16));
             p.Bursts.Add(new ParticleBurst(0.12f, 6, 10));
+        });
+
+        // A lamp that glows on its own, and a rain puddle the floor shows through.
+        var lamp = world.CreateObject("Lamp");
+        lamp.Transform.Position = new Vector3(-0.6f, 2.85f, -3.95f);
+        lamp.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = new MeshBuilder()
+                .AddBox(MeshBuilder.At(0f, 0.12f, 0.05f), new Vector3(0.34f, 0.08f, 0.22f), Color.FromHex("#3E4345"))
+                .AddBox(MeshBuilder.At(0f, 0.03f, 0.08f), new Vector3(0.22f, 0.1f, 0.14f), Color.White)
+                .Build("Lamp");
+            r.Material = new Material { Name = "Lamp", Color = Color.FromHex("#FFE6B0"), Emission = Color.FromHex("#B38A4A") };
+        });
+        var puddle = world.CreateObject("Puddle");
+        puddle.Transform.Position = new Vector3(1.7f, 0.035f, 1.9f);
+        puddle.Transform.LocalScale = new Vector3(0.6f, 1f, 0.6f);
+        puddle.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = BuildPuddle();
+            r.Material = new Material { Name = "Water", Color = Color.FromHex("#5F87A8").WithAlpha(0.55f), Blend = BlendMode.Transparent };
+            r.CastShadows = false;
         });
 
         var figure = FigureRig.Build(world, new Vector3(-0.3f, 0f, -0.5f), 130f);
@@ -104,6 +126,23 @@ public static class Gallery3D
         p.ShapeRadius = 0.2f;
         p.Blend = BlendMode.Additive;
         p.MaxParticles = 60;
+    }
+
+    /// <summary>An uneven flat patch: a fan of triangles with a wobbly rim.</summary>
+    private static Mesh BuildPuddle()
+    {
+        var b = new MeshBuilder();
+        var random = new GameRandom(5);
+        const int points = 11;
+        var rim = new Vector3[points];
+        for (var i = 0; i < points; i++)
+        {
+            var a = -i / (float)points * MathF.Tau;
+            var r = random.Range(0.55f, 0.9f);
+            rim[i] = new Vector3(MathF.Cos(a) * r * 1.4f, 0f, MathF.Sin(a) * r);
+        }
+        for (var i = 0; i < points; i++) b.AddTriangle(Vector3.Zero, rim[i], rim[(i + 1) % points], Color.White);
+        return b.Build("Puddle");
     }
 
     private static SceneObject Add(World world, string name, Mesh mesh, Vector3 position)

@@ -30,6 +30,9 @@ public sealed class RenderScene : IWorldSystem
 
     public RenderSettings Settings { get; } = new();
 
+    /// <summary>Last, so being made in the middle of the systems' turn (by a renderer enabled there) moves no one.</summary>
+    public int Order => int.MaxValue;
+
     public IReadOnlyList<MeshRenderer> Renderers => renderers;
     public IReadOnlyList<DirectionalLight> Lights => lights;
     public IReadOnlyList<ParticleSystem> ParticleSystems => particleSystems;
