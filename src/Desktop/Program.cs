@@ -1,4 +1,6 @@
 using Desktop;
+using Desktop.Gallery;
+using Engine.Audio;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Input;
@@ -35,7 +37,8 @@ namespace Desktop
         public static int Run(CommandLine options)
         {
             RaylibWindow? window = null;
-            TestSceneRenderer? testScene = null;
+            RaylibRenderer? windowRenderer = null;
+            IAudioDevice audioDevice = NullAudioDevice.Instance;
             World? world = null;
             try
             {
@@ -55,7 +58,8 @@ namespace Desktop
                     window = new RaylibWindow(GameApp.Title);
                     clock = new WallClock();
                     input = new RaylibInput();
-                    renderer = testScene = new TestSceneRenderer();
+                    renderer = windowRenderer = new RaylibRenderer();
+                    audioDevice = RaylibAudioDevice.Open();
                 }
 
                 world = new World(new WorldOptions
@@ -68,9 +72,11 @@ namespace Desktop
                     Headless = options.Headless,
                 });
                 Log.Info($"[Desktop] Data root: {data.Root}");
+                AudioSystem.Install(world, audioDevice);
                 if (options.Autoplay) Log.Warning("[Desktop] --autoplay has no built-in player yet; running without it.");
 
                 GameApp.Install(world);
+                GalleryScene.Register(world);
                 var scene = options.Scene ?? GameApp.FirstScene;
                 if (!world.HasScene(scene))
                 {
@@ -84,18 +90,18 @@ namespace Desktop
                 while (!world.QuitRequested && (options.Frames is null || frame < options.Frames))
                 {
                     window?.BeginFrame(world.Time.TargetFrameRate);
-                    if (testScene is not null && options.ScreenshotPath is not null && options.Frames is not null && frame == options.Frames - 1)
-                        testScene.CapturePath = options.ScreenshotPath;
+                    if (windowRenderer is not null && options.ScreenshotPath is not null && options.Frames is not null && frame == options.Frames - 1)
+                        windowRenderer.CapturePath = options.ScreenshotPath;
                     stats?.BeginFrame();
                     world.Frame();
                     stats?.EndFrame();
                     frame++;
                 }
                 // Closed by the user before the last frame: still leave the picture asked for.
-                if (testScene is not null && options.ScreenshotPath is not null && (options.Frames is null || frame < options.Frames))
+                if (windowRenderer is not null && options.ScreenshotPath is not null && (options.Frames is null || frame < options.Frames))
                 {
-                    testScene.CapturePath = options.ScreenshotPath;
-                    testScene.Render(world);
+                    windowRenderer.CapturePath = options.ScreenshotPath;
+                    windowRenderer.Render(world);
                 }
 
                 world.Shutdown();
@@ -115,7 +121,8 @@ namespace Desktop
             finally
             {
                 world?.Dispose();
-                testScene?.Dispose();
+                windowRenderer?.Dispose();
+                audioDevice.Dispose();
                 window?.Dispose();
             }
         }

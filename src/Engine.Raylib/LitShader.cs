@@ -3,77 +3,236 @@ using Raylib_cs;
 
 namespace Engine.RaylibBackend;
 
-/// <summary>Flat-shaded lighting: one directional light, ambient light and distance fog.</summary>
+/// <summary>
+/// The surface shader: vertex colours × material colour × texture, lit by one directional light with a shadow map
+/// and a two-colour ambient (sky above, ground below), plus emission, then linear distance fog. Meshes carry one
+/// normal per face, so the result is flat-shaded.
+/// </summary>
 public sealed class LitShader : IDisposable
 {
+    /// <summary>Texture unit of the shadow map; raylib's material maps use the low units.</summary>
+    public const int ShadowMapUnit = 10;
+
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec3 fragNormal;
+        uniform mat4 lightViewProjection;
+        uniform float shadowNormalOffset;
         out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec4 fragShadow;
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragNormal = normalize(mat3(matNormal) * vertexNormal);
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            // Pushing the lookup point out along the normal keeps lit faces from shadowing themselves.
+            fragShadow = lightViewProjection * vec4(world.xyz + fragNormal * shadowNormalOffset, 1.0);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    private const string FragmentSource = """
+    /// <summary>The same surface for many copies of one mesh in one draw: each copy's placement comes per instance.</summary>
+    private const string InstancedVertexSource = """
         #version 330
-        in vec3 fragNormal;
-        in vec3 fragPosition;
-        uniform vec4 colDiffuse;
-        uniform vec3 lightDirection;
-        uniform vec3 lightColor;
-        uniform vec3 ambientColor;
-        uniform vec3 fogColor;
-        uniform float fogDensity;
-        uniform vec3 viewPosition;
-        out vec4 finalColor;
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        layout(location = 12) in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform mat4 lightViewProjection;
+        uniform float shadowNormalOffset;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec4 fragShadow;
         void main()
         {
-            vec3 n = normalize(fragNormal);
-            float diffuse = max(dot(n, -normalize(lightDirection)), 0.0);
-            vec3 color = colDiffuse.rgb * (ambientColor + lightColor * diffuse);
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragShadow = lightViewProjection * vec4(world.xyz + fragNormal * shadowNormalOffset, 1.0);
+            gl_Position = mvp * world;
+        }
+        """;
+
+    /// <summary>Attribute location of the per-instance placement, clear of the ones raylib binds by name.</summary>
+    public const int InstanceTransformLocation = 12;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec4 fragShadow;
+        uniform sampler2D texture0;
+        uniform sampler2D shadowMap;
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
+        uniform float lit;
+        uniform float additive;
+        uniform float receiveShadows;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform float shadowStrength;
+        uniform float shadowTexel;
+        uniform vec3 fogColor;
+        uniform float fogStart;
+        uniform float fogEnd;
+        uniform vec3 viewPosition;
+        out vec4 finalColor;
+
+        float sunVisibility(vec4 lightSpace)
+        {
+            vec3 p = lightSpace.xyz / lightSpace.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            float depth = p.z - 0.0008;
+            // Four neighbouring texels compared and blended by position: smooth edges at the cost of four reads.
+            vec2 t = p.xy / shadowTexel - 0.5;
+            ivec2 i = ivec2(floor(t));
+            vec2 f = fract(t);
+            vec4 occluder = vec4(texelFetch(shadowMap, i, 0).r, texelFetch(shadowMap, i + ivec2(1, 0), 0).r,
+                                 texelFetch(shadowMap, i + ivec2(0, 1), 0).r, texelFetch(shadowMap, i + ivec2(1, 1), 0).r);
+            vec4 lit = step(vec4(depth), occluder);
+            float s00 = lit.x, s10 = lit.y, s01 = lit.z, s11 = lit.w;
+            return mix(mix(s00, s10, f.x), mix(s01, s11, f.x), f.y);
+        }
+
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * fragColor * colDiffuse;
+            vec3 color = base.rgb;
+            if (lit > 0.5)
+            {
+                vec3 n = normalize(fragNormal);
+                float facing = max(dot(n, -lightDirection), 0.0);
+                float shadow = 1.0;
+                // Faces turned almost edge-on to the sun get little of its light anyway; fading their shadows hides
+                // the stretched texels a shadow map shows there.
+                float strength = shadowStrength * receiveShadows * smoothstep(0.1, 0.4, facing);
+                if (facing > 0.0 && strength > 0.0) shadow = mix(1.0, sunVisibility(fragShadow), strength);
+                vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+                color = base.rgb * (ambient + lightColor * facing * shadow);
+            }
+            color += emission;
             float distance = length(viewPosition - fragPosition);
-            float fog = clamp(exp(-pow(fogDensity * distance, 2.0)), 0.0, 1.0);
-            finalColor = vec4(mix(fogColor, color, fog), colDiffuse.a);
+            float fog = clamp((distance - fogStart) / max(fogEnd - fogStart, 0.001), 0.0, 1.0);
+            // Light that is added on top fades out in fog instead of turning fog-coloured.
+            color = additive > 0.5 ? color * (1.0 - fog) : mix(color, fogColor, fog);
+            finalColor = vec4(color, base.a);
         }
         """;
 
     private readonly int lightDirectionLoc;
     private readonly int lightColorLoc;
-    private readonly int ambientLoc;
-    private readonly int fogColorLoc;
-    private readonly int fogDensityLoc;
-    private readonly int viewPositionLoc;
+    private readonly int ambientSkyLoc;
+    private readonly int ambientGroundLoc;
+    private readonly int shadowStrengthLoc;
+    private readonly int shadowTexelLoc;
+    private readonly int shadowNormalOffsetLoc;
+    private readonly int shadowMapLoc;
 
-    public LitShader()
+    private readonly int lightViewProjectionLoc;
+    private readonly int fogColorLoc;
+    private readonly int fogStartLoc;
+    private readonly int fogEndLoc;
+    private readonly int viewPositionLoc;
+    private readonly int emissionLoc;
+    private readonly int litLoc;
+    private readonly int additiveLoc;
+    private readonly int receiveShadowsLoc;
+
+    private Vector3 lastEmission = new(float.NaN);
+    private float lastLit = float.NaN;
+    private float lastAdditive = float.NaN;
+    private float lastReceive = float.NaN;
+
+    public unsafe LitShader(bool instanced)
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        Shader = Raylib.LoadShaderFromMemory(instanced ? InstancedVertexSource : VertexSource, FragmentSource);
+        if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("The surface shader did not compile (OpenGL 3.3 is needed).");
+        if (instanced) Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = InstanceTransformLocation;
         lightDirectionLoc = Raylib.GetShaderLocation(Shader, "lightDirection");
         lightColorLoc = Raylib.GetShaderLocation(Shader, "lightColor");
-        ambientLoc = Raylib.GetShaderLocation(Shader, "ambientColor");
+        ambientSkyLoc = Raylib.GetShaderLocation(Shader, "ambientSky");
+        ambientGroundLoc = Raylib.GetShaderLocation(Shader, "ambientGround");
+        shadowStrengthLoc = Raylib.GetShaderLocation(Shader, "shadowStrength");
+        shadowTexelLoc = Raylib.GetShaderLocation(Shader, "shadowTexel");
+        shadowNormalOffsetLoc = Raylib.GetShaderLocation(Shader, "shadowNormalOffset");
+        shadowMapLoc = Raylib.GetShaderLocation(Shader, "shadowMap");
+
+        lightViewProjectionLoc = Raylib.GetShaderLocation(Shader, "lightViewProjection");
         fogColorLoc = Raylib.GetShaderLocation(Shader, "fogColor");
-        fogDensityLoc = Raylib.GetShaderLocation(Shader, "fogDensity");
+        fogStartLoc = Raylib.GetShaderLocation(Shader, "fogStart");
+        fogEndLoc = Raylib.GetShaderLocation(Shader, "fogEnd");
         viewPositionLoc = Raylib.GetShaderLocation(Shader, "viewPosition");
+        emissionLoc = Raylib.GetShaderLocation(Shader, "emission");
+        litLoc = Raylib.GetShaderLocation(Shader, "lit");
+        additiveLoc = Raylib.GetShaderLocation(Shader, "additive");
+        receiveShadowsLoc = Raylib.GetShaderLocation(Shader, "receiveShadows");
+        Raylib.SetShaderValue(Shader, shadowMapLoc, ShadowMapUnit, ShaderUniformDataType.Int);
+
     }
 
     public Shader Shader { get; }
 
-    public void SetLighting(Vector3 lightDirection, Vector3 lightColor, Vector3 ambient, Vector3 fogColor, float fogDensity, Vector3 viewPosition)
+    public void SetFrame(Vector3 lightDirection, Vector3 lightColor, Vector3 ambientSky, Vector3 ambientGround,
+        Vector3 fogColor, float fogStart, float fogEnd, Vector3 viewPosition)
     {
         Raylib.SetShaderValue(Shader, lightDirectionLoc, lightDirection, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, lightColorLoc, lightColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, ambientLoc, ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, ambientSkyLoc, ambientSky, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, ambientGroundLoc, ambientGround, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, fogColorLoc, fogColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, fogDensityLoc, fogDensity, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, fogStartLoc, fogStart, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, fogEndLoc, fogEnd, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Shader, viewPositionLoc, viewPosition, ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>Shadow map matrix (System.Numerics layout), its texel size and strength; strength 0 turns shadows off.</summary>
+    public void SetShadows(Matrix4x4 lightViewProjection, float texel, float normalOffset, float strength)
+    {
+        Raylib.SetShaderValueMatrix(Shader, lightViewProjectionLoc, Matrix4x4.Transpose(lightViewProjection));
+        Raylib.SetShaderValue(Shader, shadowTexelLoc, texel, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, shadowNormalOffsetLoc, normalOffset, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, shadowStrengthLoc, strength, ShaderUniformDataType.Float);
+    }
+
+    /// <summary>Per-draw values, sent only when they change.</summary>
+    public void SetSurface(Vector3 emission, bool lit, bool additive, bool receiveShadows)
+    {
+        if (emission != lastEmission)
+        {
+            Raylib.SetShaderValue(Shader, emissionLoc, emission, ShaderUniformDataType.Vec3);
+            lastEmission = emission;
+        }
+        SetCached(litLoc, lit ? 1f : 0f, ref lastLit);
+        SetCached(additiveLoc, additive ? 1f : 0f, ref lastAdditive);
+        SetCached(receiveShadowsLoc, receiveShadows ? 1f : 0f, ref lastReceive);
+    }
+
+    private void SetCached(int loc, float value, ref float last)
+    {
+        if (value == last) return;
+        Raylib.SetShaderValue(Shader, loc, value, ShaderUniformDataType.Float);
+        last = value;
     }
 
     public void Dispose() => Raylib.UnloadShader(Shader);

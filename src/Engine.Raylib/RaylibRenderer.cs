@@ -12,6 +12,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly SceneDrawer scene = new();
     private readonly UiDrawer ui = new();
 
+    /// <summary>The 3D drawer, for its figures of the last frame.</summary>
+    public SceneDrawer Scene => scene;
+
     /// <summary>When set, the next frame is written to this PNG before it is shown.</summary>
     public string? CapturePath { get; set; }
 
