@@ -1,0 +1,14 @@
+using Engine.Core;
+
+namespace Engine.Audio;
+
+/// <summary>
+/// The ears: positional sounds are panned and faded relative to this object. Without one, the main camera listens.
+/// The listener's volume and pause belong to the world's <see cref="AudioSystem"/>.
+/// </summary>
+public sealed class AudioListener : Component
+{
+    protected override void OnEnable() => AudioSystem.For(World).AddListener(this);
+
+    protected override void OnDisable() => AudioSystem.For(World).RemoveListener(this);
+}
