@@ -14,7 +14,8 @@ namespace Halvix;
 /// <item>phase 3 — the game profile makes the game's record the profile's data type; the timer service makes the
 /// persistent "Timer" object;</item>
 /// <item>phase 4 — the loader makes the persistent "Loader" object; the profile hands over its sign-in (20), load (50)
-/// and first-session (100) steps; the game boot hands over its remote switches (80).</item>
+/// and first-session (100) steps; the game boot hands over its remote switches (80); the audio manager makes the
+/// persistent "AudioManager" object; the audio player makes "AudioPlayer" and loads its mixer.</item>
 /// </list>
 /// A routine that fails is logged and the next one runs.
 /// </summary>
@@ -29,6 +30,8 @@ public static class Bootstrap
         (StartupPhase.AfterSceneLoad, "Loader", Loader.Initialize),
         (StartupPhase.AfterSceneLoad, "Profile", Profile.RegisterStartupActions),
         (StartupPhase.AfterSceneLoad, "Game", Game.RegisterStartupActions),
+        (StartupPhase.AfterSceneLoad, "Audio manager", AudioManager.Initialize),
+        (StartupPhase.AfterSceneLoad, "Audio player", Halvix.AudioPlayer.AudioPlayer.Initialize),
     ];
 
     /// <summary>Runs phases 1 to 3 now and arranges phase 4 for when the first scene has loaded.</summary>
