@@ -77,6 +77,7 @@ namespace Desktop
 
                 GameApp.Install(world);
                 GalleryScene.Register(world);
+                RagdollScene.Register(world);
                 var scene = options.Scene ?? GameApp.FirstScene;
                 if (!world.HasScene(scene))
                 {
