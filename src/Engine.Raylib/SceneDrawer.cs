@@ -323,6 +323,7 @@ public sealed class SceneDrawer : IDisposable
         ExtractPlanes(map.ViewProjection, lightFrustum);
 
         var casters = 0;
+        var movingArea = default(TexelRect);
         var renderers = scene.Renderers;
         for (var i = 0; i < renderers.Count; i++)
         {
@@ -333,8 +334,10 @@ public sealed class SceneDrawer : IDisposable
             var m = r.Transform.LocalToWorldMatrix;
             var still = TrackCaster(r, mesh, m);
             var c = Vector3.Transform(mesh.Bounds.Center, m);
-            if (!InFrustum(lightFrustum, c, mesh.Bounds.Radius * MaxScale(m))) continue;
+            var radius = mesh.Bounds.Radius * MaxScale(m);
+            if (!InFrustum(lightFrustum, c, radius)) continue;
             BatchFor(still ? staticCasterBatches : movingCasterBatches, mesh, null, still).Add(m);
+            if (!still) movingArea = movingArea.Union(map.AreaOf(c, radius));
             casters++;
         }
         foreach (var (r, state) in casterStates)
@@ -356,7 +359,7 @@ public sealed class SceneDrawer : IDisposable
         if (movingCasterBatches.Count == 0) map.UseStatic();
         else
         {
-            map.BeginMoving();
+            map.BeginMoving(movingArea);
             DrawCasters(map, movingCasterBatches);
         }
         map.End(width, height);
