@@ -25,6 +25,7 @@ public sealed class CommandLine
           --seed N              seeds every random generator, for repeatable runs
           --stats               print frame-time and allocation figures at exit
           --scene NAME          start in a named scene instead of the game
+                                (gallery: 3D shapes, props, a figure and the UI widgets)
           --help                this text
         """;
 

@@ -59,7 +59,6 @@ namespace Desktop
                     clock = new WallClock();
                     input = new RaylibInput();
                     renderer = windowRenderer = new RaylibRenderer();
-                    audioDevice = RaylibAudioDevice.Open();
                 }
 
                 world = new World(new WorldOptions
@@ -72,6 +71,8 @@ namespace Desktop
                     Headless = options.Headless,
                 });
                 Log.Info($"[Desktop] Data root: {data.Root}");
+                // Opened once the log file is there, so a missing sound device is recorded in it.
+                if (!options.Headless) audioDevice = RaylibAudioDevice.Open();
                 AudioSystem.Install(world, audioDevice);
                 if (options.Autoplay) Log.Warning("[Desktop] --autoplay has no built-in player yet; running without it.");
 

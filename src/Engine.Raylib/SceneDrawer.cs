@@ -8,7 +8,6 @@ using EngineColor = Engine.Mathematics.Color;
 using RlBlend = Raylib_cs.BlendMode;
 using RlColor = Raylib_cs.Color;
 using RlMaterial = Raylib_cs.Material;
-using RlMesh = Raylib_cs.Mesh;
 using EngineMesh = Engine.Rendering.Mesh;
 using EngineMaterial = Engine.Rendering.Material;
 
@@ -24,6 +23,10 @@ public sealed class SceneDrawer : IDisposable
 {
     private const int ShadowMapSize = 1024;
 
+    /// <summary>Casters still for this many frames move into the static shadow map.</summary>
+    private const int StillFramesToBeStatic = 30;
+
+    /// <summary>A transparent renderer waiting to be drawn far to near.</summary>
     private struct DrawItem
     {
         public MeshRenderer Renderer;
@@ -63,12 +66,7 @@ public sealed class SceneDrawer : IDisposable
         }
     }
 
-    private readonly Dictionary<(EngineMesh, EngineMaterial?, bool), Batch> batches = new();
-    private readonly List<Batch> opaqueBatches = new(128);
-    private readonly List<Batch> staticCasterBatches = new(128);
-    private readonly List<Batch> movingCasterBatches = new(32);
-
-    /// <summary>Where each shadow caster was, to tell the still ones (drawn once into the static map) from moving ones.</summary>
+    /// <summary>Where a shadow caster was, to tell the still ones (drawn once into the static map) from moving ones.</summary>
     private sealed class CasterState
     {
         public Matrix4x4 Matrix;
@@ -79,27 +77,34 @@ public sealed class SceneDrawer : IDisposable
         public int SeenFrame;
     }
 
-    private const int StillFramesToBeStatic = 30;
+    private readonly GpuMeshCache meshes = new();
+    private readonly TextureCache textures = new();
+
+    // Batches are keyed by mesh, material (none for shadow casters) and a flag (receives shadows / is still).
+    private readonly Dictionary<(EngineMesh, EngineMaterial?, bool), Batch> batches = new();
+    private readonly List<(EngineMesh, EngineMaterial?, bool)> staleBatches = new();
+    private readonly List<Batch> opaqueBatches = new(128);
+    private readonly List<Batch> staticCasterBatches = new(128);
+    private readonly List<Batch> movingCasterBatches = new(32);
+    private readonly List<DrawItem> transparent = new(64);
+
     private readonly Dictionary<MeshRenderer, CasterState> casterStates = new(ReferenceEqualityComparer.Instance);
     private readonly List<MeshRenderer> goneCasters = new();
     private bool staticDirty = true;
-    private readonly List<(EngineMesh, EngineMaterial?, bool)> staleBatches = new();
-    private int frame;
-    private readonly GpuMeshCache meshes = new();
-    private readonly TextureCache textures = new();
-    private readonly List<DrawItem> transparent = new(64);
+
     private readonly Vector4[] frustum = new Vector4[6];
     private readonly Vector4[] lightFrustum = new Vector4[6];
     private LitShader? shader;
     private LitShader? instancedShader;
+    private LitShader[] programs = [];
     private RlMaterial material;
     private RlMaterial instancedMaterial;
-    private ShadowMap? shadowMap;
-    private ParticleDrawer? particles;
-    private bool shadowsBroken;
-    private LitShader[] programs = [];
-    private int drawCalls;
     private Texture2D white;
+    private ShadowMap? shadowMap;
+    private bool shadowsBroken;
+    private ParticleDrawer? particles;
+    private int frame;
+    private int drawCalls;
 
     /// <summary>Renderers drawn in the last frame (after culling), and of them those drawn into the shadow map.</summary>
     public int DrawnLastFrame { get; private set; }
@@ -139,7 +144,7 @@ public sealed class SceneDrawer : IDisposable
         var sunColor = sun is null ? Vector3.Zero : ToVector(sun.Color) * sun.Intensity;
         var fogStart = settings.Fog ? settings.FogStart : 1e9f;
         var fogEnd = settings.Fog ? settings.FogEnd : 2e9f;
-        foreach (var program in Programs)
+        foreach (var program in programs)
             program.SetFrame(lightDirection, sunColor, ToVector(settings.AmbientSkyColor), ToVector(settings.AmbientGroundColor),
                 ToVector(settings.FogColor), fogStart, fogEnd, cameraPosition);
         drawCalls = 0;
@@ -158,7 +163,7 @@ public sealed class SceneDrawer : IDisposable
         }
         else
         {
-            foreach (var program in Programs) program.SetShadows(Matrix4x4.Identity, 0f, 0f, 0f);
+            foreach (var program in programs) program.SetShadows(Matrix4x4.Identity, 0f, 0f, 0f);
             ShadowCastersLastFrame = 0;
         }
 
@@ -178,7 +183,11 @@ public sealed class SceneDrawer : IDisposable
 
         if (transparent.Count > 0)
         {
-            transparent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
+            transparent.Sort(static (a, b) =>
+            {
+                var queue = a.Renderer.Material!.Queue.CompareTo(b.Renderer.Material!.Queue);
+                return queue != 0 ? queue : b.Depth.CompareTo(a.Depth);
+            });
             Rlgl.DisableDepthMask();
             var additive = false;
             foreach (var item in transparent)
@@ -223,8 +232,6 @@ public sealed class SceneDrawer : IDisposable
         DrawCallsLastFrame = drawCalls;
         EndFrame();
     }
-
-    private LitShader[] Programs => programs;
 
     private void EndFrame()
     {
@@ -323,6 +330,7 @@ public sealed class SceneDrawer : IDisposable
         ExtractPlanes(map.ViewProjection, lightFrustum);
 
         var casters = 0;
+        var movingArea = default(TexelRect);
         var renderers = scene.Renderers;
         for (var i = 0; i < renderers.Count; i++)
         {
@@ -333,8 +341,10 @@ public sealed class SceneDrawer : IDisposable
             var m = r.Transform.LocalToWorldMatrix;
             var still = TrackCaster(r, mesh, m);
             var c = Vector3.Transform(mesh.Bounds.Center, m);
-            if (!InFrustum(lightFrustum, c, mesh.Bounds.Radius * MaxScale(m))) continue;
+            var radius = mesh.Bounds.Radius * MaxScale(m);
+            if (!InFrustum(lightFrustum, c, radius)) continue;
             BatchFor(still ? staticCasterBatches : movingCasterBatches, mesh, null, still).Add(m);
+            if (!still) movingArea = movingArea.Union(map.AreaOf(c, radius));
             casters++;
         }
         foreach (var (r, state) in casterStates)
@@ -356,12 +366,12 @@ public sealed class SceneDrawer : IDisposable
         if (movingCasterBatches.Count == 0) map.UseStatic();
         else
         {
-            map.BeginMoving();
+            map.BeginMoving(movingArea);
             DrawCasters(map, movingCasterBatches);
         }
         map.End(width, height);
         ShadowCastersLastFrame = casters;
-        foreach (var program in Programs)
+        foreach (var program in programs)
             program.SetShadows(map.ViewProjection, 1f / map.Size, map.TexelWorldSize * 2f, sun.ShadowStrength);
     }
 

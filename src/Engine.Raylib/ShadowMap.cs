@@ -67,6 +67,9 @@ internal sealed class ShadowMap : IDisposable
     private Vector3 fittedCenter = new(float.NaN);
     private Vector3 fittedDirection;
     private float fittedRadius;
+    private int staticVersion;
+    private int copiedVersion = -1;
+    private TexelRect lastMovingArea;
 
     public unsafe ShadowMap(int size)
     {
@@ -133,33 +136,57 @@ internal sealed class ShadowMap : IDisposable
         Rlgl.DrawRenderBatchActive();
         Bind(staticTarget.Framebuffer);
         Rlgl.ClearScreenBuffers();
+        staticVersion++;
     }
 
-    /// <summary>Starts drawing moving casters over a copy of the static map.</summary>
-    public unsafe void BeginMoving()
+    /// <summary>
+    /// Starts drawing moving casters over a copy of the static map. Only the texels where moving casters were last
+    /// time or are now (<paramref name="movingArea"/>, in texels) are restored, unless the static map changed.
+    /// </summary>
+    public unsafe void BeginMoving(in TexelRect movingArea)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableFramebuffer(frameTarget.Framebuffer);
         Rlgl.Viewport(0, 0, Size, Size);
-        Rlgl.ClearScreenBuffers();
-        Rlgl.EnableDepthTest();
-        // One quad over the whole map: the cleared depth is the farthest, so every copied depth passes the test.
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Matrix4x4.CreateOrthographicOffCenter(0f, Size, 0f, Size, -1f, 1f)));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(Matrix4x4.Identity));
-        Rlgl.SetShader(copyShader.Id, copyShader.Locs);
-        Rlgl.SetTexture(staticTarget.Depth);
-        Rlgl.Begin((int)DrawMode.Quads);
-        Rlgl.Color4ub(255, 255, 255, 255);
-        Rlgl.TexCoord2f(0f, 0f); Rlgl.Vertex2f(0f, 0f);
-        Rlgl.TexCoord2f(1f, 0f); Rlgl.Vertex2f(Size, 0f);
-        Rlgl.TexCoord2f(1f, 1f); Rlgl.Vertex2f(Size, Size);
-        Rlgl.TexCoord2f(0f, 1f); Rlgl.Vertex2f(0f, Size);
-        Rlgl.End();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetTexture(0);
-        Rlgl.SetShader(Rlgl.GetShaderIdDefault(), Rlgl.GetShaderLocsDefault());
+        var area = copiedVersion == staticVersion ? movingArea.Union(lastMovingArea) : TexelRect.Whole(Size);
+        lastMovingArea = movingArea;
+        copiedVersion = staticVersion;
+        if (!area.IsEmpty)
+        {
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(area.X0, area.Y0, area.X1 - area.X0, area.Y1 - area.Y0);
+            Rlgl.ClearScreenBuffers();
+            Rlgl.EnableDepthTest();
+            // A quad over the area: the cleared depth is the farthest, so every copied depth passes the test.
+            Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Matrix4x4.CreateOrthographicOffCenter(0f, Size, 0f, Size, -1f, 1f)));
+            Rlgl.SetMatrixModelView(Matrix4x4.Transpose(Matrix4x4.Identity));
+            Rlgl.SetShader(copyShader.Id, copyShader.Locs);
+            Rlgl.SetTexture(staticTarget.Depth);
+            Rlgl.Begin((int)DrawMode.Quads);
+            Rlgl.Color4ub(255, 255, 255, 255);
+            float u0 = area.X0 / (float)Size, v0 = area.Y0 / (float)Size, u1 = area.X1 / (float)Size, v1 = area.Y1 / (float)Size;
+            Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(area.X0, area.Y0);
+            Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(area.X1, area.Y0);
+            Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(area.X1, area.Y1);
+            Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(area.X0, area.Y1);
+            Rlgl.End();
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableScissorTest();
+            Rlgl.SetTexture(0);
+            Rlgl.SetShader(Rlgl.GetShaderIdDefault(), Rlgl.GetShaderLocsDefault());
+        }
         Bind(frameTarget.Framebuffer);
         sampleStatic = false;
+    }
+
+    /// <summary>The texels a sphere's shadow can fall on (it falls straight along the light, so its outline in the map).</summary>
+    public TexelRect AreaOf(Vector3 center, float radius)
+    {
+        var p = Vector3.Transform(center, ViewProjection);
+        var r = radius / (fittedRadius * 2f) * Size + 2f;
+        var x = (p.X * 0.5f + 0.5f) * Size;
+        var y = (p.Y * 0.5f + 0.5f) * Size;
+        return TexelRect.Of(x - r, y - r, x + r, y + r, Size);
     }
 
     /// <summary>This frame samples the static map as it is.</summary>

@@ -43,8 +43,7 @@ public static class Gallery3D
 
         Add(world, "Ground", BuildGround(), Vector3.Zero);
         Add(world, "Building", BuildBuilding(), Vector3.Zero);
-        var hills = Add(world, "Hills", BuildHills(), Vector3.Zero);
-        hills.GetComponent<MeshRenderer>()!.CastShadows = false;
+        AddHills(world);
 
         var props = world.CreateObject("Props");
         AddProp(world, props, "Crate", PropMeshes.Crate, new Vector3(-2.6f, 0f, -2.5f), 8f);
@@ -256,25 +255,32 @@ public static class Gallery3D
         b.AddBox(MeshBuilder.At(x, sill + height + 0.06f, z + 0.18f), new Vector3(width + 0.1f, 0.1f, 0.1f), trim);
     }
 
-    /// <summary>Far low-poly hills all round, greyed by the haze.</summary>
-    private static Mesh BuildHills()
+    /// <summary>
+    /// Far low-poly hills all round, greyed by the haze. Each is its own object, so the far ones are drawn after what
+    /// hides them.
+    /// </summary>
+    private static void AddHills(World world)
     {
-        var b = new MeshBuilder();
         var random = new GameRandom(11);
-        Color[] tones = [Color.FromHex("#9C8F6E"), Color.FromHex("#8E8466"), Color.FromHex("#A69A78")];
+        Mesh[] shapes =
+        [
+            MeshBuilder.Sphere(1f, 7, 4, Color.FromHex("#9C8F6E")),
+            MeshBuilder.Sphere(1f, 7, 4, Color.FromHex("#8E8466")),
+            MeshBuilder.Sphere(1f, 7, 4, Color.FromHex("#A69A78")),
+        ];
+        var root = world.CreateObject("Hills");
         for (var i = 0; i < 16; i++)
         {
             var angle = i / 16f * MathF.Tau + random.Range(-0.1f, 0.1f);
             var distance = random.Range(55f, 85f);
             var radius = random.Range(14f, 26f);
-            var height = random.Range(6f, 14f);
-            var center = new Vector3(MathF.Cos(angle) * distance, 0f, MathF.Sin(angle) * distance);
-            var place = Matrix4x4.CreateScale(radius, height, radius * random.Range(0.7f, 1.1f))
-                * Matrix4x4.CreateRotationY(random.Range(0f, MathF.Tau))
-                * Matrix4x4.CreateTranslation(center);
-            b.AddSphere(place, 1f, 7, 4, tones[i % tones.Length]);
+            var hill = world.CreateObject("Hill", root.Transform);
+            hill.Transform.LocalPosition = new Vector3(MathF.Cos(angle) * distance, 0f, MathF.Sin(angle) * distance);
+            hill.Transform.LocalRotation = MathEx.Euler(0f, random.Range(0f, 360f), 0f);
+            hill.Transform.LocalScale = new Vector3(radius, random.Range(6f, 14f), radius * random.Range(0.7f, 1.1f));
+            var shape = shapes[i % shapes.Length];
+            hill.AddComponent<MeshRenderer>(r => { r.Mesh = shape; r.Material = Plain; r.CastShadows = false; });
         }
-        return b.Build("Hills");
     }
 
     private static void Wall(MeshBuilder b, float x0, float x1, float y0, float y1, float z, Color color) =>

@@ -31,7 +31,7 @@ public sealed class Material
     /// <summary>When false the surface ignores lights, shadows and fog tint and shows its colour as is.</summary>
     public bool Lit { get; set; } = true;
 
-    /// <summary>Draw order among transparent surfaces at the same distance; higher draws later.</summary>
+    /// <summary>Draw order of transparent surfaces before distance: a higher queue draws later, over lower ones.</summary>
     public int Queue { get; set; }
 
     public bool IsTransparent => Blend != BlendMode.Opaque;
