@@ -26,8 +26,9 @@ public static class Gallery3D
 
         var cameraObject = world.CreateObject("Main Camera");
         cameraObject.Tag = Camera.MainCameraTag;
-        cameraObject.Transform.Position = new Vector3(4.2f, 2.7f, 6.6f);
-        cameraObject.Transform.LookAt(new Vector3(-1.2f, 1.55f, -1.6f));
+        // Pitched down so the yard sits in the upper part of the portrait frame, clear of the widget panel below.
+        cameraObject.Transform.Position = new Vector3(5.0f, 3.9f, 8.4f);
+        cameraObject.Transform.LookAt(new Vector3(-1.0f, -2.1f, -1.2f));
         cameraObject.AddComponent<Camera>(c => { c.FieldOfView = 56f; c.NearClip = 0.1f; c.FarClip = 120f; });
         cameraObject.AddComponent<Engine.Audio.AudioListener>();
 

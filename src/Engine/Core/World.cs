@@ -29,7 +29,8 @@ public sealed class World : IDisposable
     private readonly List<object> destroyQueue = new();
     private readonly List<object> destroyWork = new();
     private readonly List<(object Target, double Due)> delayedDestroys = new();
-    private readonly List<IWorldSystem> systems = new();
+    // Replaced, never changed in place: a system added during a hook joins from the next hook on.
+    private IWorldSystem[] systems = [];
     private readonly Dictionary<Type, object> services = new();
     private readonly Dictionary<string, Action<World>> scenes = new(StringComparer.Ordinal);
     private readonly IClock clock;
@@ -257,8 +258,8 @@ public sealed class World : IDisposable
 
     public void AddSystem(IWorldSystem system)
     {
-        systems.Add(system);
-        systems.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        // A stable order: equal Order values keep the order they were added in.
+        systems = systems.Append(system).OrderBy(static s => s.Order).ToArray();
     }
 
     public T? GetSystem<T>() where T : class, IWorldSystem
@@ -341,7 +342,7 @@ public sealed class World : IDisposable
             }
             if (Input.CloseRequested) Quit();
 
-            for (var i = 0; i < systems.Count; i++) CallSystem(systems[i], 0);
+            CallSystems(0);
 
             RunPhysicsSteps();
             RunStarts();
@@ -351,12 +352,12 @@ public sealed class World : IDisposable
             SyncContext.Pump();
             RunHook(lateUpdaters, 2);
 
-            for (var i = 0; i < systems.Count; i++) CallSystem(systems[i], 2);
+            CallSystems(2);
             try { Renderer.Render(this); }
             catch (Exception e) { ReportError(e, "Renderer"); }
 
             Routines.RunEndOfFrame();
-            for (var i = 0; i < systems.Count; i++) CallSystem(systems[i], 3);
+            CallSystems(3);
             RunDestroys();
 
             if (pendingScene is not null)
@@ -387,10 +388,11 @@ public sealed class World : IDisposable
             while (fixedAccumulator >= step - 1e-7 && steps < maxSteps)
             {
                 RunHook(fixedUpdaters, 0);
-                for (var i = 0; i < systems.Count; i++)
+                var stepping = systems;
+                for (var i = 0; i < stepping.Length; i++)
                 {
-                    try { systems[i].FixedStep(step); }
-                    catch (Exception e) { ReportError(e, $"{systems[i].GetType().Name}.FixedStep"); }
+                    try { stepping[i].FixedStep(step); }
+                    catch (Exception e) { ReportError(e, $"{stepping[i].GetType().Name}.FixedStep"); }
                 }
                 fixedAccumulator -= step;
                 steps++;
@@ -444,6 +446,12 @@ public sealed class World : IDisposable
     }
 
     private static string HookName(int hook) => hook switch { 0 => "OnFixedUpdate", 1 => "OnUpdate", _ => "OnLateUpdate" };
+
+    private void CallSystems(int hook)
+    {
+        var current = systems;
+        for (var i = 0; i < current.Length; i++) CallSystem(current[i], hook);
+    }
 
     private void CallSystem(IWorldSystem s, int hook)
     {

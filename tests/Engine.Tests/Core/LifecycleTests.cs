@@ -157,3 +157,36 @@ public class LifecycleTests
         protected override void OnUpdate() => throw new InvalidOperationException("boom");
     }
 }
+
+public class WorldSystemTests
+{
+    private sealed class Counting(List<string> log, string name, int order, Action? onEarly = null) : IWorldSystem
+    {
+        public int Order => order;
+        public void EarlyUpdate()
+        {
+            log.Add(name);
+            onEarly?.Invoke();
+        }
+    }
+
+    [Fact]
+    public void Systems_run_by_order_and_one_added_during_a_hook_joins_next_frame_once()
+    {
+        using var host = new HeadlessHost();
+        var log = new List<string>();
+        host.World.AddSystem(new Counting(log, "late", 10));
+        var added = false;
+        host.World.AddSystem(new Counting(log, "early", -5, () =>
+        {
+            if (added) return;
+            added = true;
+            host.World.AddSystem(new Counting(log, "middle", 0));
+        }));
+        host.Step();
+        Assert.Equal(["early", "late"], log);
+        log.Clear();
+        host.Step();
+        Assert.Equal(["early", "middle", "late"], log);
+    }
+}

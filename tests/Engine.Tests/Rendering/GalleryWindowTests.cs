@@ -11,7 +11,7 @@ public sealed class GalleryWindowTests : IDisposable
     public void Dispose() => Directory.Delete(dir, recursive: true);
 
     [DisplayFact]
-    public void The_gallery_draws_a_lit_scene_under_a_sky_into_its_screenshot()
+    public void The_gallery_draws_a_lit_yard_above_its_widgets_into_its_screenshot()
     {
         var png = Path.Combine(dir, "gallery.png");
         var result = DesktopProcess.Run(TimeSpan.FromMinutes(2),
@@ -24,14 +24,15 @@ public sealed class GalleryWindowTests : IDisposable
         Assert.True(image.CoarseColourCount() > 150, $"only {image.CoarseColourCount()} colours: the picture looks blank");
         Assert.True(ShareOfMostCommonColour(image) < 0.5, "one colour covers most of the picture");
 
-        var skyBlue = 0;
-        for (var y = 0; y < 120; y++)
-            for (var x = 0; x < image.Width; x += 4)
+        // The widget panel covers the lower part; the lit yard must show above it, not hide behind it.
+        var above = new HashSet<int>();
+        for (var y = 0; y < 380; y += 2)
+            for (var x = 0; x < image.Width; x += 2)
             {
-                var (r, _, b) = image.Pixel(x, y);
-                if (b > r + 40) skyBlue++;
+                var (r, g, b) = image.Pixel(x, y);
+                above.Add((r >> 3) << 10 | (g >> 3) << 5 | b >> 3);
             }
-        Assert.True(skyBlue > 200, "the top of the picture should show blue sky");
+        Assert.True(above.Count > 120, $"only {above.Count} colours above the widgets: the 3D corner is not in view");
     }
 
     [Fact]
