@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Numerics;
+using System.Reflection;
 using System.Text.Json;
 using Engine.Core;
 
@@ -13,7 +14,8 @@ namespace Engine.Resources;
 ///   "components": [ { "type": "Namespace.TypeName", "fields": { "health": 30 } } ],
 ///   "children": [ { ... } ] }
 /// </code>
-/// Component types are found by full or short name among loaded assemblies; fields are read as JSON into the component.
+/// Component types are found by full or short name among loaded assemblies. Each entry of \"fields\" sets one public
+/// field or settable property (names match without regard to case) before the component is attached.
 /// </summary>
 public sealed class SceneTemplate
 {
@@ -35,7 +37,7 @@ public sealed class SceneTemplate
         public Vector3 Position;
         public Quaternion Rotation = Quaternion.Identity;
         public Vector3 Scale = Vector3.One;
-        public List<(Type Type, JsonElement? Fields, string Where)> Components = new();
+        public List<(Type Type, JsonElement? Fields, string File, string Field)> Components = new();
         public List<Node> Children = new();
     }
 
@@ -66,19 +68,10 @@ public sealed class SceneTemplate
         obj.Transform.LocalPosition = node.Position;
         obj.Transform.LocalRotation = node.Rotation;
         obj.Transform.LocalScale = node.Scale;
-        foreach (var (type, fields, where) in node.Components)
+        foreach (var (type, fields, file, field) in node.Components)
         {
-            Component component;
-            try
-            {
-                component = fields is null
-                    ? (Component)Activator.CreateInstance(type)!
-                    : (Component)(fields.Value.Deserialize(type, EngineJson.ContentOptions) ?? Activator.CreateInstance(type)!);
-            }
-            catch (JsonException e)
-            {
-                throw new ContentException(where, e.Path, e.Message, e);
-            }
+            var component = (Component)Activator.CreateInstance(type)!;
+            if (fields is { } values) ApplyFields(component, values, file, field + ".fields");
             obj.Attach(component);
         }
         foreach (var child in node.Children) Make(world, child, obj.Transform);
@@ -124,6 +117,47 @@ public sealed class SceneTemplate
         return node;
     }
 
+    private static readonly ConcurrentDictionary<(Type, string), MemberInfo?> MemberCache = new();
+
+    /// <summary>Sets members one by one, so a component's other public members never need to be serialisable.</summary>
+    private static void ApplyFields(Component component, JsonElement fields, string file, string path)
+    {
+        if (fields.ValueKind != JsonValueKind.Object) throw new ContentException(file, path, "\"fields\" must be an object");
+        var type = component.GetType();
+        foreach (var p in fields.EnumerateObject())
+        {
+            var field = path + "." + p.Name;
+            var member = MemberCache.GetOrAdd((type, p.Name), static key => FindMember(key.Item1, key.Item2))
+                ?? throw new ContentException(file, field, $"{type.Name} has no settable field or property '{p.Name}'");
+            var memberType = member is FieldInfo fi ? fi.FieldType : ((PropertyInfo)member).PropertyType;
+            object? value;
+            try { value = p.Value.Deserialize(memberType, EngineJson.ContentOptions); }
+            catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
+            {
+                throw new ContentException(file, field, e.Message, e);
+            }
+            try
+            {
+                if (member is FieldInfo f) f.SetValue(component, value);
+                else ((PropertyInfo)member).SetValue(component, value);
+            }
+            catch (TargetInvocationException e) when (e.InnerException is ArgumentException or InvalidOperationException)
+            {
+                throw new ContentException(file, field, e.InnerException.Message, e.InnerException);
+            }
+        }
+    }
+
+    private static MemberInfo? FindMember(Type type, string name)
+    {
+        const BindingFlags flags = BindingFlags.Public | BindingFlags.Instance | BindingFlags.IgnoreCase;
+        if (type.GetField(name, flags) is { IsInitOnly: false, IsLiteral: false } field) return field;
+        if (type.GetProperty(name, flags) is { CanWrite: true } property && property.SetMethod is { IsPublic: true }
+            && !property.PropertyType.IsByRefLike && property.GetIndexParameters().Length == 0)
+            return property;
+        return null;
+    }
+
     private static int ReadLayer(JsonElement value, string file, string field)
     {
         if (value.ValueKind == JsonValueKind.Number) return value.GetInt32();
@@ -132,14 +166,14 @@ public sealed class SceneTemplate
         return index >= 0 ? index : throw new ContentException(file, field, $"no layer is named '{name}'");
     }
 
-    private static (Type, JsonElement?, string) ReadComponent(JsonElement e, string file, string field)
+    private static (Type, JsonElement?, string, string) ReadComponent(JsonElement e, string file, string field)
     {
         if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty("type", out var typeName) || typeName.ValueKind != JsonValueKind.String)
             throw new ContentException(file, field, "a component needs a \"type\" string");
         var name = typeName.GetString()!;
         var type = ResolveComponentType(name) ?? throw new ContentException(file, field + ".type", $"no component type '{name}'");
         JsonElement? fields = e.TryGetProperty("fields", out var f) ? f.Clone() : null;
-        return (type, fields, file);
+        return (type, fields, file, field);
     }
 
     public static Type? ResolveComponentType(string name) => TypeCache.GetOrAdd(name, static n =>

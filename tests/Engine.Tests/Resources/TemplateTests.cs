@@ -107,6 +107,8 @@ public sealed class TemplateTests : IDisposable
     [InlineData("""{ "components": [ { "type": "NoSuchComponent" } ] }""", "$.components[0].type")]
     [InlineData("""{ "colour": "red" }""", "$.colour")]
     [InlineData("""{ "position": [1, 2] }""", "$.position")]
+    [InlineData("""{ "components": [ { "type": "Health", "fields": { "maxHealth": "lots" } } ] }""", "$.components[0].fields.maxHealth")]
+    [InlineData("""{ "children": [ { "components": [ { "type": "Health", "fields": { "armour": 3 } } ] } ] }""", "$.children[0].components[0].fields.armour")]
     public void A_bad_template_names_the_file_and_field(string json, string field)
     {
         Write("Props/Broken.template.json", json);
