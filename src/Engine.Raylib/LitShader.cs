@@ -24,20 +24,30 @@ public sealed class LitShader : IDisposable
         uniform mat4 matNormal;
         uniform mat4 lightViewProjection;
         uniform float shadowNormalOffset;
-        out vec3 fragPosition;
-        out vec3 fragNormal;
+        uniform vec3 lightDirection;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform float fogStart;
+        uniform float fogEnd;
+        uniform vec3 viewPosition;
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec4 fragShadow;
+        out float fragFacing;
+        out vec3 fragAmbient;
+        out float fragFog;
         void main()
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
-            fragPosition = world.xyz;
-            fragNormal = normalize(mat3(matNormal) * vertexNormal);
+            vec3 normal = normalize(mat3(matNormal) * vertexNormal);
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
             // Pushing the lookup point out along the normal keeps lit faces from shadowing themselves.
-            fragShadow = lightViewProjection * vec4(world.xyz + fragNormal * shadowNormalOffset, 1.0);
+            fragShadow = lightViewProjection * vec4(world.xyz + normal * shadowNormalOffset, 1.0);
+            // Faces are flat, so light and fog are the same over each face: work them out per vertex, not per pixel.
+            fragFacing = max(dot(normal, -lightDirection), 0.0);
+            fragAmbient = mix(ambientGround, ambientSky, normal.y * 0.5 + 0.5);
+            fragFog = clamp((length(viewPosition - world.xyz) - fogStart) / max(fogEnd - fogStart, 0.001), 0.0, 1.0);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -53,19 +63,28 @@ public sealed class LitShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 lightViewProjection;
         uniform float shadowNormalOffset;
-        out vec3 fragPosition;
-        out vec3 fragNormal;
+        uniform vec3 lightDirection;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform float fogStart;
+        uniform float fogEnd;
+        uniform vec3 viewPosition;
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec4 fragShadow;
+        out float fragFacing;
+        out vec3 fragAmbient;
+        out float fragFog;
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            fragPosition = world.xyz;
-            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            vec3 normal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
-            fragShadow = lightViewProjection * vec4(world.xyz + fragNormal * shadowNormalOffset, 1.0);
+            fragShadow = lightViewProjection * vec4(world.xyz + normal * shadowNormalOffset, 1.0);
+            fragFacing = max(dot(normal, -lightDirection), 0.0);
+            fragAmbient = mix(ambientGround, ambientSky, normal.y * 0.5 + 0.5);
+            fragFog = clamp((length(viewPosition - world.xyz) - fogStart) / max(fogEnd - fogStart, 0.001), 0.0, 1.0);
             gl_Position = mvp * world;
         }
         """;
@@ -75,11 +94,12 @@ public sealed class LitShader : IDisposable
 
     private const string FragmentSource = """
         #version 330
-        in vec3 fragPosition;
-        in vec3 fragNormal;
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec4 fragShadow;
+        in float fragFacing;
+        in vec3 fragAmbient;
+        in float fragFog;
         uniform sampler2D texture0;
         uniform sampler2D shadowMap;
         uniform vec4 colDiffuse;
@@ -87,16 +107,10 @@ public sealed class LitShader : IDisposable
         uniform float lit;
         uniform float additive;
         uniform float receiveShadows;
-        uniform vec3 lightDirection;
         uniform vec3 lightColor;
-        uniform vec3 ambientSky;
-        uniform vec3 ambientGround;
         uniform float shadowStrength;
         uniform float shadowTexel;
         uniform vec3 fogColor;
-        uniform float fogStart;
-        uniform float fogEnd;
-        uniform vec3 viewPosition;
         out vec4 finalColor;
 
         float sunVisibility(vec4 lightSpace)
@@ -121,19 +135,16 @@ public sealed class LitShader : IDisposable
             vec3 color = base.rgb;
             if (lit > 0.5)
             {
-                vec3 n = normalize(fragNormal);
-                float facing = max(dot(n, -lightDirection), 0.0);
+                float facing = fragFacing;
                 float shadow = 1.0;
                 // Faces turned almost edge-on to the sun get little of its light anyway; fading their shadows hides
                 // the stretched texels a shadow map shows there.
                 float strength = shadowStrength * receiveShadows * smoothstep(0.1, 0.4, facing);
                 if (facing > 0.0 && strength > 0.0) shadow = mix(1.0, sunVisibility(fragShadow), strength);
-                vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-                color = base.rgb * (ambient + lightColor * facing * shadow);
+                color = base.rgb * (fragAmbient + lightColor * facing * shadow);
             }
             color += emission;
-            float distance = length(viewPosition - fragPosition);
-            float fog = clamp((distance - fogStart) / max(fogEnd - fogStart, 0.001), 0.0, 1.0);
+            float fog = fragFog;
             // Light that is added on top fades out in fog instead of turning fog-coloured.
             color = additive > 0.5 ? color * (1.0 - fog) : mix(color, fogColor, fog);
             finalColor = vec4(color, base.a);
