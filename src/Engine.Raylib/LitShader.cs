@@ -13,15 +13,14 @@ public sealed class LitShader : IDisposable
     /// <summary>Texture unit of the shadow map; raylib's material maps use the low units.</summary>
     public const int ShadowMapUnit = 10;
 
-    private const string VertexSource = """
+    // Both vertex stages share everything but where a vertex's placement comes from.
+    private const string VertexCommon = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec2 vertexTexCoord;
         in vec4 vertexColor;
         uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
         uniform mat4 lightViewProjection;
         uniform float shadowNormalOffset;
         uniform vec3 lightDirection;
@@ -36,55 +35,39 @@ public sealed class LitShader : IDisposable
         out float fragFacing;
         out vec3 fragAmbient;
         out float fragFog;
-        void main()
+
+        void shade(vec3 world, vec3 normal)
         {
-            vec4 world = matModel * vec4(vertexPosition, 1.0);
-            vec3 normal = normalize(mat3(matNormal) * vertexNormal);
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
             // Pushing the lookup point out along the normal keeps lit faces from shadowing themselves.
-            fragShadow = lightViewProjection * vec4(world.xyz + normal * shadowNormalOffset, 1.0);
+            fragShadow = lightViewProjection * vec4(world + normal * shadowNormalOffset, 1.0);
             // Faces are flat, so light and fog are the same over each face: work them out per vertex, not per pixel.
             fragFacing = max(dot(normal, -lightDirection), 0.0);
             fragAmbient = mix(ambientGround, ambientSky, normal.y * 0.5 + 0.5);
-            fragFog = clamp((length(viewPosition - world.xyz) - fogStart) / max(fogEnd - fogStart, 0.001), 0.0, 1.0);
+            fragFog = clamp((length(viewPosition - world) - fogStart) / max(fogEnd - fogStart, 0.001), 0.0, 1.0);
+        }
+
+        """;
+
+    private const string VertexSource = VertexCommon + """
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        void main()
+        {
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            shade(world.xyz, normalize(mat3(matNormal) * vertexNormal));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     /// <summary>The same surface for many copies of one mesh in one draw: each copy's placement comes per instance.</summary>
-    private const string InstancedVertexSource = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        in vec2 vertexTexCoord;
-        in vec4 vertexColor;
+    private const string InstancedVertexSource = VertexCommon + """
         layout(location = 12) in mat4 instanceTransform;
-        uniform mat4 mvp;
-        uniform mat4 lightViewProjection;
-        uniform float shadowNormalOffset;
-        uniform vec3 lightDirection;
-        uniform vec3 ambientSky;
-        uniform vec3 ambientGround;
-        uniform float fogStart;
-        uniform float fogEnd;
-        uniform vec3 viewPosition;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        out vec4 fragShadow;
-        out float fragFacing;
-        out vec3 fragAmbient;
-        out float fragFog;
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            vec3 normal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            fragShadow = lightViewProjection * vec4(world.xyz + normal * shadowNormalOffset, 1.0);
-            fragFacing = max(dot(normal, -lightDirection), 0.0);
-            fragAmbient = mix(ambientGround, ambientSky, normal.y * 0.5 + 0.5);
-            fragFog = clamp((length(viewPosition - world.xyz) - fogStart) / max(fogEnd - fogStart, 0.001), 0.0, 1.0);
+            shade(world.xyz, normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal));
             gl_Position = mvp * world;
         }
         """;
