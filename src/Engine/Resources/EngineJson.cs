@@ -21,8 +21,9 @@ public static class EngineJson
             NumberHandling = JsonNumberHandling.AllowReadingFromString,
             UnmappedMemberHandling = JsonUnmappedMemberHandling.Skip,
         };
-        o.Converters.Add(new Vector2Converter());
-        o.Converters.Add(new Vector3Converter());
+        o.Converters.Add(new Vector2JsonConverter());
+        o.Converters.Add(new Vector3JsonConverter());
+        o.Converters.Add(new AnimationCurveJsonConverter());
         o.Converters.Add(new QuaternionEulerConverter());
         o.Converters.Add(new ColorConverter());
         o.Converters.Add(new JsonStringEnumConverter());
@@ -30,61 +31,13 @@ public static class EngineJson
         return o;
     }
 
-    private static float[] ReadFloats(ref Utf8JsonReader reader, int count, string what)
-    {
-        if (reader.TokenType != JsonTokenType.StartArray) throw new JsonException($"{what} must be an array of {count} numbers");
-        var values = new float[count];
-        var i = 0;
-        while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
-        {
-            if (i >= count) throw new JsonException($"{what} has more than {count} numbers");
-            values[i++] = reader.GetSingle();
-        }
-        if (i != count) throw new JsonException($"{what} must have {count} numbers, not {i}");
-        return values;
-    }
-
-    private sealed class Vector2Converter : JsonConverter<Vector2>
-    {
-        public override Vector2 Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
-        {
-            var v = ReadFloats(ref reader, 2, "A 2D vector");
-            return new Vector2(v[0], v[1]);
-        }
-
-        public override void Write(Utf8JsonWriter writer, Vector2 value, JsonSerializerOptions options)
-        {
-            writer.WriteStartArray();
-            writer.WriteNumberValue(value.X);
-            writer.WriteNumberValue(value.Y);
-            writer.WriteEndArray();
-        }
-    }
-
-    private sealed class Vector3Converter : JsonConverter<Vector3>
-    {
-        public override Vector3 Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
-        {
-            var v = ReadFloats(ref reader, 3, "A 3D vector");
-            return new Vector3(v[0], v[1], v[2]);
-        }
-
-        public override void Write(Utf8JsonWriter writer, Vector3 value, JsonSerializerOptions options)
-        {
-            writer.WriteStartArray();
-            writer.WriteNumberValue(value.X);
-            writer.WriteNumberValue(value.Y);
-            writer.WriteNumberValue(value.Z);
-            writer.WriteEndArray();
-        }
-    }
-
     /// <summary>Rotations are written as Euler degrees, which is what designers type.</summary>
     private sealed class QuaternionEulerConverter : JsonConverter<Quaternion>
     {
         public override Quaternion Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
         {
-            var v = ReadFloats(ref reader, 3, "A rotation (Euler degrees)");
+            Span<float> v = stackalloc float[3];
+            MathJson.ReadFloats(ref reader, v, "A rotation (Euler degrees)");
             return MathEx.Euler(v[0], v[1], v[2]);
         }
 

@@ -19,6 +19,7 @@ public sealed class TemplateTests : IDisposable
         public int maxHealth = 10;
         public string label = "";
         public int createdWith;
+        public AnimationCurve? falloff;
 
         protected override void OnCreate() => createdWith = maxHealth;
     }
@@ -39,7 +40,7 @@ public sealed class TemplateTests : IDisposable
         Write("Props/Crate.template.json", """
             {
               "name": "ignored", "tag": "Crate", "position": [1, 2, 3], "rotation": [0, 90, 0],
-              "components": [ { "type": "Health", "fields": { "maxHealth": 30, "label": "wood" } } ],
+              "components": [ { "type": "Health", "fields": { "maxHealth": 30, "label": "wood", "falloff": { "keys": [[0, 1], [2, 0]] } } } ],
               "children": [ { "name": "Lid", "position": [0, 1, 0], "active": false } ]
             }
             """);
@@ -55,6 +56,7 @@ public sealed class TemplateTests : IDisposable
         var health = crate.GetComponent<Health>()!;
         Assert.Equal(30, health.createdWith);
         Assert.Equal("wood", health.label);
+        Assert.Equal(0.5f, health.falloff!.Evaluate(1f), 4);
         Assert.False(crate.Transform.Find("Lid")!.Owner.ActiveSelf);
 
         var second = host.World.Resources.Instantiate("Props/Crate", parent.Transform, worldSpace: true)!;
