@@ -15,7 +15,7 @@ public static class HumanoidRig
 
     private enum ShapeKind { Box, Sphere, Capsule }
 
-    private readonly record struct BoneSpec(
+    private readonly record struct BoneLayout(
         HumanoidBone Bone,
         HumanoidBone? Parent,
         Vector3 Offset,
@@ -26,7 +26,7 @@ public static class HumanoidRig
 
     // Offsets are from the parent bone (or from the feet for the pelvis), in metres for a 1.8 m body.
     // Box sizes are full lengths; a sphere's size.X is its radius; a capsule's (radius, full height).
-    private static readonly BoneSpec[] Specs =
+    private static readonly BoneLayout[] Layouts =
     [
         new(HumanoidBone.Pelvis, null, new(0, 0.95f, 0), ShapeKind.Box, new(0.32f, 0.2f, 0.2f), Vector3.Zero, 0.15f),
         new(HumanoidBone.LeftThigh, HumanoidBone.Pelvis, new(-0.1f, -0.07f, 0), ShapeKind.Capsule, new(0.08f, 0.46f, 0), new(0, -0.22f, 0), 0.11f),
@@ -61,8 +61,8 @@ public static class HumanoidRig
     /// <summary>The bone a name stands for, or none.</summary>
     public static HumanoidBone? BoneOf(string name)
     {
-        foreach (var spec in Specs)
-            if (BoneName(spec.Bone) == name) return spec.Bone;
+        foreach (var layout in Layouts)
+            if (BoneName(layout.Bone) == name) return layout.Bone;
         return null;
     }
 
@@ -73,60 +73,60 @@ public static class HumanoidRig
         if (!(options.Height > 0)) throw new ArgumentOutOfRangeException(nameof(options), options.Height, "A body's height must be positive.");
         if (!(options.Mass > 0)) throw new ArgumentOutOfRangeException(nameof(options), options.Mass, "A body's mass must be positive.");
         var s = options.Height / ReferenceHeight;
-        var totalShare = Specs.Sum(b => b.MassShare);
+        var totalShare = Layouts.Sum(b => b.MassShare);
 
         using var build = world.BeginBuild();
         var root = world.CreateObject(name, parent);
         root.Layer = options.Layer;
         var rig = root.AddComponent<Rig>();
-        var objects = new SceneObject[Specs.Length];
-        var markers = new RigBone[Specs.Length];
+        var objects = new SceneObject[Layouts.Length];
+        var markers = new RigBone[Layouts.Length];
 
         // Parents come before children in this order: pelvis, then spine, then the rest.
-        foreach (var spec in Specs.OrderBy(Depth))
+        foreach (var layout in Layouts.OrderBy(Depth))
         {
-            var parentTransform = spec.Parent is { } p ? objects[(int)p].Transform : root.Transform;
-            var bone = world.CreateObject(BoneName(spec.Bone), parentTransform);
+            var parentTransform = layout.Parent is { } p ? objects[(int)p].Transform : root.Transform;
+            var bone = world.CreateObject(BoneName(layout.Bone), parentTransform);
             bone.Layer = options.Layer;
-            bone.Transform.LocalPosition = spec.Offset * s;
-            objects[(int)spec.Bone] = bone;
+            bone.Transform.LocalPosition = layout.Offset * s;
+            objects[(int)layout.Bone] = bone;
 
-            Collider collider = spec.Shape switch
+            Collider collider = layout.Shape switch
             {
-                ShapeKind.Box => bone.AddComponent<BoxCollider>(c => c.Size = spec.Size * s),
-                ShapeKind.Sphere => bone.AddComponent<SphereCollider>(c => c.Radius = spec.Size.X * s),
+                ShapeKind.Box => bone.AddComponent<BoxCollider>(c => c.Size = layout.Size * s),
+                ShapeKind.Sphere => bone.AddComponent<SphereCollider>(c => c.Radius = layout.Size.X * s),
                 _ => bone.AddComponent<CapsuleCollider>(c =>
                 {
-                    c.Radius = spec.Size.X * s;
-                    c.Height = spec.Size.Y * s;
+                    c.Radius = layout.Size.X * s;
+                    c.Height = layout.Size.Y * s;
                 }),
             };
-            collider.Center = spec.Center * s;
+            collider.Center = layout.Center * s;
             collider.Material = options.Material;
             var body = bone.AddComponent<RigidBody>(r =>
             {
-                r.Mass = options.Mass * spec.MassShare / totalShare;
+                r.Mass = options.Mass * layout.MassShare / totalShare;
                 r.IsKinematic = true;
                 r.Drag = 0.02f;
                 r.AngularDrag = 0.1f;
             });
             var marker = bone.AddComponent<RigBone>(m =>
             {
-                m.BoneName = BoneName(spec.Bone);
-                m.RestLocalPosition = spec.Offset * s;
+                m.BoneName = BoneName(layout.Bone);
+                m.RestLocalPosition = layout.Offset * s;
                 m.Body = body;
                 m.Collider = collider;
             });
-            markers[(int)spec.Bone] = marker;
-            options.DecorateBone?.Invoke(spec.Bone, bone);
+            markers[(int)layout.Bone] = marker;
+            options.DecorateBone?.Invoke(layout.Bone, bone);
         }
 
-        foreach (var spec in Specs)
+        foreach (var layout in Layouts)
         {
-            if (spec.Parent is not { } parentBone) continue;
-            var child = objects[(int)spec.Bone];
+            if (layout.Parent is not { } parentBone) continue;
+            var child = objects[(int)layout.Bone];
             var connected = markers[(int)parentBone].Body;
-            markers[(int)spec.Bone].Joint = spec.Bone switch
+            markers[(int)layout.Bone].Joint = layout.Bone switch
             {
                 HumanoidBone.LeftForearm or HumanoidBone.RightForearm => child.AddComponent<HingeJoint>(j =>
                 {
@@ -149,7 +149,7 @@ public static class HumanoidRig
             };
         }
 
-        foreach (var spec in Specs) rig.AddBone(markers[(int)spec.Bone]);
+        foreach (var layout in Layouts) rig.AddBone(markers[(int)layout.Bone]);
         if (options.Graph is not null) root.AddComponent<Animator>(a => a.Graph = options.Graph);
         return rig;
     }
@@ -164,10 +164,10 @@ public static class HumanoidRig
             j.TwistMax = twist;
         });
 
-    private static int Depth(BoneSpec spec)
+    private static int Depth(BoneLayout layout)
     {
         var d = 0;
-        for (var p = spec.Parent; p is { } bone; p = Specs[(int)bone].Parent) d++;
+        for (var p = layout.Parent; p is { } bone; p = Layouts[(int)bone].Parent) d++;
         return d;
     }
 }
