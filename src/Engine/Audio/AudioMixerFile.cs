@@ -29,16 +29,7 @@ public static class AudioMixerFile
 
     public static AudioMixer Parse(string json, string fileName)
     {
-        JsonDocument doc;
-        try
-        {
-            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        }
-        catch (JsonException e)
-        {
-            throw new ContentException(fileName, null, e.Message, e);
-        }
-        using (doc)
+        using (var doc = EngineJson.ParseDocument(json, fileName))
         {
             return Read(doc.RootElement, fileName);
         }

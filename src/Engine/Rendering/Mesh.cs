@@ -13,12 +13,7 @@ public sealed class Mesh
     public Mesh(string name, Vector3[] positions, Vector3[] normals, Color[] colors, Vector2[] uvs, int[] indices)
     {
         Name = name;
-        Positions = positions;
-        Normals = normals;
-        Colors = colors;
-        Uvs = uvs;
-        Indices = indices;
-        Validate();
+        Assign(positions, normals, colors, uvs, indices);
         RecalculateBounds();
     }
 
@@ -41,13 +36,19 @@ public sealed class Mesh
     /// <summary>Replaces all the data at once.</summary>
     public void SetData(Vector3[] positions, Vector3[] normals, Color[] colors, Vector2[] uvs, int[] indices)
     {
+        Assign(positions, normals, colors, uvs, indices);
+        MarkChanged();
+    }
+
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(Positions), nameof(Normals), nameof(Colors), nameof(Uvs), nameof(Indices))]
+    private void Assign(Vector3[] positions, Vector3[] normals, Color[] colors, Vector2[] uvs, int[] indices)
+    {
         Positions = positions;
         Normals = normals;
         Colors = colors;
         Uvs = uvs;
         Indices = indices;
         Validate();
-        MarkChanged();
     }
 
     /// <summary>Call after editing the arrays in place.</summary>

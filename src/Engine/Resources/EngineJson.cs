@@ -10,6 +10,21 @@ public static class EngineJson
 {
     public static readonly JsonSerializerOptions ContentOptions = Create();
 
+    private static readonly JsonDocumentOptions DocumentOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
+    /// <summary>Parses a content file's text as a document (comments and trailing commas allowed); bad JSON names the file.</summary>
+    public static JsonDocument ParseDocument(string json, string fileName)
+    {
+        try
+        {
+            return JsonDocument.Parse(json, DocumentOptions);
+        }
+        catch (JsonException e)
+        {
+            throw new ContentException(fileName, null, e.Message, e);
+        }
+    }
+
     private static JsonSerializerOptions Create()
     {
         var o = new JsonSerializerOptions
@@ -44,11 +59,7 @@ public static class EngineJson
         public override void Write(Utf8JsonWriter writer, Quaternion value, JsonSerializerOptions options)
         {
             var e = MathEx.ToEuler(value);
-            writer.WriteStartArray();
-            writer.WriteNumberValue(e.X);
-            writer.WriteNumberValue(e.Y);
-            writer.WriteNumberValue(e.Z);
-            writer.WriteEndArray();
+            MathJson.WriteFloats(writer, [e.X, e.Y, e.Z]);
         }
     }
 

@@ -11,6 +11,13 @@ namespace Engine.Resources;
 /// </summary>
 public static class MathJson
 {
+    internal static void WriteFloats(Utf8JsonWriter writer, ReadOnlySpan<float> values)
+    {
+        writer.WriteStartArray();
+        foreach (var v in values) writer.WriteNumberValue(v);
+        writer.WriteEndArray();
+    }
+
     internal static void ReadFloats(ref Utf8JsonReader reader, scoped Span<float> values, string what)
     {
         if (reader.TokenType == JsonTokenType.StartArray)
@@ -52,10 +59,7 @@ public sealed class Vector2JsonConverter : JsonConverter<Vector2>
 
     public override void Write(Utf8JsonWriter writer, Vector2 value, JsonSerializerOptions options)
     {
-        writer.WriteStartArray();
-        writer.WriteNumberValue(value.X);
-        writer.WriteNumberValue(value.Y);
-        writer.WriteEndArray();
+        MathJson.WriteFloats(writer, [value.X, value.Y]);
     }
 }
 
@@ -70,11 +74,7 @@ public sealed class Vector3JsonConverter : JsonConverter<Vector3>
 
     public override void Write(Utf8JsonWriter writer, Vector3 value, JsonSerializerOptions options)
     {
-        writer.WriteStartArray();
-        writer.WriteNumberValue(value.X);
-        writer.WriteNumberValue(value.Y);
-        writer.WriteNumberValue(value.Z);
-        writer.WriteEndArray();
+        MathJson.WriteFloats(writer, [value.X, value.Y, value.Z]);
     }
 }
 

@@ -43,16 +43,7 @@ public sealed class SceneTemplate
 
     public static SceneTemplate Parse(string json, string fileName)
     {
-        JsonDocument doc;
-        try
-        {
-            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        }
-        catch (JsonException e)
-        {
-            throw new ContentException(fileName, null, e.Message, e);
-        }
-        using (doc)
+        using (var doc = EngineJson.ParseDocument(json, fileName))
         {
             return new SceneTemplate(ReadNode(doc.RootElement.Clone(), fileName, "$"));
         }
