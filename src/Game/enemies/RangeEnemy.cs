@@ -1,0 +1,187 @@
+using System.Numerics;
+using Engine.Logging;
+using Engine.Mathematics;
+using Engine.Rendering;
+using Engine.Routines;
+using Tova;
+
+namespace Drovane;
+
+/// <summary>
+/// The soldier: walks in to its enemy point, hides behind the point's cover, leans out, warns with a flash, fires at
+/// the player and hides again, in a loop.
+/// </summary>
+public class RangeEnemy : HumanoidEnemy
+{
+    /// <summary>Reach radius around its point.</summary>
+    public const float PointReach = 0.2f;
+
+    public WeaponBase? currentWeapon;
+    public ParticleSystem? shootingAlarm;
+    public float shootingDelay = 2f;
+    public Routine? coveringRoutine;
+    public bool lookingFlag;
+
+    protected override void Setup()
+    {
+        base.Setup();
+        if (currentWeapon is not null)
+        {
+            currentWeapon.bulletSpeedFactor = factors.enemyBulletSpeedFactor;
+            currentWeapon.bulletDamageFactor = factors.enemyBulletDamageFactor;
+        }
+    }
+
+    public override IEnumerable<Wait> SetupMovement()
+    {
+        yield return Wait.NextFrame;
+        if (spawner is { IsDestroyed: false } && movement is not null && point is not null)
+        {
+            movement.Setup(factors.speedFactor, PointReach);
+            SetState(State.Moving);
+            movement.SetTargetToMove(point.Owner, OnArrivePoint);
+        }
+        else
+        {
+            OnArrivePoint();
+        }
+    }
+
+    /// <summary>Snaps onto the point and starts fighting from it.</summary>
+    public override void OnArrivePoint()
+    {
+        if (state == State.Dead || point is null) return;
+        currentPositionRotation = new Tova.Model.PositionRotation(point.Transform.Position, point.Transform.LocalEulerAngles);
+        SetPositionRotation(currentPositionRotation);
+        SetState(State.Attacking);
+    }
+
+    public override void StopAttacking()
+    {
+        currentWeapon?.StopShooting();
+        base.StopAttacking();
+        lookingFlag = false;
+    }
+
+    /// <summary>Where the body leans out to, by the point's cover type.</summary>
+    public Vector3 CoveringOffset
+    {
+        get
+        {
+            var s = Config.StaticData;
+            var config = coverType switch
+            {
+                CoverType.Right => s.rightCoveringConfig,
+                CoverType.Left => s.leftCoveringConfig,
+                _ => s.downCoveringConfig,
+            };
+            return config?.characterOffsetForAnimation ?? Vector3.Zero;
+        }
+    }
+
+    public override IEnumerable<Wait> AttackingRoutine()
+    {
+        Log.Debug("[Enemy] : Range AttackingRoutine");
+        var hasCover = coverType != CoverType.None;
+        if (hasCover)
+        {
+            animController?.SetCover(coverType);
+            yield return Wait.Seconds(Draw(factors.coveringDuration, 1f));
+        }
+        else
+        {
+            animController?.Aiming();
+        }
+
+        while (true)
+        {
+            if (PlayerIsDead())
+            {
+                lookingFlag = false;
+                yield break;
+            }
+            lookingFlag = true;
+            if (hasCover)
+            {
+                TakeCoverOut();
+                animController?.Aiming();
+            }
+            yield return Wait.Seconds(0.3f);
+
+            shootingAlarm?.Play();
+            yield return Wait.Seconds(shootingDelay);
+
+            currentWeapon?.StartShooting();
+            yield return Wait.Seconds(Draw(factors.outCoveringDuration, 1f));
+
+            currentWeapon?.StopShooting();
+            if (hasCover)
+            {
+                TakeCover();
+                animController?.SetCover(coverType);
+                yield return Wait.Seconds(Draw(factors.coveringDuration, 1f) + 0.3f);
+            }
+        }
+    }
+
+    private static bool PlayerIsDead() => PlayInfo.player.controller is PlayerController { state: PlayerController.State.Dead };
+
+    public void TakeCoverOut()
+    {
+        StopRoutine(coveringRoutine);
+        coveringRoutine = StartRoutine(LeanOut());
+    }
+
+    public void TakeCover()
+    {
+        StopRoutine(coveringRoutine);
+        coveringRoutine = StartRoutine(Hide());
+    }
+
+    private IEnumerable<Wait> LeanOut()
+    {
+        if (ragdollController is not { } body) yield break;
+        var start = body.Transform.LocalPosition;
+        var end = CoveringOffset;
+        var s = Config.StaticData;
+        var duration = MathF.Max(s.coveringDuration, 1e-3f);
+        var t = 0f;
+        while (t <= 1f)
+        {
+            t += Time.DeltaTime / duration;
+            var a = MathEx.Clamp01(s.coveringSpeedCurve?.Evaluate(t) ?? t);
+            body.Transform.LocalPosition = start + (end - start) * a;
+            yield return Wait.NextFrame;
+        }
+        body.Transform.LocalPosition = end;
+    }
+
+    private IEnumerable<Wait> Hide()
+    {
+        if (ragdollController is not { } body) yield break;
+        var start = body.Transform.LocalPosition;
+        var startRotation = Transform.LocalRotation;
+        var s = Config.StaticData;
+        var duration = MathF.Max(s.coveringDuration, 1e-3f);
+        var t = 0f;
+        while (t <= 1f)
+        {
+            t += Time.DeltaTime / duration;
+            var a = MathEx.Clamp01(s.coveringSpeedCurve?.Evaluate(t) ?? t);
+            body.Transform.LocalPosition = start + (Vector3.Zero - start) * a;
+            Transform.LocalRotation = MathEx.Slerp(startRotation, Quaternion.Identity, a);
+            yield return Wait.NextFrame;
+        }
+        body.Transform.LocalPosition = Vector3.Zero;
+        Transform.LocalRotation = Quaternion.Identity;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!lookingFlag || PlayInfo.player.controller is not PlayerController { IsDestroyed: false } player) return;
+        var to = player.Transform.Position - Transform.Position;
+        to.Y = 0f;
+        if (to.LengthSquared() < 1e-8f) return;
+        Transform.Rotation = MathEx.Slerp(Transform.Rotation, MathEx.LookRotation(to), Time.DeltaTime * 3.5f);
+    }
+}
