@@ -1,0 +1,88 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Logging;
+using Engine.UI;
+using Halvix;
+using Tova;
+
+namespace Drovane;
+
+/// <summary>
+/// Owns the level on screen: the environment, the player's character and every bullet are its children. It sits at
+/// the world origin without rotation or scale, so its children's local positions are world positions.
+/// </summary>
+public class Playground : Base
+{
+    public const string ObjectName = "Playground";
+
+    /// <summary>A copy of the current segment index, for inspection.</summary>
+    public int segmentIndex;
+
+    /// <summary>Raised when the last enemy of a segment dies.</summary>
+    public UiEvent onKillLastEnemy = new();
+
+    public static Playground? instance;
+
+    static Playground()
+    {
+        GameWorld.RegisterReset(static () => instance = null);
+    }
+
+    /// <summary>The playground: the one set, else the first in the scene, else a new one. A destroyed one counts as none.</summary>
+    public static Playground Instance
+    {
+        get
+        {
+            if (instance is { IsDestroyed: false } known && !known.Owner.IsDestroyed) return known;
+            instance = GameWorld.World.FindObjectOfType<Playground>(includeInactive: true);
+            if (instance is { IsDestroyed: false }) return instance;
+            var obj = GameWorld.World.CreateObject(ObjectName);
+            instance = obj.AddComponent<Playground>();
+            return instance;
+        }
+    }
+
+    /// <summary>The environment of the level on screen, once loaded.</summary>
+    public Environment? CurrentEnvironment { get; private set; }
+
+    public static int livedEnemy => PlayInfo.stats.livedEnemyCountAtSegment;
+
+    protected override void OnCreate()
+    {
+        instance ??= this;
+        Transform.SetPositionAndRotation(Vector3.Zero, Quaternion.Identity);
+    }
+
+    protected override void OnUpdate() => segmentIndex = Segment.currentSegmentIndex;
+
+    /// <summary>Loads the level chosen in the play record.</summary>
+    public void LoadLevel()
+    {
+        if (PlayInfo.level.config is not LevelConfig config)
+            throw new InvalidOperationException("No level is chosen: the play record has no level configuration.");
+        LoadLevel(config);
+    }
+
+    /// <summary>Replaces what stands here with the level's environment and sets its segments up.</summary>
+    public Environment? LoadLevel(LevelConfig config)
+    {
+        ArgumentNullException.ThrowIfNull(config);
+        ClearLevel();
+        CurrentEnvironment = Factory.Environments.Create(config.environmentId, Transform);
+        if (CurrentEnvironment is null)
+        {
+            Log.Error($"[Playground] The level's environment {config.environmentId} could not be made.");
+            return null;
+        }
+        CurrentEnvironment.Setup(config.segments);
+        return CurrentEnvironment;
+    }
+
+    /// <summary>Removes everything of the last level at once and empties the segment registry.</summary>
+    public void ClearLevel()
+    {
+        for (var i = Transform.ChildCount - 1; i >= 0; i--) World.DestroyImmediate(Transform.GetChild(i).Owner);
+        CurrentEnvironment = null;
+        Segment.ResetSegments();
+    }
+}
