@@ -301,7 +301,7 @@ public sealed class SceneDrawer : IDisposable
         {
             var r = renderers[i];
             var mesh = r.Mesh;
-            if (mesh is null || r.Material is null || (mask & (1 << r.Owner.Layer)) == 0) continue;
+            if (mesh is null || r.Material is null || !Layers.Contains(mask, r.Owner.Layer)) continue;
             var m = r.Transform.LocalToWorldMatrix;
             var center = Vector3.Transform(mesh.Bounds.Center, m);
             var radius = mesh.Bounds.Radius * MaxScale(m);
@@ -337,7 +337,7 @@ public sealed class SceneDrawer : IDisposable
             var r = renderers[i];
             var mesh = r.Mesh;
             if (!r.CastShadows || mesh is null || r.Material is null || r.Material.IsTransparent) continue;
-            if ((camera.CullingMask & (1 << r.Owner.Layer)) == 0) continue;
+            if (!Layers.Contains(camera.CullingMask, r.Owner.Layer)) continue;
             var m = r.Transform.LocalToWorldMatrix;
             var still = TrackCaster(r, mesh, m);
             var c = Vector3.Transform(mesh.Bounds.Center, m);

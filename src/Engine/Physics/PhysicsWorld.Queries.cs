@@ -45,7 +45,7 @@ public sealed partial class PhysicsWorld
         if (proxy is not ColliderShape s) return false;
         var c = s.Collider;
         if (!rayTriggers && c.IsTrigger) return false;
-        return (rayMask & (1 << (c.Owner.Layer & 31))) != 0;
+        return Layers.Contains(rayMask, c.Owner.Layer);
     }
 
     /// <summary>
@@ -69,7 +69,7 @@ public sealed partial class PhysicsWorld
             if (candidates[i] is not ColliderShape s) continue;
             var col = s.Collider;
             if (!includeTriggers && col.IsTrigger) continue;
-            if ((layerMask & (1 << (col.Owner.Layer & 31))) == 0) continue;
+            if (!Layers.Contains(layerMask, col.Owner.Layer)) continue;
             if (col.Entry is not { } e) continue;
             var pos = e.Body.Position;
             var rot = e.Body.Orientation;

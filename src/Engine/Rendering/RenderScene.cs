@@ -65,7 +65,7 @@ public sealed class RenderScene : IWorldSystem
         var found = false;
         foreach (var r in renderers)
         {
-            if (r.Mesh is null || (layerMask & (1 << r.Owner.Layer)) == 0) continue;
+            if (r.Mesh is null || !Layers.Contains(layerMask, r.Owner.Layer)) continue;
             if (ray.Intersects(r.WorldBounds, out var d) && d <= best)
             {
                 best = d;
