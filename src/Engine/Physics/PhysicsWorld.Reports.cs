@@ -137,8 +137,8 @@ public sealed partial class PhysicsWorld
         {
             var h = collisionHandlers[i];
             if (h is Component { IsActiveAndEnabled: false }) continue;
-            try { h.OnCollisionEnter(contact); }
-            catch (Exception e) { world.ReportError(e, $"{h.GetType().Name}.OnCollisionEnter on '{self.Owner.Name}'"); }
+            SafeInvoke.Run(static (h, c) => h.OnCollisionEnter(c), h, contact,
+                static (h, c) => $"{h.GetType().Name}.OnCollisionEnter on '{c.Collider.Owner.Name}'", world);
         }
     }
 
@@ -153,8 +153,8 @@ public sealed partial class PhysicsWorld
         {
             var h = triggerHandlers[i];
             if (h is Component { IsActiveAndEnabled: false }) continue;
-            try { h.OnTriggerEnter(other); }
-            catch (Exception e) { world.ReportError(e, $"{h.GetType().Name}.OnTriggerEnter on '{self.Owner.Name}'"); }
+            SafeInvoke.Run(static (x, other) => x.Handler.OnTriggerEnter(other), (Handler: h, Self: self), other,
+                static (x, _) => $"{x.Handler.GetType().Name}.OnTriggerEnter on '{x.Self.Owner.Name}'", world);
         }
     }
 }

@@ -205,8 +205,7 @@ public static partial class AudioManager
                 var source = currentSource.source;
                 if (source is null || source.IsDestroyed || !source.IsPlaying)
                 {
-                    try { Play(currentTag, currentVolume, 1f, 1f); }
-                    catch (Exception e) { Log.Exception(e, "[AudioManager] Could not start music"); }
+                    SafeInvoke.Run(static m => m.Play(currentTag, currentVolume, 1f, 1f), this, "[AudioManager] Could not start music");
                 }
             }
         }
