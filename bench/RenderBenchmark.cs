@@ -51,7 +51,7 @@ public sealed class RenderBenchmark : IBenchmark
             world.Time.TargetFrameRate = 0;
             world.RegisterScene("bench", Build);
             world.LoadScene("bench");
-            var sun = RenderScene.For(world).Sun!;
+            var sun = RenderScene.Of(world).Sun!;
 
             var c = CultureInfo.InvariantCulture;
             foreach (var shadows in new[] { true, false })

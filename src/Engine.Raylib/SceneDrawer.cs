@@ -119,7 +119,7 @@ public sealed class SceneDrawer : IDisposable
     public void Draw(World world)
     {
         EnsureResources();
-        var scene = RenderScene.For(world);
+        var scene = RenderScene.Of(world);
         var settings = scene.Settings;
         var width = Raylib.GetRenderWidth();
         var height = Raylib.GetRenderHeight();

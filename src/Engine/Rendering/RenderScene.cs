@@ -16,7 +16,7 @@ public sealed class RenderScene : IWorldSystem
     private RenderScene() { }
 
     /// <summary>The world's render scene, made on first use.</summary>
-    public static RenderScene For(World world)
+    public static RenderScene Of(World world)
     {
         var scene = world.GetService<RenderScene>();
         if (scene is null)

@@ -41,7 +41,7 @@ public sealed class UiSystem : IWorldSystem
     private UiSystem(World world) => this.world = world;
 
     /// <summary>The world's UI system, made and added on first use.</summary>
-    public static UiSystem For(World world)
+    public static UiSystem Of(World world)
     {
         var s = world.GetSystem<UiSystem>();
         if (s is not null) return s;

@@ -80,7 +80,7 @@ public static partial class AudioManager
         set
         {
             World.Settings.SetFloat(SoundVolumeKey, value);
-            AudioSystem.For(World).ListenerVolume = value;
+            AudioSystem.Of(World).ListenerVolume = value;
         }
     }
 
@@ -133,7 +133,7 @@ public static partial class AudioManager
 
         protected override void OnCreate()
         {
-            AudioSystem.For(World).ListenerVolume = SoundVolume;
+            AudioSystem.Of(World).ListenerVolume = SoundVolume;
             mixer = AudioMixer.Load(World, MixerPath);
             soundSource = Owner.AddComponent<AudioSource>(s => s.Output = Group("UI"));
         }
