@@ -8,7 +8,7 @@ using Engine.Logging;
 using Engine.RaylibBackend;
 using Engine.Storage;
 using Engine.Time;
-using Game.Frame;
+using Halvix;
 
 CommandLine options;
 try
