@@ -64,8 +64,8 @@ public sealed class RenderBenchmark : IBenchmark
                 if (shadows)
                 {
                     output.WriteLine(string.Format(c, "{0}_alloc: {1:F1} bytes/frame", label, bytes));
-                    output.WriteLine(string.Format(c, "{0}_drawn: {1} renderers", label, renderer.Scene.DrawnLastFrame));
-                    output.WriteLine(string.Format(c, "{0}_draw_calls: {1} calls", label, renderer.Scene.DrawCallsLastFrame));
+                    output.WriteLine(string.Format(c, "{0}_drawn: {1} renderers", label, renderer.DrawnLastFrame));
+                    output.WriteLine(string.Format(c, "{0}_draw_calls: {1} calls", label, renderer.DrawCallsLastFrame));
                 }
             }
             output.WriteLine(string.Format(c, "render_gallery_window: {0}x{1} px", window.Width, window.Height));

@@ -12,8 +12,11 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly SceneDrawer scene = new();
     private readonly UiDrawer ui = new();
 
-    /// <summary>The 3D drawer, for its figures of the last frame.</summary>
-    public SceneDrawer Scene => scene;
+    /// <summary>Mesh renderers the 3D pass drew in the last frame.</summary>
+    public int DrawnLastFrame => scene.DrawnLastFrame;
+
+    /// <summary>Draw calls the 3D pass made in the last frame.</summary>
+    public int DrawCallsLastFrame => scene.DrawCallsLastFrame;
 
     /// <summary>When set, the next frame is written to this PNG before it is shown.</summary>
     public string? CapturePath { get; set; }

@@ -19,7 +19,7 @@ namespace Engine.RaylibBackend;
 /// drawn. Opaque renderers sharing a mesh and material go out as one instanced draw, since with software OpenGL the
 /// cost of a draw call outweighs its triangles. Nothing here allocates once the caches are warm.
 /// </summary>
-public sealed class SceneDrawer : IDisposable
+internal sealed class SceneDrawer : IDisposable
 {
     private const int ShadowMapSize = 1024;
 
