@@ -12,10 +12,10 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly SceneDrawer scene = new();
     private readonly UiDrawer ui = new();
 
-    /// <summary>Mesh renderers the 3D pass drew in the last frame.</summary>
+    /// <summary>Renderers drawn in the last frame, after culling.</summary>
     public int DrawnLastFrame => scene.DrawnLastFrame;
 
-    /// <summary>Draw calls the 3D pass made in the last frame.</summary>
+    /// <summary>Mesh draw calls of the last frame, shadow map included.</summary>
     public int DrawCallsLastFrame => scene.DrawCallsLastFrame;
 
     /// <summary>When set, the next frame is written to this PNG before it is shown.</summary>
