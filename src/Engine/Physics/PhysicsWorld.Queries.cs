@@ -18,8 +18,8 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// The nearest collider along a ray within <paramref name="maxDistance"/> on the layers of
     /// <paramref name="layerMask"/>. Colliders that contain the origin are not hit.
-    /// Re-entrant: no game code runs while it works, so any hook or report handler may cast (and a cast may be made
-    /// from inside another query's caller). Main thread only: the queries share their filter state and candidate list.
+    /// Re-entrant: it runs no game code while it works, so any hook or report handler may cast. Main thread only:
+    /// the queries share their filter state and candidate list.
     /// </summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = Layers.AllMask, bool hitTriggers = true)
