@@ -472,7 +472,7 @@ public sealed class UiSystem : IWorldSystem
         {
             childClip = clip.Intersect(MaskScreenRect(rect, mask!, canvas));
             if (childClip.Width <= 0f || childClip.Height <= 0f) return;
-            drawList.commands.Add(new UiDrawCommand { Kind = UiDrawKind.SetClip, Clip = childClip });
+            drawList.items.Add(new UiDrawCommand { Kind = UiDrawKind.SetClip, Clip = childClip });
         }
 
         var t = obj.Transform;
@@ -487,7 +487,7 @@ public sealed class UiSystem : IWorldSystem
 
         if (masking)
         {
-            drawList.commands.Add(clipped
+            drawList.items.Add(clipped
                 ? new UiDrawCommand { Kind = UiDrawKind.SetClip, Clip = clip }
                 : new UiDrawCommand { Kind = UiDrawKind.ClearClip });
         }
@@ -524,7 +524,7 @@ public sealed class UiSystem : IWorldSystem
             if (graphic.Mesh.VertexCount == 0) return;
             kind = UiDrawKind.Mesh;
         }
-        drawList.commands.Add(new UiDrawCommand
+        drawList.items.Add(new UiDrawCommand
         {
             Kind = kind,
             Graphic = graphic,

@@ -114,7 +114,7 @@ public class Loader : Component
 
     protected override void OnStart() => _ = RunSequence();
 
-    private static Task RunSequence() => SafeInvoke.RunAsync(static async () =>
+    private static Task<bool> RunSequence() => SafeInvoke.RunAsync(static async () =>
     {
         await RunList(preloadActions);
         await RunDownloads();
