@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Numerics;
 using Desktop.Gallery;
 using Engine.Core;
-using Engine.Input;
 using Engine.Logging;
 using Engine.Mathematics;
 using Engine.RaylibBackend;

@@ -3,7 +3,6 @@ using Desktop.Gallery;
 using Engine.Audio;
 using Engine.Core;
 using Engine.Hosting;
-using Engine.Input;
 using Engine.Logging;
 using Engine.RaylibBackend;
 using Engine.Storage;

@@ -1,5 +1,4 @@
 using Engine.Core;
-using Engine.Logging;
 using Infrastructure;
 
 namespace Halvix;
