@@ -355,6 +355,7 @@ public sealed class PhysicsWorld : IWorldSystem, IBroadPhaseFilter, IDisposable
 
     private bool MayTouch(Collider a, Collider b)
     {
+        if (a.Swept || b.Swept) return false;
         if (!CollisionMatrix.CanCollide(a.Owner.Layer, b.Owner.Layer)) return false;
         var ea = a.Entry;
         var eb = b.Entry;
