@@ -80,7 +80,7 @@ public sealed class SweptCollider : Component
     /// </summary>
     public void SweepNow()
     {
-        if (!IsActiveAndEnabled) return;
+        if (!IsActiveAndEnabled || collider is null) return;
         SweptColliderSystem.Of(World).Sweep(this);
     }
 
