@@ -26,6 +26,7 @@ public sealed partial class PhysicsWorld
 
     private bool MayTouch(Collider a, Collider b)
     {
+        if (a.Swept || b.Swept) return false;
         if (!CollisionMatrix.CanCollide(a.Owner.Layer, b.Owner.Layer)) return false;
         var ea = a.Entry;
         var eb = b.Entry;
