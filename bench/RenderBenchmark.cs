@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Numerics;
 using Desktop.Gallery;
 using Engine.Core;
-using Engine.Input;
 using Engine.Logging;
 using Engine.Mathematics;
 using Engine.RaylibBackend;
@@ -51,7 +50,7 @@ public sealed class RenderBenchmark : IBenchmark
             world.Time.TargetFrameRate = 0;
             world.RegisterScene("bench", Build);
             world.LoadScene("bench");
-            var sun = RenderScene.For(world).Sun!;
+            var sun = RenderScene.Of(world).Sun!;
 
             var c = CultureInfo.InvariantCulture;
             foreach (var shadows in new[] { true, false })
@@ -64,8 +63,8 @@ public sealed class RenderBenchmark : IBenchmark
                 if (shadows)
                 {
                     output.WriteLine(string.Format(c, "{0}_alloc: {1:F1} bytes/frame", label, bytes));
-                    output.WriteLine(string.Format(c, "{0}_drawn: {1} renderers", label, renderer.Scene.DrawnLastFrame));
-                    output.WriteLine(string.Format(c, "{0}_draw_calls: {1} calls", label, renderer.Scene.DrawCallsLastFrame));
+                    output.WriteLine(string.Format(c, "{0}_drawn: {1} renderers", label, renderer.DrawnLastFrame));
+                    output.WriteLine(string.Format(c, "{0}_draw_calls: {1} calls", label, renderer.DrawCallsLastFrame));
                 }
             }
             output.WriteLine(string.Format(c, "render_gallery_window: {0}x{1} px", window.Width, window.Height));

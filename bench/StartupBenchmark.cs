@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Engine.Hosting;
 using Engine.Logging;
-using Game.Frame;
+using Halvix;
 using Infrastructure;
 
 namespace Bench;

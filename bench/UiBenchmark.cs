@@ -33,7 +33,7 @@ public sealed class UiBenchmark : IBenchmark
         }
         var paragraph = UiBuild.Text(canvas.Transform, "Paragraph", string.Concat(Enumerable.Repeat("The quick brown fox jumps over the lazy dog. ", 4)), 36f, Color.White, TextAlignment.UpperLeft);
         paragraph.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(1000f, 300f));
-        var ui = UiSystem.For(world);
+        var ui = UiSystem.Of(world);
 
         // A finger dragging the list up and down keeps the ray cast, drag and scroll busy.
         var frame = 0;

@@ -3,12 +3,11 @@ using Desktop.Gallery;
 using Engine.Audio;
 using Engine.Core;
 using Engine.Hosting;
-using Engine.Input;
 using Engine.Logging;
 using Engine.RaylibBackend;
 using Engine.Storage;
 using Engine.Time;
-using Game.Frame;
+using Halvix;
 
 CommandLine options;
 try
@@ -38,38 +37,30 @@ namespace Desktop
         {
             RaylibWindow? window = null;
             RaylibRenderer? windowRenderer = null;
+            HeadlessHost? headless = null;
             IAudioDevice audioDevice = NullAudioDevice.Instance;
             World? world = null;
             try
             {
                 var data = options.DataDir is null ? DataPaths.ForUser(GameApp.DataFolderName) : new DataPaths(options.DataDir);
-                IClock clock;
-                IInputSource input;
-                IRenderer renderer;
                 if (options.Headless)
                 {
                     if (options.ScreenshotPath is not null) Log.Warning("[Desktop] --screenshot needs a window; ignored with --headless.");
-                    clock = new VirtualClock(1.0 / 60.0);
-                    input = new ScriptedInput();
-                    renderer = NullRenderer.Instance;
+                    headless = new HeadlessHost(data.Root, options.Seed);
+                    world = headless.World;
                 }
                 else
                 {
                     window = new RaylibWindow(GameApp.Title);
-                    clock = new WallClock();
-                    input = new RaylibInput();
-                    renderer = windowRenderer = new RaylibRenderer();
+                    world = new World(new WorldOptions
+                    {
+                        Data = data,
+                        Clock = new WallClock(),
+                        Input = new RaylibInput(),
+                        Renderer = windowRenderer = new RaylibRenderer(),
+                        Seed = options.Seed,
+                    });
                 }
-
-                world = new World(new WorldOptions
-                {
-                    Data = data,
-                    Clock = clock,
-                    Input = input,
-                    Renderer = renderer,
-                    Seed = options.Seed,
-                    Headless = options.Headless,
-                });
                 Log.Info($"[Desktop] Data root: {data.Root}");
                 // Opened once the log file is there, so a missing sound device is recorded in it.
                 if (!options.Headless) audioDevice = RaylibAudioDevice.Open();
@@ -122,7 +113,8 @@ namespace Desktop
             }
             finally
             {
-                world?.Dispose();
+                if (headless is not null) headless.Dispose();
+                else world?.Dispose();
                 windowRenderer?.Dispose();
                 audioDevice.Dispose();
                 window?.Dispose();

@@ -7,7 +7,7 @@ namespace Engine.RaylibBackend;
 /// One font rasterised by raylib at one pixel size, holding every game code point the font has. Glyph placement
 /// comes from the engine's layout; the atlas only supplies each glyph's picture and its offset from the pen.
 /// </summary>
-public sealed unsafe class FontAtlas : IDisposable
+internal sealed unsafe class FontAtlas : IDisposable
 {
     private readonly Font font;
     private readonly int[] bmpIndex = new int[0x10000];

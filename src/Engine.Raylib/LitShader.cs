@@ -8,7 +8,7 @@ namespace Engine.RaylibBackend;
 /// and a two-colour ambient (sky above, ground below), plus emission, then linear distance fog. Meshes carry one
 /// normal per face, so the result is flat-shaded.
 /// </summary>
-public sealed class LitShader : IDisposable
+internal sealed class LitShader : IDisposable
 {
     /// <summary>Texture unit of the shadow map; raylib's material maps use the low units.</summary>
     public const int ShadowMapUnit = 10;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Core;
 using Engine.Mathematics;
 using Engine.Rendering;
 using Raylib_cs;
@@ -45,7 +46,7 @@ internal sealed class ParticleDrawer : IDisposable
         for (var i = 0; i < systems.Count; i++)
         {
             var s = systems[i];
-            if (s.ParticleCount == 0 || (cullingMask & (1 << s.Owner.Layer)) == 0) continue;
+            if (s.ParticleCount == 0 || !Layers.Contains(cullingMask, s.Owner.Layer)) continue;
             if (s.Blend == Engine.Rendering.BlendMode.Additive)
             {
                 additive.Add(s);

@@ -122,13 +122,13 @@ public sealed class RaylibAudioDevice : IAudioDevice
         pool.Push(v);
     }
 
-    public void SetPaused(bool value)
+    public void SetPaused(bool paused)
     {
-        if (paused == value) return;
-        paused = value;
+        if (this.paused == paused) return;
+        this.paused = paused;
         foreach (var v in voices.Values)
         {
-            if (value) Pause(v);
+            if (paused) Pause(v);
             else if (v.Streamed) Raylib.ResumeMusicStream(v.Music);
             else Raylib.ResumeSound(v.Sound);
         }
@@ -186,7 +186,7 @@ public sealed class RaylibAudioDevice : IAudioDevice
     }
 
     /// <summary>A free instance of the clip (making an alias of its samples when all are busy), else the oldest one.</summary>
-    private int TakeInstance(ClipData data, int voice)
+    private static int TakeInstance(ClipData data, int voice)
     {
         var chosen = -1;
         for (var i = 0; i < data.Count; i++)

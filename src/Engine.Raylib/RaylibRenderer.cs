@@ -12,8 +12,11 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly SceneDrawer scene = new();
     private readonly UiDrawer ui = new();
 
-    /// <summary>The 3D drawer, for its figures of the last frame.</summary>
-    public SceneDrawer Scene => scene;
+    /// <summary>Renderers drawn in the last frame, after culling.</summary>
+    public int DrawnLastFrame => scene.DrawnLastFrame;
+
+    /// <summary>Mesh draw calls of the last frame, shadow map included.</summary>
+    public int DrawCallsLastFrame => scene.DrawCallsLastFrame;
 
     /// <summary>When set, the next frame is written to this PNG before it is shown.</summary>
     public string? CapturePath { get; set; }

@@ -19,7 +19,7 @@ namespace Engine.RaylibBackend;
 /// drawn. Opaque renderers sharing a mesh and material go out as one instanced draw, since with software OpenGL the
 /// cost of a draw call outweighs its triangles. Nothing here allocates once the caches are warm.
 /// </summary>
-public sealed class SceneDrawer : IDisposable
+internal sealed class SceneDrawer : IDisposable
 {
     private const int ShadowMapSize = 1024;
 
@@ -119,7 +119,7 @@ public sealed class SceneDrawer : IDisposable
     public void Draw(World world)
     {
         EnsureResources();
-        var scene = RenderScene.For(world);
+        var scene = RenderScene.Of(world);
         var settings = scene.Settings;
         var width = Raylib.GetRenderWidth();
         var height = Raylib.GetRenderHeight();
@@ -301,7 +301,7 @@ public sealed class SceneDrawer : IDisposable
         {
             var r = renderers[i];
             var mesh = r.Mesh;
-            if (mesh is null || r.Material is null || (mask & (1 << r.Owner.Layer)) == 0) continue;
+            if (mesh is null || r.Material is null || !Layers.Contains(mask, r.Owner.Layer)) continue;
             var m = r.Transform.LocalToWorldMatrix;
             var center = Vector3.Transform(mesh.Bounds.Center, m);
             var radius = mesh.Bounds.Radius * MaxScale(m);
@@ -337,7 +337,7 @@ public sealed class SceneDrawer : IDisposable
             var r = renderers[i];
             var mesh = r.Mesh;
             if (!r.CastShadows || mesh is null || r.Material is null || r.Material.IsTransparent) continue;
-            if ((camera.CullingMask & (1 << r.Owner.Layer)) == 0) continue;
+            if (!Layers.Contains(camera.CullingMask, r.Owner.Layer)) continue;
             var m = r.Transform.LocalToWorldMatrix;
             var still = TrackCaster(r, mesh, m);
             var c = Vector3.Transform(mesh.Bounds.Center, m);

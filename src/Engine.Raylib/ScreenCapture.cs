@@ -3,7 +3,7 @@ using Raylib_cs;
 namespace Engine.RaylibBackend;
 
 /// <summary>Writes what is on the back buffer to a PNG; call before the buffers are swapped.</summary>
-public static class ScreenCapture
+internal static class ScreenCapture
 {
     public static void SavePng(string path)
     {

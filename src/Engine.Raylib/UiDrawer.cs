@@ -11,7 +11,7 @@ namespace Engine.RaylibBackend;
 /// the pointer headless), turning each graphic's quads and each text's placed glyphs into textured quads, clipped
 /// by masks through the scissor.
 /// </summary>
-public sealed class UiDrawer : IDisposable
+internal sealed class UiDrawer : IDisposable
 {
     // Em sizes in pixels that fonts are rasterised at; a text uses the smallest one at least as large as it is drawn.
     private static readonly int[] AtlasEmSizes = [18, 28, 44, 68, 104];

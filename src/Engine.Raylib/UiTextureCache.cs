@@ -5,7 +5,7 @@ using Raylib_cs;
 namespace Engine.RaylibBackend;
 
 /// <summary>GPU copies of UI textures, uploaded on first use (and again when a made texture's version changes).</summary>
-public sealed class UiTextureCache : IDisposable
+internal sealed class UiTextureCache : IDisposable
 {
     private readonly Dictionary<int, (Texture2D Texture, int Version)> uploaded = new();
     private readonly HashSet<int> failed = new();

@@ -15,7 +15,7 @@ public static class Gallery3D
 
     public static void Build(World world)
     {
-        var settings = RenderScene.For(world).Settings;
+        var settings = RenderScene.Of(world).Settings;
         settings.SkyColor = Color.FromHex("#6FA5DA");
         settings.HorizonColor = Color.FromHex("#E9DDC6");
         settings.AmbientSkyColor = Color.FromHex("#6E7D98");

@@ -25,7 +25,7 @@ public static class RagdollScene
 
     public static void Build(World world)
     {
-        var settings = RenderScene.For(world).Settings;
+        var settings = RenderScene.Of(world).Settings;
         settings.SkyColor = Color.FromHex("#7DAFDF");
         settings.HorizonColor = Color.FromHex("#E4DCCB");
         settings.FogColor = settings.HorizonColor;

@@ -45,7 +45,7 @@ public static class HumanoidClips
 
     private static string B(HumanoidBone bone) => HumanoidRig.BoneName(bone);
 
-    private static IReadOnlyList<AnimationClip> Make()
+    private static List<AnimationClip> Make()
     {
         var clips = new List<AnimationClip>();
 

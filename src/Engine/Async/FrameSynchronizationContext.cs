@@ -68,14 +68,7 @@ public sealed class FrameSynchronizationContext : SynchronizationContext
         for (var i = 0; i < draining.Count; i++)
         {
             var (callback, state) = draining[i];
-            try
-            {
-                callback(state);
-            }
-            catch (Exception e)
-            {
-                world.ReportError(e, "Awaited task");
-            }
+            SafeInvoke.Run(static (callback, state) => callback(state), callback, state, "Awaited task", world);
         }
         draining.Clear();
     }

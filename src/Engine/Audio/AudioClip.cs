@@ -82,7 +82,7 @@ public sealed class AudioClip
     /// The clip at a content path ("Sounds/Shot" finds "Sounds/Shot.ogg" or ".wav"), read once per world; null and a
     /// logged error when there is none.
     /// </summary>
-    public static AudioClip? Load(World world, string path) => AudioSystem.For(world).LoadClip(path);
+    public static AudioClip? Load(World world, string path) => AudioSystem.Of(world).LoadClip(path);
 
     public override string ToString() => $"AudioClip '{Name}' ({Length:0.##} s)";
 

@@ -8,7 +8,7 @@ namespace Engine.Audio;
 /// </summary>
 public sealed class AudioListener : Component
 {
-    protected override void OnEnable() => AudioSystem.For(World).AddListener(this);
+    protected override void OnEnable() => AudioSystem.Of(World).AddListener(this);
 
-    protected override void OnDisable() => AudioSystem.For(World).RemoveListener(this);
+    protected override void OnDisable() => AudioSystem.Of(World).RemoveListener(this);
 }

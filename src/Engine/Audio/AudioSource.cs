@@ -59,7 +59,7 @@ public sealed class AudioSource : Component
     public void Play()
     {
         if (!IsActiveAndEnabled || Clip is null) return;
-        var audio = AudioSystem.For(World);
+        var audio = AudioSystem.Of(World);
         if (MainVoice is not null) audio.StopVoice(MainVoice);
         MainVoice = audio.StartVoice(this, Clip, 1f, Loop, oneShot: false);
     }
@@ -68,14 +68,14 @@ public sealed class AudioSource : Component
     public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
     {
         if (!IsActiveAndEnabled || clip is null) return;
-        AudioSystem.For(World).StartVoice(this, clip, MathF.Max(0f, volumeScale), loop: false, oneShot: true);
+        AudioSystem.Of(World).StartVoice(this, clip, MathF.Max(0f, volumeScale), loop: false, oneShot: true);
     }
 
     /// <summary>Stops the main clip and every one-shot.</summary>
     public void Stop()
     {
         if (VoiceCount == 0 || Owner is null) return;
-        AudioSystem.For(World).StopVoicesOf(this);
+        AudioSystem.Of(World).StopVoicesOf(this);
     }
 
     protected override void OnEnable()

@@ -45,7 +45,7 @@ public sealed class AudioSystem : IWorldSystem
     }
 
     /// <summary>The world's audio, made on first use with the silent device unless one was installed.</summary>
-    public static AudioSystem For(World world)
+    public static AudioSystem Of(World world)
     {
         var audio = world.GetService<AudioSystem>();
         if (audio is null)
@@ -60,7 +60,7 @@ public sealed class AudioSystem : IWorldSystem
     /// <summary>Puts <paramref name="device"/> under the world's sound; the host owns and disposes it.</summary>
     public static AudioSystem Install(World world, IAudioDevice device)
     {
-        var audio = For(world);
+        var audio = Of(world);
         audio.StopAll();
         audio.Device = device;
         audio.devicePaused = false;

@@ -9,7 +9,7 @@ namespace Engine.Core;
 /// <see cref="OnStart"/> (before its first frame), then each frame <see cref="OnFixedUpdate"/> (per physics step),
 /// <see cref="OnUpdate"/> and <see cref="OnLateUpdate"/>; <see cref="OnDisable"/> when it or its object is switched
 /// off; <see cref="OnDestroy"/> once at the end. Only components whose object is active and which are enabled get
-/// frame hooks.
+/// frame hooks; where each falls within a frame is stated on <see cref="World.Frame"/>.
 /// </summary>
 public abstract class Component
 {
@@ -58,15 +58,21 @@ public abstract class Component
     protected virtual void OnDisable() { }
     protected virtual void OnDestroy() { }
 
-    // The world calls hooks through these so subclasses anywhere override plain protected members.
-    internal void InvokeCreate() => OnCreate();
-    internal void InvokeEnable() => OnEnable();
-    internal void InvokeStart() => OnStart();
-    internal void InvokeFixedUpdate() => OnFixedUpdate();
-    internal void InvokeUpdate() => OnUpdate();
-    internal void InvokeLateUpdate() => OnLateUpdate();
-    internal void InvokeDisable() => OnDisable();
-    internal void InvokeDestroy() => OnDestroy();
+    // The world calls hooks through this so subclasses anywhere override plain protected members.
+    internal void Invoke(World.ComponentHook hook)
+    {
+        switch (hook)
+        {
+            case World.ComponentHook.Create: OnCreate(); break;
+            case World.ComponentHook.Enable: OnEnable(); break;
+            case World.ComponentHook.Start: OnStart(); break;
+            case World.ComponentHook.FixedUpdate: OnFixedUpdate(); break;
+            case World.ComponentHook.Update: OnUpdate(); break;
+            case World.ComponentHook.LateUpdate: OnLateUpdate(); break;
+            case World.ComponentHook.Disable: OnDisable(); break;
+            case World.ComponentHook.Destroy: OnDestroy(); break;
+        }
+    }
 
     public T? GetComponent<T>() where T : class => Owner.GetComponent<T>();
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => Owner.GetComponentInChildren<T>(includeInactive);

@@ -2,8 +2,7 @@ namespace Engine.Core;
 
 /// <summary>
 /// An engine service that takes part in the frame (physics, UI, audio). Each hook is called at its place in the
-/// frame order: input → <see cref="EarlyUpdate"/> → physics steps (<see cref="FixedStep"/>) → first-frame hooks →
-/// frame hooks → routines and tasks → late hooks → <see cref="BeforeDraw"/> → draw → <see cref="EndOfFrame"/>.
+/// frame order, which <see cref="World.Frame"/> states.
 /// </summary>
 public interface IWorldSystem
 {

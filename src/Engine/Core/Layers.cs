@@ -50,10 +50,16 @@ public static class Layers
         foreach (var n in names)
         {
             var i = NameToLayer(n);
-            if (i >= 0) mask |= 1 << i;
+            if (i >= 0) mask |= MaskOf(i);
         }
         return mask;
     }
 
     public const int AllMask = ~0;
+
+    /// <summary>The mask holding only <paramref name="layer"/> (taken modulo 32, as a shift would).</summary>
+    public static int MaskOf(int layer) => 1 << (layer & (Count - 1));
+
+    /// <summary>Whether <paramref name="mask"/> includes <paramref name="layer"/>: the one mask test physics, navigation and drawing share.</summary>
+    public static bool Contains(int mask, int layer) => (mask & MaskOf(layer)) != 0;
 }

@@ -7,13 +7,14 @@ namespace Engine.Hosting;
 
 /// <summary>
 /// Runs a world with no window and no sound: a virtual clock of fixed 1/60 s frames (real time advances with it),
-/// scripted input, null drawing. Tests and the <c>--headless</c> run use it.
+/// scripted input, null drawing. Tests and the <c>--headless</c> run use it. Without a data root it makes a temporary
+/// one and deletes it on dispose; a null seed leaves the world's random generator unseeded.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
     private readonly string? temporaryRoot;
 
-    public HeadlessHost(string? dataRoot = null, int seed = 1, string? contentRoot = null, bool writeLogFile = true)
+    public HeadlessHost(string? dataRoot = null, int? seed = 1, string? contentRoot = null, bool writeLogFile = true)
     {
         if (dataRoot is null)
         {

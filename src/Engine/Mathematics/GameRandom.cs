@@ -1,6 +1,8 @@
 namespace Engine.Mathematics;
 
 /// <summary>Seedable pseudo-random source; one seed gives the same sequence on every run.</summary>
+// The one place a System.Random is made: everything else draws from a GameRandom, so the run's seed rules it.
+#pragma warning disable RS0030
 public sealed class GameRandom
 {
     private Random random;
@@ -50,3 +52,4 @@ public sealed class GameRandom
         }
     }
 }
+#pragma warning restore RS0030

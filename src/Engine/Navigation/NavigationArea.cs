@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Core;
 using Engine.Physics;
 
 namespace Engine.Navigation;
@@ -55,7 +56,7 @@ public sealed class NavigationArea
         var shapes = new List<ColliderFootprint>();
         foreach (var c in colliders)
         {
-            if (c.IsTrigger || !c.Enabled || !c.Owner.ActiveInHierarchy || (settings.LayerMask & (1 << (c.Owner.Layer & 31))) == 0) continue;
+            if (c.IsTrigger || !c.Enabled || !c.Owner.ActiveInHierarchy || !Layers.Contains(settings.LayerMask, c.Owner.Layer)) continue;
             if (ColliderFootprint.From(c) is { } f) shapes.Add(f);
         }
 

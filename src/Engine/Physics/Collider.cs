@@ -21,6 +21,9 @@ public abstract class Collider : Component
     internal ColliderShape? Shape;
     internal PhysicsWorld? Physics;
 
+    /// <summary>Moved by a <see cref="SweptCollider"/>: its sweeps report what it meets, the solver never pairs it.</summary>
+    internal bool Swept;
+
     /// <summary>Stable order of creation; queries sort their results by it.</summary>
     public int Id { get; } = Interlocked.Increment(ref nextId);
 

@@ -12,7 +12,7 @@ public sealed class CollisionMatrix
         Array.Fill(rows, uint.MaxValue);
     }
 
-    public bool CanCollide(int layerA, int layerB) => (rows[layerA & 31] & (1u << (layerB & 31))) != 0;
+    public bool CanCollide(int layerA, int layerB) => Layers.Contains(unchecked((int)rows[layerA & (Layers.Count - 1)]), layerB);
 
     public bool CanCollide(string layerA, string layerB) => CanCollide(Index(layerA), Index(layerB));
 
@@ -22,13 +22,13 @@ public sealed class CollisionMatrix
         Check(layerB);
         if (collide)
         {
-            rows[layerA] |= 1u << layerB;
-            rows[layerB] |= 1u << layerA;
+            rows[layerA] |= (uint)Layers.MaskOf(layerB);
+            rows[layerB] |= (uint)Layers.MaskOf(layerA);
         }
         else
         {
-            rows[layerA] &= ~(1u << layerB);
-            rows[layerB] &= ~(1u << layerA);
+            rows[layerA] &= ~(uint)Layers.MaskOf(layerB);
+            rows[layerB] &= ~(uint)Layers.MaskOf(layerA);
         }
     }
 

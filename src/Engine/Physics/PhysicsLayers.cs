@@ -43,14 +43,15 @@ public static class PhysicsLayers
     }
 
     /// <summary>
-    /// The game's default contacts: bullets pass through bullets of their own side and through the body of the side
-    /// that fired them; broken pieces only touch the level and each other.
+    /// The game's default contacts: bullets pass through every other bullet and through the body of the side that
+    /// fired them; broken pieces only touch the level and each other.
     /// </summary>
     public static void ApplyDefaultCollisions(CollisionMatrix matrix)
     {
         EnsureDefined();
         matrix.SetCollision(PlayerBullet, PlayerBullet, false);
         matrix.SetCollision(EnemyBullet, EnemyBullet, false);
+        matrix.SetCollision(PlayerBullet, EnemyBullet, false);
         matrix.SetCollision(PlayerBullet, PlayerBody, false);
         matrix.SetCollision(EnemyBullet, EnemyBody, false);
         for (var layer = 0; layer < Layers.Count; layer++)

@@ -107,9 +107,9 @@ public sealed class Camera : Component
     }
 
     /// <summary>The main camera of a world, or null when it has none.</summary>
-    public static Camera? GetMain(World world) => RenderScene.For(world).MainCamera;
+    public static Camera? GetMain(World world) => RenderScene.Of(world).MainCamera;
 
-    protected override void OnEnable() => RenderScene.For(World).Add(this);
+    protected override void OnEnable() => RenderScene.Of(World).Add(this);
 
-    protected override void OnDisable() => RenderScene.For(World).Remove(this);
+    protected override void OnDisable() => RenderScene.Of(World).Remove(this);
 }

@@ -16,7 +16,7 @@ public sealed class DirectionalLight : Component
     /// <summary>Shadows are drawn up to this far from the camera.</summary>
     public float ShadowDistance { get; set; } = 20f;
 
-    protected override void OnEnable() => RenderScene.For(World).Add(this);
+    protected override void OnEnable() => RenderScene.Of(World).Add(this);
 
-    protected override void OnDisable() => RenderScene.For(World).Remove(this);
+    protected override void OnDisable() => RenderScene.Of(World).Remove(this);
 }

@@ -23,7 +23,7 @@ public sealed class MeshRenderer : Component
         }
     }
 
-    protected override void OnEnable() => RenderScene.For(World).Add(this);
+    protected override void OnEnable() => RenderScene.Of(World).Add(this);
 
-    protected override void OnDisable() => RenderScene.For(World).Remove(this);
+    protected override void OnDisable() => RenderScene.Of(World).Remove(this);
 }

@@ -145,11 +145,11 @@ public sealed class ParticleSystem : Component
 
     protected override void OnEnable()
     {
-        RenderScene.For(World).Add(this);
+        RenderScene.Of(World).Add(this);
         if (PlayOnEnable && !playing) Play();
     }
 
-    protected override void OnDisable() => RenderScene.For(World).Remove(this);
+    protected override void OnDisable() => RenderScene.Of(World).Remove(this);
 
     protected override void OnUpdate() => Simulate(Time.DeltaTime);
 

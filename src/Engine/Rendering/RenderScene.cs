@@ -16,7 +16,7 @@ public sealed class RenderScene : IWorldSystem
     private RenderScene() { }
 
     /// <summary>The world's render scene, made on first use.</summary>
-    public static RenderScene For(World world)
+    public static RenderScene Of(World world)
     {
         var scene = world.GetService<RenderScene>();
         if (scene is null)
@@ -65,7 +65,7 @@ public sealed class RenderScene : IWorldSystem
         var found = false;
         foreach (var r in renderers)
         {
-            if (r.Mesh is null || (layerMask & (1 << r.Owner.Layer)) == 0) continue;
+            if (r.Mesh is null || !Layers.Contains(layerMask, r.Owner.Layer)) continue;
             if (ray.Intersects(r.WorldBounds, out var d) && d <= best)
             {
                 best = d;

@@ -51,7 +51,7 @@ public sealed class SceneTemplate
 
     public SceneObject Instantiate(World world) => Make(world, root, fileParent: null);
 
-    private SceneObject Make(World world, Node node, Transform? fileParent)
+    private static SceneObject Make(World world, Node node, Transform? fileParent)
     {
         var obj = world.CreateObject(node.Name, fileParent);
         obj.Tag = node.Tag;

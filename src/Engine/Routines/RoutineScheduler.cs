@@ -76,17 +76,9 @@ public sealed class RoutineScheduler
     private bool Resume(Routine r, long frame)
     {
         r.LastStepFrame = frame;
-        bool more;
-        try
-        {
-            more = r.Step();
-        }
-        catch (Exception e)
-        {
-            world.ReportError(e, $"Routine of {r.Owner.GetType().Name} on '{r.Owner.Name}'");
-            more = false;
-        }
-        if (!more)
+        var stepped = SafeInvoke.Try(static r => r.Step(), r, out var more,
+            static r => $"Routine of {r.Owner.GetType().Name} on '{r.Owner.Name}'", world);
+        if (!stepped || !more)
         {
             r.Owner.routines?.Remove(r);
             return false;
@@ -139,16 +131,11 @@ public sealed class RoutineScheduler
     private bool Evaluate(Routine r, Func<bool>? condition, bool expected)
     {
         if (condition is null) return true;
-        try
-        {
-            return condition() == expected;
-        }
-        catch (Exception e)
-        {
-            world.ReportError(e, $"Wait condition of {r.Owner.GetType().Name} on '{r.Owner.Name}'");
-            r.Stop();
-            r.Owner.routines?.Remove(r);
-            return false;
-        }
+        if (SafeInvoke.Try(static x => x.Condition(), (Condition: condition, Routine: r), out var value,
+                static x => $"Wait condition of {x.Routine.Owner.GetType().Name} on '{x.Routine.Owner.Name}'", world))
+            return value == expected;
+        r.Stop();
+        r.Owner.routines?.Remove(r);
+        return false;
     }
 }

@@ -116,7 +116,7 @@ public sealed class Canvas : Component
         if (GetComponent<UiRect>() is null) Owner.AddComponent<UiRect>();
     }
 
-    protected override void OnEnable() => UiSystem.For(World).AddCanvas(this);
+    protected override void OnEnable() => UiSystem.Of(World).AddCanvas(this);
 
     protected override void OnDisable() => World.GetSystem<UiSystem>()?.RemoveCanvas(this);
 }

@@ -29,7 +29,7 @@ public struct UiDrawCommand
     /// <summary>Colour every vertex is multiplied by: the graphic's colour (where applied), tint and group alpha.</summary>
     public Color32 Color;
 
-    /// <summary>For clip commands: the clip rectangle in window pixels (minimum corner top left).</summary>
+    /// <summary>For clip items: the clip rectangle in window pixels (minimum corner top left).</summary>
     public RectF Clip;
 
     /// <summary>Window pixels per unit of the graphic's own space (canvas scale times its own scaling).</summary>
@@ -42,16 +42,16 @@ public struct UiDrawCommand
 /// </summary>
 public sealed class UiDrawList
 {
-    internal readonly List<UiDrawCommand> commands = new(256);
+    internal readonly List<UiDrawCommand> items = new(256);
 
-    public int Count => commands.Count;
+    public int Count => items.Count;
 
-    public UiDrawCommand this[int index] => commands[index];
+    public UiDrawCommand this[int index] => items[index];
 
-    /// <summary>The commands as a span (valid until the list is built again).</summary>
-    public ReadOnlySpan<UiDrawCommand> Commands => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(commands);
+    /// <summary>The items as a span (valid until the list is built again).</summary>
+    public ReadOnlySpan<UiDrawCommand> Commands => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items);
 
     public Vector2 ScreenSize { get; internal set; }
 
-    internal void Clear() => commands.Clear();
+    internal void Clear() => items.Clear();
 }

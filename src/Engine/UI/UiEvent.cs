@@ -1,78 +1,39 @@
-using Engine.Logging;
+using Engine.Core;
 
 namespace Engine.UI;
 
 /// <summary>
-/// A list of callbacks raised by a widget. Listeners are called one by one in the order added; one that throws is
-/// logged and the others still run. Adding or removing swaps the list, so a listener may change it while it runs.
+/// A list of callbacks raised by a widget, held as <see cref="Subscribers"/>: listeners are called one by one in
+/// the order added; one that throws is logged and the others still run, and a listener may change the list while
+/// it runs.
 /// </summary>
 public sealed class UiEvent
 {
-    private Action[] listeners = [];
+    private readonly Subscribers listeners = new();
 
-    public int ListenerCount => listeners.Length;
+    public int ListenerCount => listeners.Count;
 
-    public void AddListener(Action listener)
-    {
-        ArgumentNullException.ThrowIfNull(listener);
-        listeners = [.. listeners, listener];
-    }
+    public void AddListener(Action listener) => listeners.Add(listener);
 
-    public void RemoveListener(Action listener)
-    {
-        var i = Array.IndexOf(listeners, listener);
-        if (i < 0) return;
-        var copy = new Action[listeners.Length - 1];
-        Array.Copy(listeners, 0, copy, 0, i);
-        Array.Copy(listeners, i + 1, copy, i, listeners.Length - i - 1);
-        listeners = copy;
-    }
+    public void RemoveListener(Action listener) => listeners.Remove(listener);
 
-    public void RemoveAllListeners() => listeners = [];
+    public void RemoveAllListeners() => listeners.Clear();
 
-    public void Invoke()
-    {
-        var current = listeners;
-        for (var i = 0; i < current.Length; i++)
-        {
-            try { current[i](); }
-            catch (Exception e) { Log.Exception(e, "[UI] Event listener"); }
-        }
-    }
+    public void Invoke() => listeners.Raise("[UI] Event listener");
 }
 
 /// <summary>A <see cref="UiEvent"/> that passes a value.</summary>
 public sealed class UiEvent<T>
 {
-    private Action<T>[] listeners = [];
+    private readonly Subscribers<T> listeners = new();
 
-    public int ListenerCount => listeners.Length;
+    public int ListenerCount => listeners.Count;
 
-    public void AddListener(Action<T> listener)
-    {
-        ArgumentNullException.ThrowIfNull(listener);
-        listeners = [.. listeners, listener];
-    }
+    public void AddListener(Action<T> listener) => listeners.Add(listener);
 
-    public void RemoveListener(Action<T> listener)
-    {
-        var i = Array.IndexOf(listeners, listener);
-        if (i < 0) return;
-        var copy = new Action<T>[listeners.Length - 1];
-        Array.Copy(listeners, 0, copy, 0, i);
-        Array.Copy(listeners, i + 1, copy, i, listeners.Length - i - 1);
-        listeners = copy;
-    }
+    public void RemoveListener(Action<T> listener) => listeners.Remove(listener);
 
-    public void RemoveAllListeners() => listeners = [];
+    public void RemoveAllListeners() => listeners.Clear();
 
-    public void Invoke(T value)
-    {
-        var current = listeners;
-        for (var i = 0; i < current.Length; i++)
-        {
-            try { current[i](value); }
-            catch (Exception e) { Log.Exception(e, "[UI] Event listener"); }
-        }
-    }
+    public void Invoke(T value) => listeners.Raise(value, "[UI] Event listener");
 }

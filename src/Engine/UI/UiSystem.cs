@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Core;
-using Engine.Mathematics;
 
 namespace Engine.UI;
 
@@ -41,7 +40,7 @@ public sealed class UiSystem : IWorldSystem
     private UiSystem(World world) => this.world = world;
 
     /// <summary>The world's UI system, made and added on first use.</summary>
-    public static UiSystem For(World world)
+    public static UiSystem Of(World world)
     {
         var s = world.GetSystem<UiSystem>();
         if (s is not null) return s;
@@ -88,8 +87,7 @@ public sealed class UiSystem : IWorldSystem
         var previous = Focused;
         Focused = target;
         if (previous is null) return;
-        try { previous.OnFocusLost(); }
-        catch (Exception e) { Report(e, "OnFocusLost"); }
+        SafeInvoke.Run(static f => f.OnFocusLost(), previous, "[UI] OnFocusLost", world);
     }
 
     internal void AddCanvas(Canvas c)
@@ -211,8 +209,7 @@ public sealed class UiSystem : IWorldSystem
             for (var k = 0; k < components.Count; k++)
             {
                 if (components[k] is not IRectSizeChangedHandler handler || !components[k].IsActiveAndEnabled) continue;
-                try { handler.OnRectSizeChanged(); }
-                catch (Exception e) { Report(e, "OnRectSizeChanged"); }
+                SafeInvoke.Run(static h => h.OnRectSizeChanged(), handler, "[UI] OnRectSizeChanged", world);
             }
         }
         resized.Clear();
@@ -276,8 +273,7 @@ public sealed class UiSystem : IWorldSystem
             var scroll = FindHandler<IScrollHandler>(hit.Owner);
             if (scroll is not null)
             {
-                try { ((IScrollHandler)scroll).OnScroll(eventData); }
-                catch (Exception e) { Report(e, "OnScroll"); }
+                SafeInvoke.Run(static (h, d) => h.OnScroll(d), (IScrollHandler)scroll, eventData, "[UI] OnScroll", world);
             }
         }
     }
@@ -307,8 +303,7 @@ public sealed class UiSystem : IWorldSystem
         pressClickHandler = FindHandler<IPointerClickHandler>(hit.Owner);
         pressDragHandler = FindHandler<IPointerDragHandler>(hit.Owner);
         if (down is null) return;
-        try { ((IPointerDownHandler)down).OnPointerDown(eventData); }
-        catch (Exception e) { Report(e, "OnPointerDown"); }
+        SafeInvoke.Run(static (h, d) => h.OnPointerDown(d), (IPointerDownHandler)down, eventData, "[UI] OnPointerDown", world);
     }
 
     private void ContinuePress(Vector2 position)
@@ -321,8 +316,7 @@ public sealed class UiSystem : IWorldSystem
             if (Vector2.Distance(position, eventData.PressPosition) < DragThreshold) return;
             dragging = true;
             eventData.IsDragging = true;
-            try { drag.OnBeginDrag(eventData); }
-            catch (Exception e) { Report(e, "OnBeginDrag"); }
+            SafeInvoke.Run(static (h, d) => h.OnBeginDrag(d), drag, eventData, "[UI] OnBeginDrag", world);
             // A drag owned by something else than the click target takes the press away from it.
             if (pressClickHandler is not null && !ReferenceEquals(pressClickHandler.Owner, pressDragHandler.Owner))
             {
@@ -331,16 +325,14 @@ public sealed class UiSystem : IWorldSystem
             }
         }
         if (eventData.Delta == Vector2.Zero) return;
-        try { drag.OnDrag(eventData); }
-        catch (Exception e) { Report(e, "OnDrag"); }
+        SafeInvoke.Run(static (h, d) => h.OnDrag(d), drag, eventData, "[UI] OnDrag", world);
     }
 
     private void EndPress(UiGraphic? hit)
     {
         if (dragging && pressDragHandler is not null && Alive(pressDragHandler))
         {
-            try { ((IPointerDragHandler)pressDragHandler).OnEndDrag(eventData); }
-            catch (Exception e) { Report(e, "OnEndDrag"); }
+            SafeInvoke.Run(static (h, d) => h.OnEndDrag(d), (IPointerDragHandler)pressDragHandler, eventData, "[UI] OnEndDrag", world);
         }
         eventData.IsPressed = false;
         eventData.IsDragging = false;
@@ -350,8 +342,7 @@ public sealed class UiSystem : IWorldSystem
             if (pressClickHandler is not null && hit is not null && Alive(pressClickHandler)
                 && ReferenceEquals(FindHandler<IPointerClickHandler>(hit.Owner), pressClickHandler))
             {
-                try { ((IPointerClickHandler)pressClickHandler).OnPointerClick(eventData); }
-                catch (Exception e) { Report(e, "OnPointerClick"); }
+                SafeInvoke.Run(static (h, d) => h.OnPointerClick(d), (IPointerClickHandler)pressClickHandler, eventData, "[UI] OnPointerClick", world);
             }
         }
         pressed = false;
@@ -366,8 +357,7 @@ public sealed class UiSystem : IWorldSystem
         if (pressUpHandler is null || !Alive(pressUpHandler)) return;
         var up = (IPointerUpHandler)pressUpHandler;
         pressUpHandler = null;
-        try { up.OnPointerUp(eventData); }
-        catch (Exception e) { Report(e, "OnPointerUp"); }
+        SafeInvoke.Run(static (h, d) => h.OnPointerUp(d), up, eventData, "[UI] OnPointerUp", world);
     }
 
     private void UpdateHover(UiGraphic? hit)
@@ -401,12 +391,10 @@ public sealed class UiSystem : IWorldSystem
         {
             var c = components[i];
             if (!c.IsActiveAndEnabled) continue;
-            try
-            {
-                if (exit && c is IPointerExitHandler x) x.OnPointerExit(eventData);
-                else if (!exit && c is IPointerEnterHandler n) n.OnPointerEnter(eventData);
-            }
-            catch (Exception e) { Report(e, exit ? "OnPointerExit" : "OnPointerEnter"); }
+            if (exit && c is IPointerExitHandler x)
+                SafeInvoke.Run(static (h, d) => h.OnPointerExit(d), x, eventData, "[UI] OnPointerExit", world);
+            else if (!exit && c is IPointerEnterHandler n)
+                SafeInvoke.Run(static (h, d) => h.OnPointerEnter(d), n, eventData, "[UI] OnPointerEnter", world);
         }
     }
 
@@ -426,8 +414,6 @@ public sealed class UiSystem : IWorldSystem
     }
 
     private static bool Alive(Component c) => !c.IsDestroyed && c.IsActiveAndEnabled;
-
-    private void Report(Exception e, string handler) => world.ReportError(e, "[UI] " + handler);
 
     public void SceneUnloading()
     {
@@ -485,7 +471,7 @@ public sealed class UiSystem : IWorldSystem
         {
             childClip = clip.Intersect(MaskScreenRect(rect, mask!, canvas));
             if (childClip.Width <= 0f || childClip.Height <= 0f) return;
-            drawList.commands.Add(new UiDrawCommand { Kind = UiDrawKind.SetClip, Clip = childClip });
+            drawList.items.Add(new UiDrawCommand { Kind = UiDrawKind.SetClip, Clip = childClip });
         }
 
         var t = obj.Transform;
@@ -500,7 +486,7 @@ public sealed class UiSystem : IWorldSystem
 
         if (masking)
         {
-            drawList.commands.Add(clipped
+            drawList.items.Add(clipped
                 ? new UiDrawCommand { Kind = UiDrawKind.SetClip, Clip = clip }
                 : new UiDrawCommand { Kind = UiDrawKind.ClearClip });
         }
@@ -537,7 +523,7 @@ public sealed class UiSystem : IWorldSystem
             if (graphic.Mesh.VertexCount == 0) return;
             kind = UiDrawKind.Mesh;
         }
-        drawList.commands.Add(new UiDrawCommand
+        drawList.items.Add(new UiDrawCommand
         {
             Kind = kind,
             Graphic = graphic,

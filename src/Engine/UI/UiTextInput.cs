@@ -64,7 +64,7 @@ public sealed class UiTextInput : UiSelectable, IPointerClickHandler, IUiFocusab
         focused = true;
         blink = 0f;
         World.Input.KeyboardOwner = this;
-        UiSystem.For(World).SetFocus(this);
+        UiSystem.Of(World).SetFocus(this);
         ShowText();
     }
 
@@ -72,7 +72,7 @@ public sealed class UiTextInput : UiSelectable, IPointerClickHandler, IUiFocusab
     public void Unfocus()
     {
         if (!focused) return;
-        var system = UiSystem.For(World);
+        var system = UiSystem.Of(World);
         if (ReferenceEquals(system.Focused, this)) system.SetFocus(null);
         else OnFocusLost();
     }

@@ -1,6 +1,5 @@
 using Engine.Audio;
 using Engine.Core;
-using Engine.Logging;
 using Engine.Routines;
 
 namespace Halvix;
@@ -80,7 +79,7 @@ public static partial class AudioManager
         set
         {
             World.Settings.SetFloat(SoundVolumeKey, value);
-            AudioSystem.For(World).ListenerVolume = value;
+            AudioSystem.Of(World).ListenerVolume = value;
         }
     }
 
@@ -133,7 +132,7 @@ public static partial class AudioManager
 
         protected override void OnCreate()
         {
-            AudioSystem.For(World).ListenerVolume = SoundVolume;
+            AudioSystem.Of(World).ListenerVolume = SoundVolume;
             mixer = AudioMixer.Load(World, MixerPath);
             soundSource = Owner.AddComponent<AudioSource>(s => s.Output = Group("UI"));
         }
@@ -205,8 +204,7 @@ public static partial class AudioManager
                 var source = currentSource.source;
                 if (source is null || source.IsDestroyed || !source.IsPlaying)
                 {
-                    try { Play(currentTag, currentVolume, 1f, 1f); }
-                    catch (Exception e) { Log.Exception(e, "[AudioManager] Could not start music"); }
+                    SafeInvoke.Run(static m => m.Play(currentTag, currentVolume, 1f, 1f), this, "[AudioManager] Could not start music");
                 }
             }
         }

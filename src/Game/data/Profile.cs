@@ -1,3 +1,4 @@
+using Engine.Core;
 using System.Globalization;
 using Engine.Logging;
 using Halvix;
@@ -285,11 +286,7 @@ public static partial class Profile
         if (IsFirstSession && !firstSessionRaised)
         {
             firstSessionRaised = true;
-            foreach (var handler in OnFirstSession.GetInvocationList())
-            {
-                try { ((Action)handler)(); }
-                catch (Exception e) { Log.Exception(e, logName + "A first-session handler failed"); }
-            }
+            SafeInvoke.Each(OnFirstSession, logName + "A first-session handler failed");
             Log.Info(logName + "Invoked first session");
         }
         await TaskEx.Yield();

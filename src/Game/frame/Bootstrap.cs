@@ -1,5 +1,4 @@
 using Engine.Core;
-using Engine.Logging;
 using Infrastructure;
 
 namespace Halvix;
@@ -53,8 +52,7 @@ public static class Bootstrap
         foreach (var (p, owner, run) in Routines)
         {
             if (p != phase) continue;
-            try { run(); }
-            catch (Exception e) { Log.Exception(e, $"[Bootstrap] Start-up routine of {owner} (phase {(int)phase}) failed"); }
+            SafeInvoke.Run(run, $"[Bootstrap] Start-up routine of {owner} (phase {(int)phase}) failed");
         }
     }
 }

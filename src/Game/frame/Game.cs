@@ -1,3 +1,4 @@
+using Engine.Core;
 using Infrastructure;
 
 namespace Halvix;
@@ -75,23 +76,12 @@ public sealed class Game : GameManager
 
     private static async void OpenMainMenu()
     {
-        try
-        {
-            // Every start shows the preset's skin, whatever was chosen last time.
-            Tova.Profile.SkinId = Tova.Config.ProfilePreset.playerId;
-        }
-        catch (Exception e)
-        {
-            Engine.Logging.Log.Exception(e, "[Game] Selecting the preset's skin failed");
-        }
-        try
+        // Every start shows the preset's skin, whatever was chosen last time.
+        SafeInvoke.Run(static () => Tova.Profile.SkinId = Tova.Config.ProfilePreset.playerId, "[Game] Selecting the preset's skin failed");
+        await SafeInvoke.RunAsync(static async () =>
         {
             await TaskEx.DelayInSeconds(MainMenuDelay);
             OpenState<State_Main>();
-        }
-        catch (Exception e)
-        {
-            Engine.Logging.Log.Exception(e, "[Game] Opening the main menu failed");
-        }
+        }, "[Game] Opening the main menu failed");
     }
 }

@@ -1,8 +1,7 @@
 using Engine.Core;
 using Engine.UI;
-using Halvix;
 
-namespace Game.Frame;
+namespace Halvix;
 
 /// <summary>The game's entry into the engine: what the executable installs into a fresh world before the first frame.</summary>
 public static class GameApp

@@ -227,14 +227,8 @@ public class GameManager : Component
             own.Camera = MainCamera;
     }
 
-    private static void RaiseOpened(GameState screen)
-    {
-        foreach (var handler in OnOpenState.GetInvocationList())
-        {
-            try { ((Action<GameState>)handler)(screen); }
-            catch (Exception e) { Log.Exception(e, "[GameManager] An open-state handler failed"); }
-        }
-    }
+    private static void RaiseOpened(GameState screen) =>
+        SafeInvoke.Each(OnOpenState, screen, "[GameManager] An open-state handler failed");
 
     private static void Prune() => stateStack.RemoveAll(static s => s.IsDestroyed);
 }

@@ -20,7 +20,7 @@ public class Loader : Component
     private static List<OrderedAction> preloadActions = new();
     private static List<OrderedAction> postloadActions = new();
     private static List<DownloadText> downloadTexts = new();
-    private static Action? onLoadCompleted;
+    private static readonly Subscribers onLoadCompleted = new();
     private static bool completed;
 
     static Loader()
@@ -30,7 +30,7 @@ public class Loader : Component
             preloadActions = new List<OrderedAction>();
             postloadActions = new List<OrderedAction>();
             downloadTexts = new List<DownloadText>();
-            onLoadCompleted = null;
+            onLoadCompleted.Clear();
             completed = false;
             TextFetcher = new SimpleTextFetcher();
         });
@@ -67,9 +67,9 @@ public class Loader : Component
         add
         {
             // After completion nothing will ever call it, so it is not kept.
-            if (!completed) Subscribe(ref onLoadCompleted, value, add: true);
+            if (!completed) onLoadCompleted.Add(value);
         }
-        remove => Subscribe(ref onLoadCompleted, value, add: false);
+        remove => onLoadCompleted.Remove(value);
     }
 
     public static void AddPreloadAction(int order, Func<Task> action) => preloadActions.Add(new OrderedAction { order = order, action = action });
@@ -114,36 +114,20 @@ public class Loader : Component
 
     protected override void OnStart() => _ = RunSequence();
 
-    private static async Task RunSequence()
+    private static Task<bool> RunSequence() => SafeInvoke.RunAsync(static async () =>
     {
-        try
-        {
-            await RunList(preloadActions);
-            await RunDownloads();
-            await RunList(postloadActions);
-            RaiseCompleted();
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e, "[Loader] The start-up sequence stopped");
-        }
-    }
+        await RunList(preloadActions);
+        await RunDownloads();
+        await RunList(postloadActions);
+        RaiseCompleted();
+    }, "[Loader] The start-up sequence stopped");
 
     private static async Task RunList(List<OrderedAction> list)
     {
         // A stable sort, so actions of equal priority run in the order they were handed over.
         var ordered = list.OrderBy(static a => a.order).ToList();
         foreach (var entry in ordered)
-        {
-            try
-            {
-                await (entry.action() ?? Task.CompletedTask);
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e, $"[Loader] Start-up action {entry.order} failed");
-            }
-        }
+            await SafeInvoke.RunAsync(entry.action, $"[Loader] Start-up action {entry.order} failed");
         list.Clear();
     }
 
@@ -167,14 +151,7 @@ public class Loader : Component
     private static async Task Receive(DownloadText download)
     {
         string? text = null;
-        try
-        {
-            text = await TextFetcher.FetchText(download.url);
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e, $"[Loader] Download '{download.name}' failed");
-        }
+        await SafeInvoke.RunAsync(async () => text = await TextFetcher.FetchText(download.url), $"[Loader] Download '{download.name}' failed");
         download.waiting = false;
         if (string.IsNullOrEmpty(text)) return;
         var fingerprint = Core.ComputeMD5(text, string.Empty);
@@ -188,29 +165,9 @@ public class Loader : Component
 
     private static void RaiseCompleted()
     {
-        var handlers = Interlocked.Exchange(ref onLoadCompleted, null);
+        // Set first: from here on a subscription is refused, so one made during the raise is never kept.
         completed = true;
         Log.Info($"[Loader] Loading completed on frame {GameWorld.World.Time.FrameCount}");
-        if (handlers is not null)
-        {
-            foreach (var handler in handlers.GetInvocationList())
-            {
-                try { ((Action)handler)(); }
-                catch (Exception e) { Log.Exception(e, "[Loader] A load-completed handler failed"); }
-            }
-        }
-        // Whatever subscribed during the raise is dropped too: the event never fires again.
-        onLoadCompleted = null;
-    }
-
-    private static void Subscribe(ref Action? field, Action handler, bool add)
-    {
-        Action? seen, next;
-        do
-        {
-            seen = field;
-            next = add ? (Action?)Delegate.Combine(seen, handler) : (Action?)Delegate.Remove(seen, handler);
-        }
-        while (Interlocked.CompareExchange(ref field, next, seen) != seen);
+        onLoadCompleted.RaiseAndClear("[Loader] A load-completed handler failed");
     }
 }

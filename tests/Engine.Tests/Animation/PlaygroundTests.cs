@@ -1,3 +1,4 @@
+using Desktop.Gallery;
 using Engine.Animation;
 using Engine.Hosting;
 

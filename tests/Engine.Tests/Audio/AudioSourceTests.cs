@@ -136,7 +136,7 @@ public sealed class AudioSourceTests : IDisposable
     [Fact]
     public void The_listener_volume_scales_everything_but_sources_that_ignore_it_and_mute_silences()
     {
-        var audio = AudioSystem.For(host.World);
+        var audio = AudioSystem.Of(host.World);
         var effect = Source("Effect", s => { s.Clip = AudioClip.CreateSilent("Fx", 5f); s.Volume = 0.6f; });
         var music = Source("Music", s => { s.Clip = AudioClip.CreateSilent("Track", 5f); s.IgnoreListenerVolume = true; });
         effect.Play();
@@ -175,7 +175,7 @@ public sealed class AudioSourceTests : IDisposable
         using var headless = new HeadlessHost();
         var source = headless.World.CreateObject("Quiet").AddComponent<AudioSource>(s => s.Clip = AudioClip.CreateSilent("Clip", 0.25f));
         source.Play();
-        Assert.True(AudioSystem.For(headless.World).Device.IsSilent);
+        Assert.True(AudioSystem.Of(headless.World).Device.IsSilent);
         Assert.True(source.IsPlaying);
         headless.Step(16);
         Assert.False(source.IsPlaying);

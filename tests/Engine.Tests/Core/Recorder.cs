@@ -3,7 +3,7 @@ using Engine.Core;
 namespace Engine.Tests.Core;
 
 /// <summary>A component that writes every hook it receives into a shared journal.</summary>
-internal class Recorder : Component
+internal sealed class Recorder : Component
 {
     public List<string> Journal { get; set; } = new();
     public string Label { get; set; } = "r";

@@ -37,7 +37,7 @@ public class CameraRayTests
         var box = MakeBox(host, "Target", new Vector3(0f, 1f, 0f), new Vector3(2f, 2f, 2f));
 
         var ray = camera.ScreenPointToRay(new Vector2(width / 2f, height / 2f));
-        Assert.True(RenderScene.For(host.World).Raycast(ray, out var hit));
+        Assert.True(RenderScene.Of(host.World).Raycast(ray, out var hit));
         Assert.Same(box, hit.Renderer);
         // The ray starts on the near plane, 0.1 in front of the camera; the front face is 9 from the camera.
         Assert.Equal(9f - camera.NearClip, hit.Distance, 3);
@@ -91,7 +91,7 @@ public class CameraRayTests
         var near = MakeBox(host, "Near", new Vector3(0f, 1f, 2f), Vector3.One);
         var ghost = MakeBox(host, "Ghost", new Vector3(0f, 1f, 5f), Vector3.One);
         ghost.Owner.Layer = 2;
-        var scene = RenderScene.For(host.World);
+        var scene = RenderScene.Of(host.World);
         var ray = camera.ScreenPointToRay(new Vector2(270f, 480f));
 
         Assert.True(scene.Raycast(ray, out var hit, layerMask: ~(1 << 2)));

@@ -94,7 +94,7 @@ public class ParticleSystemTests
     {
         using var host = new HeadlessHost();
         var p = host.World.CreateObject("Smoke").AddComponent<ParticleSystem>(ParticleEffects.Smoke);
-        var scene = RenderScene.For(host.World);
+        var scene = RenderScene.Of(host.World);
         Assert.Contains(p, scene.ParticleSystems);
         p.Owner.SetActive(false);
         Assert.DoesNotContain(p, scene.ParticleSystems);

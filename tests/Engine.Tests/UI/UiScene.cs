@@ -23,7 +23,7 @@ internal sealed class UiScene : IDisposable
     public HeadlessHost Host { get; }
     public World World => Host.World;
     public Canvas Canvas { get; }
-    public UiSystem Ui => UiSystem.For(World);
+    public UiSystem Ui => UiSystem.Of(World);
 
     /// <summary>Changes the window size the way a resize does: the next frame's input carries it.</summary>
     public void Resize(int width, int height)

@@ -1,7 +1,6 @@
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Logging;
-using Game.Frame;
 using Halvix;
 using Infrastructure;
 

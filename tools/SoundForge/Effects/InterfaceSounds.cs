@@ -164,6 +164,10 @@ public static class InterfaceSounds
         return Kit.Room(Signal.Mix(parts.ToArray()), 0.15, 0.3, 0.3);
     }
 
+    // The reward chime's glissando steps (a major pentatonic) and the chord it lands on.
+    private static readonly int[] GlissSteps = [0, 2, 4, 7, 9];
+    private static readonly int[] ChestChord = [67, 72, 76, 79];
+
     private static float[] RewardOpen(Rng rng)
     {
         // Lid creak: a slow, rough pulse train through a wooden resonance.
@@ -171,8 +175,8 @@ public static class InterfaceSounds
         var creak = Biquad.Apply(Osc.Tone(0.35, creakPitch, Wave.Pulse25), FilterKind.BandPass, 900, 3);
         creak = Signal.Shape(creak, Env.Swell(0.35, 0.6));
         var gliss = new List<(float[], double, double)>();
-        for (var k = 0; k < 10; k++) gliss.Add((Kit.Bell(Audio.NoteHz(79 + new[] { 0, 2, 4, 7, 9 }[k % 5] + 12 * (k / 5)), 0.25, 0.5), 0.35 + k * 0.035, 0.5));
-        var chord = new[] { 67, 72, 76, 79 }.Select(n => (Instruments.Pad(new NoteSpec(Audio.NoteHz(n), 0.5, 0.8, rng)), 0.7, 0.3)).ToList();
+        for (var k = 0; k < 10; k++) gliss.Add((Kit.Bell(Audio.NoteHz(79 + GlissSteps[k % 5] + 12 * (k / 5)), 0.25, 0.5), 0.35 + k * 0.035, 0.5));
+        var chord = ChestChord.Select(n => (Instruments.Pad(new NoteSpec(Audio.NoteHz(n), 0.5, 0.8, rng)), 0.7, 0.3)).ToList();
         return Space.Reverb(Signal.Mix([(creak, 0, 0.5), .. gliss, .. chord]), 0.65, 0.4, 0.3, 1.0, 0.7);
     }
 

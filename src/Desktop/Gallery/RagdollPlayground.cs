@@ -1,9 +1,10 @@
 using System.Numerics;
+using Engine.Animation;
 using Engine.Core;
 using Engine.Mathematics;
 using Engine.Physics;
 
-namespace Engine.Animation;
+namespace Desktop.Gallery;
 
 /// <summary>
 /// A test scene for looking at physics: a floor, a ramp, a heap of boxes and a row of posed characters that go

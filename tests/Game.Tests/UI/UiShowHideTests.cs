@@ -5,7 +5,7 @@ using Engine.UI;
 using Game.Tests.Harness;
 using Halvix;
 
-namespace Game.Tests.Ui;
+namespace Game.Tests.UI;
 
 public class UiShowHideTests
 {

@@ -1,4 +1,4 @@
-using Engine.Logging;
+using Engine.Core;
 using Halvix;
 
 namespace Tova;
@@ -47,27 +47,9 @@ public class PlayInfo : Infrastructure.PlayInfo
 
     // Each subscriber is called on its own: one that fails is logged and the others still hear of the event.
 
-    public static void RaiseLevelEnd(bool won)
-    {
-        if (onLevelEnd is not { } handlers) return;
-        foreach (var handler in handlers.GetInvocationList())
-        {
-            try { ((Action<bool>)handler)(won); }
-            catch (Exception e) { Log.Exception(e, LogName + "A level-end handler failed"); }
-        }
-    }
+    public static void RaiseLevelEnd(bool won) => SafeInvoke.Each(onLevelEnd, won, LogName + "A level-end handler failed");
 
-    public static void RaiseEnemyDied() => RaiseEach(onEnemyDied, "An enemy-died handler failed");
+    public static void RaiseEnemyDied() => SafeInvoke.Each(onEnemyDied, LogName + "An enemy-died handler failed");
 
-    public static void RaiseRevive() => RaiseEach(onRevive, "A revive handler failed");
-
-    private static void RaiseEach(Action? handlers, string failure)
-    {
-        if (handlers is null) return;
-        foreach (var handler in handlers.GetInvocationList())
-        {
-            try { ((Action)handler)(); }
-            catch (Exception e) { Log.Exception(e, LogName + failure); }
-        }
-    }
+    public static void RaiseRevive() => SafeInvoke.Each(onRevive, LogName + "A revive handler failed");
 }

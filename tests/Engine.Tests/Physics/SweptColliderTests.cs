@@ -1,0 +1,321 @@
+using System.Numerics;
+using Engine.Animation;
+using Engine.Core;
+using Engine.Physics;
+
+namespace Engine.Tests.Physics;
+
+public class SweptColliderTests
+{
+    // ---- fixture ----
+
+    /// <summary>A shooting range: characters with their bones and a trigger volume each, and bullets moved by their transforms.</summary>
+    private sealed class Range : IDisposable
+    {
+        public PhysicsScene Scene { get; } = new();
+        public World World => Scene.World;
+
+        /// <summary>A posed body with its feet at <paramref name="feet"/>, facing -z, in a trigger volume; every part records what it hears.</summary>
+        public Rig Character(string name, Vector3 feet, int layer, bool record = true)
+        {
+            var character = World.CreateObject(name);
+            character.Transform.Position = feet;
+            var rig = HumanoidRig.Build(World, character.Transform, options: new HumanoidRigOptions { Layer = layer });
+            rig.Owner.AddComponent<CapsuleCollider>(c =>
+            {
+                c.IsTrigger = true;
+                c.Radius = 0.45f;
+                c.Height = 1.9f;
+                c.Center = new Vector3(0, 0.95f, 0);
+            });
+            if (!record) return rig;
+            rig.Owner.AddComponent<ReportRecorder>();
+            foreach (var bone in rig.Bones) bone.Owner.AddComponent<ReportRecorder>();
+            return rig;
+        }
+
+        public Shot Fire(Vector3 from, Vector3 at, float speed, int layer = PhysicsLayers.PlayerBullet, Transform? ignore = null)
+        {
+            var o = World.CreateObject("Bullet");
+            o.Layer = layer;
+            o.Transform.Position = from;
+            o.AddComponent<SphereCollider>(s => s.Radius = 0.05f);
+            o.AddComponent<SweptCollider>(s => s.Ignore = ignore);
+            return o.AddComponent<Shot>(s => s.Velocity = Vector3.Normalize(at - from) * speed);
+        }
+
+        public void Dispose() => Scene.Dispose();
+    }
+
+    /// <summary>A bullet: flies a fixed distance each frame and is spent at its first solid contact.</summary>
+    private sealed class Shot : Component, ICollisionEnterHandler, ITriggerEnterHandler
+    {
+        public Vector3 Velocity;
+        public bool Spent;
+        public List<(Collider Other, bool Trigger, CollisionContact Contact)> Reports { get; } = new();
+        public Action<Collider>? OnTrigger;
+
+        public Collider Collider => GetComponent<Collider>()!;
+
+        protected override void OnUpdate()
+        {
+            if (!Spent) Transform.Position += Velocity;
+        }
+
+        public void OnCollisionEnter(in CollisionContact contact)
+        {
+            Reports.Add((contact.Other, false, contact));
+            Spent = true;
+            GetComponent<SweptCollider>()!.Enabled = false;
+        }
+
+        public void OnTriggerEnter(Collider other)
+        {
+            Reports.Add((other, true, default));
+            OnTrigger?.Invoke(other);
+        }
+
+        public Collider? FirstSolid => Reports.FirstOrDefault(r => !r.Trigger).Other;
+    }
+
+    private static Vector3 ColliderCentre(Collider c) => c.Transform.TransformPoint(c.Center);
+
+    private static bool IsBoneOf(Collider c, Rig rig) => c.GetComponent<RigBone>() is not null && c.Transform.IsChildOf(rig.Transform);
+
+    // ---- never missing ----
+
+    [Theory]
+    [InlineData(5f, false)]
+    [InlineData(10f, false)]
+    [InlineData(60f, false)]
+    [InlineData(5f, true)]
+    [InlineData(10f, true)]
+    [InlineData(60f, true)]
+    public void FortyShotsAtABodyEachHitABoneOrTheWallBeforeIt(float speed, bool wall)
+    {
+        using var range = new Range();
+        var target = range.Character("Enemy", Vector3.Zero, PhysicsLayers.EnemyBody);
+        var volume = target.GetComponent<CapsuleCollider>()!;
+        var wallBox = wall ? range.Scene.Box("Wall", new Vector3(0, 1.5f, -3), new Vector3(8, 4, 0.3f)) : null;
+        wallBox?.Owner.AddComponent<ReportRecorder>();
+        range.Scene.Step(3);
+
+        var random = new Random(12);
+        var shots = new List<Shot>();
+        for (var k = 0; k < 40; k++)
+        {
+            var aim = ColliderCentre(target.Bones[k % target.Bones.Count].Collider!);
+            var from = new Vector3((float)random.NextDouble() * 12f - 6f, 0.5f + (float)random.NextDouble() * 1.5f, -20f);
+            shots.Add(range.Fire(from, aim, speed));
+        }
+        range.Scene.Step((int)MathF.Ceiling(45f / speed) + 2);
+
+        var volumeHeard = target.GetComponent<ReportRecorder>()!.Triggers;
+        var bonesHeard = target.Bones.SelectMany(b => b.GetComponent<ReportRecorder>()!.Collisions).ToList();
+        foreach (var shot in shots)
+        {
+            Assert.True(shot.Spent, $"a shot at {speed} units per frame flew on");
+            if (wall)
+            {
+                var (other, trigger, contact) = Assert.Single(shot.Reports);
+                Assert.Same(wallBox, other);
+                Assert.False(trigger);
+                // On the wall's near face; the normal points from the wall back at the bullet.
+                Assert.Equal(-3.15f, contact.Point.Z, 2);
+                Assert.True(contact.Normal.Z < -0.99f, $"normal {contact.Normal}");
+                continue;
+            }
+            Assert.True(shot.FirstSolid is { } bone && IsBoneOf(bone, target), $"a shot at {speed} units per frame met {shot.FirstSolid?.Name ?? "nothing"}");
+            // The body's volume is entered once, before the bone behind it.
+            Assert.Equal(0, shot.Reports.FindIndex(r => r.Other == volume));
+            Assert.Single(shot.Reports, r => r.Other == volume);
+            Assert.Single(volumeHeard, c => c == shot.Collider);
+            Assert.Single(bonesHeard, c => c.Other == shot.Collider);
+        }
+        if (wall)
+        {
+            // The volume hears its own bones come in; no bullet reaches it.
+            Assert.DoesNotContain(volumeHeard, c => c.GetComponent<Shot>() is not null);
+            Assert.Empty(bonesHeard);
+            var wallHeard = wallBox!.GetComponent<ReportRecorder>()!.Collisions;
+            Assert.Equal(40, wallHeard.Count);
+            Assert.All(wallHeard, c => Assert.True(c.Normal.Z > 0.99f, $"wall's normal {c.Normal}"));
+        }
+        Assert.Equal(0, range.World.ErrorCount);
+    }
+
+    // ---- layers and shooters ----
+
+    public static TheoryData<string, int, float, string, bool, string> LayerCases => new()
+    {
+        // description, bullet layer, start z, aimed at, ignore the turret, expected first solid hit
+        { "the player's bullet passes through the player", PhysicsLayers.PlayerBullet, 1.5f, "Enemy", false, "Enemy" },
+        { "an enemy bullet passes through the enemy", PhysicsLayers.EnemyBullet, -11.5f, "Player", false, "Player" },
+        { "a turret's bullet meets its own turret", PhysicsLayers.EnemyBullet, -17.5f, "Player", false, "Turret" },
+        { "a turret's bullet passes its shooter", PhysicsLayers.EnemyBullet, -17.5f, "Player", true, "Player" },
+    };
+
+    [Theory]
+    [MemberData(nameof(LayerCases))]
+    public void BulletsNeverHitTheirOwnSideOrShooter(string description, int layer, float startZ, string aimedAt, bool ignoreTurret, string expected)
+    {
+        using var range = new Range();
+        var player = range.Character("Player", Vector3.Zero, PhysicsLayers.PlayerBody);
+        var enemy = range.Character("Enemy", new Vector3(0, 0, -10), PhysicsLayers.EnemyBody);
+        var turret = range.Scene.Box("Turret", new Vector3(0, 1.3f, -16), new Vector3(2, 2, 2));
+        // A bullet of the other side in flight along the same line never meets this one.
+        var crossing = layer == PhysicsLayers.PlayerBullet ? PhysicsLayers.EnemyBullet : PhysicsLayers.PlayerBullet;
+        range.Scene.Step(3);
+        var aim = aimedAt switch
+        {
+            "Enemy" => ColliderCentre(enemy.Bone("spine")!.Collider!),
+            "Player" => ColliderCentre(player.Bone("spine")!.Collider!),
+            _ => turret.Transform.Position,
+        };
+        var from = new Vector3(0, 1.3f, startZ);
+
+        var shot = range.Fire(from, aim, 2f, layer, ignoreTurret ? turret.Transform : null);
+        var other = range.Fire(aim, from, 2f, crossing);
+        range.Scene.Step(20);
+
+        var hit = shot.FirstSolid;
+        Assert.True(hit is not null, description);
+        var owner = hit!.Transform.IsChildOf(player.Transform) ? "Player" : hit.Transform.IsChildOf(enemy.Transform) ? "Enemy" : hit.Name;
+        Assert.Equal(expected, owner);
+        Assert.DoesNotContain(shot.Reports, r => r.Other == other.Collider);
+        Assert.DoesNotContain(other.Reports, r => r.Other == shot.Collider);
+    }
+
+    public static TheoryData<int, int, bool> MatrixCases => new()
+    {
+        { PhysicsLayers.PlayerBullet, PhysicsLayers.PlayerBody, false },
+        { PhysicsLayers.PlayerBullet, PhysicsLayers.EnemyBody, true },
+        { PhysicsLayers.EnemyBullet, PhysicsLayers.EnemyBody, false },
+        { PhysicsLayers.EnemyBullet, PhysicsLayers.PlayerBody, true },
+        { PhysicsLayers.PlayerBullet, PhysicsLayers.PlayerBullet, false },
+        { PhysicsLayers.EnemyBullet, PhysicsLayers.EnemyBullet, false },
+        { PhysicsLayers.PlayerBullet, PhysicsLayers.EnemyBullet, false },
+        { PhysicsLayers.PlayerBullet, PhysicsLayers.Default, true },
+        { PhysicsLayers.EnemyBullet, PhysicsLayers.Default, true },
+        { PhysicsLayers.PlayerBullet, PhysicsLayers.Shredded, false },
+        { PhysicsLayers.PlayerBody, PhysicsLayers.EnemyBody, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(MatrixCases))]
+    public void DefaultMatrixKeepsBulletsOffTheirOwnSide(int a, int b, bool collide)
+    {
+        using var scene = new PhysicsScene();
+        var matrix = scene.Physics.CollisionMatrix;
+
+        Assert.Equal(collide, matrix.CanCollide(a, b));
+        Assert.Equal(collide, matrix.CanCollide(b, a));
+        Assert.Equal(collide, (matrix.MaskFor(a) & (1 << b)) != 0);
+    }
+
+    // ---- reports ----
+
+    [Fact]
+    public void AMoverReportsEnteringATriggerOnceUntilItLeaves()
+    {
+        using var range = new Range();
+        var zone = range.Scene.Box("Zone", new Vector3(0, 1, -5), new Vector3(2, 2, 2), trigger: true);
+        var heard = zone.Owner.AddComponent<ReportRecorder>();
+        range.Scene.Step(3);
+        var shot = range.Fire(new Vector3(0, 1, 0), new Vector3(0, 1, -5), 0.5f);
+
+        range.Scene.Step(10); // now inside, at z = -5
+        shot.Velocity = Vector3.Zero;
+        range.Scene.Step(10);
+        Assert.Single(heard.Triggers);
+
+        shot.Velocity = new Vector3(0, 0, 0.5f);
+        range.Scene.Step(10); // out again at z = 0
+        shot.Velocity = new Vector3(0, 0, -0.5f);
+        range.Scene.Step(10);
+        Assert.Equal(2, heard.Triggers.Count);
+        Assert.All(heard.Triggers, c => Assert.Same(shot.Collider, c));
+        Assert.Equal(2, shot.Reports.Count);
+    }
+
+    [Fact]
+    public void HandlersMayQueryDuringASweepAndTheRestOfItIsStillReported()
+    {
+        using var range = new Range();
+        var target = range.Character("Enemy", Vector3.Zero, PhysicsLayers.EnemyBody);
+        range.Scene.Step(3);
+        var physics = range.Scene.Physics;
+        var aim = ColliderCentre(target.Bone("spine")!.Collider!);
+        var shot = range.Fire(aim + new Vector3(0, 0, -20), aim, 60f);
+        var nested = new List<string>();
+        shot.OnTrigger = _ =>
+        {
+            var buffer = new RaycastHit[4];
+            var n = physics.Sweep(aim + new Vector3(0, 0, -5), aim, 0.05f, buffer, hitTriggers: false);
+            nested.Add(n == 1 ? buffer[0].Collider.Name : $"{n} hits");
+            nested.Add(physics.Raycast(aim + new Vector3(0, 0, 5), -Vector3.UnitZ, out var back, 10f, hitTriggers: false) ? back.Collider.Name : "none");
+            nested.Add(physics.SphereCast(aim + new Vector3(3, 0, 0), 0.1f, -Vector3.UnitX, out var side, 10f) ? side.Collider.Name : "none");
+        };
+
+        range.Scene.Step(2);
+
+        Assert.Equal(["spine", "spine", "Body"], nested);
+        Assert.Equal([true, false], shot.Reports.Select(r => r.Trigger));
+        Assert.Equal("spine", shot.FirstSolid!.Name);
+    }
+
+    [Fact]
+    public void AMoverWithoutAColliderIsAClearError()
+    {
+        using var range = new Range();
+        var o = range.World.CreateObject("Bare");
+        var mover = o.AddComponent<SweptCollider>();
+        o.Transform.Position = new Vector3(0, 0, -10);
+        range.Scene.Step(2);
+
+        Assert.Equal(1, range.World.ErrorCount);
+        Assert.Contains("needs a collider", range.World.FirstError!.Message);
+        Assert.True(mover.LastHits.IsEmpty);
+    }
+
+    [Fact]
+    public void SteadyFramesOfSweptBulletsDoNotAllocate()
+    {
+        using var range = new Range();
+        // No recorders here: their growing lists would be all that allocates.
+        var target = range.Character("Enemy", Vector3.Zero, PhysicsLayers.EnemyBody, record: false);
+        range.Scene.Box("Wall", new Vector3(4, 1, 0), new Vector3(0.3f, 3, 3));
+        range.Scene.Step(3);
+        var shots = new List<Shot>();
+        for (var i = 0; i < 20; i++) shots.Add(range.Fire(new Vector3(i % 2 == 0 ? -6 : 8, 0.3f + i * 0.08f, 0), new Vector3(2, 0.3f + i * 0.08f, 0), 1f));
+
+        void Frames(int count)
+        {
+            for (var f = 0; f < count; f++)
+            {
+                foreach (var s in shots)
+                {
+                    // Back to the start once spent or past the range: the same bullets fly again and again.
+                    var p = s.Transform.Position;
+                    if (!s.Spent && MathF.Abs(p.X) < 10f) continue;
+                    s.Spent = false;
+                    s.Reports.Clear();
+                    s.Transform.Position = new Vector3(s.Velocity.X > 0 ? -6 : 8, p.Y, 0);
+                    var mover = s.GetComponent<SweptCollider>()!;
+                    mover.Enabled = true;
+                    mover.ResetSweep();
+                }
+                range.Scene.Step();
+            }
+        }
+
+        Frames(120);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(120);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(shots.Sum(s => s.Reports.Count) > 0, "no bullet hit anything");
+        Assert.True(allocated < 1024, $"{allocated} bytes allocated over 120 frames of swept bullets");
+        Assert.NotNull(target);
+    }
+}
