@@ -21,6 +21,7 @@ public static class GameApp
     {
         GameWorld.Install(world);
         ScreenTemplates.Register(world);
+        Drovane.PropTemplates.Register(world);
         world.RegisterScene(FirstScene, BuildFirstScene);
         Bootstrap.Start(world);
     }
