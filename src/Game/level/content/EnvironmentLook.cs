@@ -33,7 +33,7 @@ public sealed class EnvironmentLook : Component
 
     public void Apply()
     {
-        var settings = RenderScene.For(World).Settings;
+        var settings = RenderScene.Of(World).Settings;
         settings.SkyColor = skyColor;
         settings.HorizonColor = horizonColor;
         settings.AmbientSkyColor = ambientSkyColor;
