@@ -34,6 +34,11 @@ public abstract class HumanoidEnemy : EnemyBase
 
     private bool sheddingSubscribed;
 
+    static HumanoidEnemy()
+    {
+        Halvix.GameWorld.RegisterReset(static () => OnHeadshot = null);
+    }
+
     protected override void Setup()
     {
         CurrentHealth = armors.Count + 1;

@@ -39,6 +39,11 @@ public class ThirdPersonCameraController : Halvix.Base
 
     private static ThirdPersonCameraController? instance;
 
+    static ThirdPersonCameraController()
+    {
+        Halvix.GameWorld.RegisterReset(static () => instance = null);
+    }
+
     /// <summary>The rig: the stored one, else one in the scene, else a new one with its own camera.</summary>
     public static ThirdPersonCameraController Instance
     {

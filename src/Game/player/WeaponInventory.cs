@@ -30,6 +30,11 @@ public class WeaponInventory : Base
 
     private static WeaponInventory? instance;
 
+    static WeaponInventory()
+    {
+        GameWorld.RegisterReset(static () => instance = null);
+    }
+
     /// <summary>The inventory set up last, while it lives.</summary>
     public static WeaponInventory? Instance => instance is { IsDestroyed: false } ? instance : null;
 
