@@ -41,7 +41,8 @@ public sealed class Animator : Component
     }
 
     /// <summary>The object under which bones are looked up by name; this object when none.</summary>
-    public Transform? Root { get; set; }
+    private Transform? root;
+    public Transform? Root { get => root.OrNull(); set => root = value; }
 
     /// <summary>Playback speed of the whole animator.</summary>
     public float Speed { get; set; } = 1f;

@@ -23,7 +23,8 @@ public abstract class PhysicsJoint : Component
     private Vector3 anchorInConnected;
 
     /// <summary>The body this one hangs from (the parent bone of a ragdoll).</summary>
-    public RigidBody? ConnectedBody { get; set; }
+    private RigidBody? connectedBody;
+    public RigidBody? ConnectedBody { get => connectedBody.OrNull(); set => connectedBody = value; }
 
     /// <summary>The pivot in this object's local space.</summary>
     public Vector3 Anchor { get; set; }

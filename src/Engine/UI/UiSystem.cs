@@ -425,7 +425,7 @@ public sealed class UiSystem : IWorldSystem
         return null;
     }
 
-    private static bool Alive(Component c) => !c.IsDestroyed && c.IsActiveAndEnabled;
+    private static bool Alive(Component c) => c.IsAlive() && c.IsActiveAndEnabled;
 
     private void Report(Exception e, string handler) => world.ReportError(e, "[UI] " + handler);
 
