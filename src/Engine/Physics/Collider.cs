@@ -17,9 +17,15 @@ public abstract class Collider : Component
     private Vector3 center;
     private PhysicsMaterial? material;
 
-    internal BodyEntry? Entry;
-    internal ColliderShape? Shape;
-    internal PhysicsWorld? Physics;
+    // Registration with a physics world belongs to this instance alone; a copy registers itself.
+    [NonSerialized] internal BodyEntry? Entry;
+    [NonSerialized] internal ColliderShape? Shape;
+    [NonSerialized] internal PhysicsWorld? Physics;
+
+    // The object pose (relative to its body) and scale the shape was last placed for.
+    [NonSerialized] internal Vector3 PlacedPosition;
+    [NonSerialized] internal Quaternion PlacedRotation;
+    [NonSerialized] internal Vector3 PlacedScale;
 
     /// <summary>Stable order of creation; queries sort their results by it.</summary>
     public int Id { get; } = Interlocked.Increment(ref nextId);
