@@ -18,14 +18,14 @@ public abstract class Collider : Component
     private PhysicsMaterial? material;
 
     // Registration with a physics world belongs to this instance alone; a copy registers itself.
-    [NonSerialized] internal BodyEntry? Entry;
-    [NonSerialized] internal ColliderShape? Shape;
-    [NonSerialized] internal PhysicsWorld? Physics;
+    [NotCopied] internal BodyEntry? Entry;
+    [NotCopied] internal ColliderShape? Shape;
+    [NotCopied] internal PhysicsWorld? Physics;
 
     // The object pose (relative to its body) and scale the shape was last placed for.
-    [NonSerialized] internal Vector3 PlacedPosition;
-    [NonSerialized] internal Quaternion PlacedRotation;
-    [NonSerialized] internal Vector3 PlacedScale;
+    [NotCopied] internal Vector3 PlacedPosition;
+    [NotCopied] internal Quaternion PlacedRotation;
+    [NotCopied] internal Vector3 PlacedScale;
 
     /// <summary>Stable order of creation; queries sort their results by it.</summary>
     public int Id { get; } = Interlocked.Increment(ref nextId);

@@ -14,11 +14,11 @@ namespace Engine.Physics;
 /// </summary>
 public abstract class PhysicsJoint : Component
 {
-    private Constraint[]? constraints;
-    private PhysicsWorld? physics;
-    private BodyEntry? ownEntry;
-    private BodyEntry? connectedEntry;
-    private bool restCaptured;
+    [NotCopied] private Constraint[]? constraints;
+    [NotCopied] private PhysicsWorld? physics;
+    [NotCopied] private BodyEntry? ownEntry;
+    [NotCopied] private BodyEntry? connectedEntry;
+    [NotCopied] private bool restCaptured;
     private Quaternion restRelativeRotation;
     private Vector3 anchorInConnected;
 

@@ -4,9 +4,9 @@ using Engine.Core;
 namespace Engine.Rendering;
 
 /// <summary>Draws a mesh with a material at its object's placement, while the object is active and this is enabled.</summary>
-public sealed class MeshRenderer : Component
+public sealed class MeshRenderer : Component, ICopyHandler
 {
-    internal int SceneIndex = -1;
+    [NotCopied] internal int SceneIndex = -1;
 
     private Material? material;
     private Material? sharedMaterial;
@@ -47,6 +47,12 @@ public sealed class MeshRenderer : Component
             ownsMaterial = true;
             return material;
         }
+    }
+
+    /// <summary>A copy of a renderer that had its own material gets its own too, never the original's.</summary>
+    void ICopyHandler.OnCopiedFrom(Component original)
+    {
+        if (ownsMaterial && material is not null) material = material.Clone();
     }
 
     /// <summary>Drops its own copy and draws with the shared material again.</summary>

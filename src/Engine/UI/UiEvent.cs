@@ -1,3 +1,4 @@
+using Engine.Core;
 using Engine.Logging;
 
 namespace Engine.UI;
@@ -6,6 +7,7 @@ namespace Engine.UI;
 /// A list of callbacks raised by a widget. Listeners are called one by one in the order added; one that throws is
 /// logged and the others still run. Adding or removing swaps the list, so a listener may change it while it runs.
 /// </summary>
+[CopiedByValue]
 public sealed class UiEvent
 {
     private Action[] listeners = [];
@@ -42,6 +44,7 @@ public sealed class UiEvent
 }
 
 /// <summary>A <see cref="UiEvent"/> that passes a value.</summary>
+[CopiedByValue]
 public sealed class UiEvent<T>
 {
     private Action<T>[] listeners = [];
