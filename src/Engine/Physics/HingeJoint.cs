@@ -1,5 +1,5 @@
-using Engine.Core;
 using System.Numerics;
+using Engine.Core;
 using Jitter2.Dynamics.Constraints;
 using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
