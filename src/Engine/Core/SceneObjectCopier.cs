@@ -37,6 +37,7 @@ public interface ICopyHandler
 /// <item>arrays, lists, dictionaries and sets are new collections with their items copied by these rules;</item>
 /// <item>plain objects whose class is marked <see cref="CopiedByValueAttribute"/> are copied field by field; any other
 /// plain object (a mesh, a material, a curve, a configuration) is shared;</item>
+/// <item>handles of running routines are not carried over (the copy's field is null);</item>
 /// <item>fields marked <see cref="NotCopiedAttribute"/> keep what the copy's constructor made, and read-only
 /// fields keep their own instance (a read-only collection or copied object gets the original's contents).</item>
 /// </list>
@@ -192,6 +193,9 @@ public static class SceneObjectCopier
                     return map.TryGetValue(value, out var inside) ? inside : value;
                 case Delegate d:
                     return Reaim(d);
+                case Engine.Routines.Routine:
+                    // A running routine belongs to the original; the copy starts its own.
+                    return null;
             }
             var type = value.GetType();
             if (type.IsValueType) return ContainsReferences(type) ? CopyStruct(value, type) : value;

@@ -37,6 +37,7 @@ public class CopyTests
         public (Transform? Where, int Count) Pair;
         public event Action? Impact;
         public Action? Lambda;
+        public Engine.Routines.Routine? Attack;
         public float DamageSeenAtCreate = -1;
         public readonly List<Transform> Readonly = new();
         [field: NotCopied] public List<string> Journal { get; } = new();
@@ -55,6 +56,11 @@ public class CopyTests
     internal sealed class NeedsArguments(int value) : Component
     {
         public int Value = value;
+    }
+
+    private static IEnumerable<Engine.Routines.Wait> Forever()
+    {
+        while (true) yield return Engine.Routines.Wait.NextFrame;
     }
 
     /// <summary>A weapon with an inactive bullet template: a tip child, effects, references in and out of the template.</summary>
@@ -87,6 +93,7 @@ public class CopyTests
             b.Impact += effects.Play;
             b.Lambda = () => effects.Play();
         });
+        template.Attack = template.StartRoutine(Forever());
         bulletObj.SetActive(false);
         return (weapon, template);
     }
@@ -118,6 +125,7 @@ public class CopyTests
         Assert.Same(tip, copy.Flight.Nose);
         Assert.Equal((tip, 2), copy.Pair);
         Assert.Equal([tip], copy.Readonly);
+        Assert.Null(copy.Attack);
         Assert.NotSame(template.Readonly, copy.Readonly);
         // The original is untouched.
         Assert.Same(template.Owner.Transform.GetChild(0), template.Tip);
