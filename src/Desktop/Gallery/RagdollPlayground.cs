@@ -81,7 +81,8 @@ public sealed class RagdollDropper : Component
 {
     private float elapsed;
 
-    public Rig? Rig { get; set; }
+    private Rig? rig;
+    public Rig? Rig { get => rig.OrNull(); set => rig = value; }
 
     /// <summary>Seconds of game time before the fall.</summary>
     public float Delay { get; set; } = 1f;

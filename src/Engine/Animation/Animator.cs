@@ -13,15 +13,15 @@ public sealed class Animator : Component
 {
     private AnimatorGraph? graph;
     private float[] values = [];
-    private Transform?[] bones = [];
+    [NotCopied] private Transform?[] bones = [];
     private Quaternion[] restRotations = [];
     private Vector3[] restPositions = [];
     private readonly Dictionary<string, int> boneIndex = new(StringComparer.Ordinal);
     private readonly Dictionary<AnimationClip, int[]> clipBindings = new();
     private readonly HashSet<string> warnedNames = new(StringComparer.Ordinal);
-    private Pose current = new(0);
-    private Pose next = new(0);
-    internal Pose ScratchPose = new(0);
+    [NotCopied] private Pose current = new(0);
+    [NotCopied] private Pose next = new(0);
+    [NotCopied] internal Pose ScratchPose = new(0);
     private AnimatorState? state;
     private AnimatorState? nextState;
     private AnimatorTransition? transition;
@@ -41,7 +41,8 @@ public sealed class Animator : Component
     }
 
     /// <summary>The object under which bones are looked up by name; this object when none.</summary>
-    public Transform? Root { get; set; }
+    private Transform? root;
+    public Transform? Root { get => root.OrNull(); set => root = value; }
 
     /// <summary>Playback speed of the whole animator.</summary>
     public float Speed { get; set; } = 1f;

@@ -6,7 +6,7 @@ namespace Engine.Animation;
 /// The bones of a character under one root, switched as a whole between <see cref="RigMode.Posed"/> (kinematic
 /// bodies following the animation) and <see cref="RigMode.Ragdoll"/> (dynamic bodies held by joints).
 /// </summary>
-public sealed class Rig : Component
+public sealed class Rig : Component, ICopyHandler
 {
     private static int nextGroup = 1_000_000;
     private readonly List<RigBone> bones = new();
@@ -70,6 +70,13 @@ public sealed class Rig : Component
     public void ResetToRest()
     {
         foreach (var b in bones) b.ResetToRest();
+    }
+
+    /// <summary>A copied rig has a group of its own, so it collides with the character it was copied from.</summary>
+    void ICopyHandler.OnCopiedFrom(Component original)
+    {
+        foreach (var b in bones)
+            if (b.Body is { } body) body.CollisionGroup = CollisionGroup;
     }
 
     protected override void OnCreate()

@@ -11,8 +11,8 @@ public sealed class AudioSource : Component
 {
     private float volume = 1f;
     private float spatialBlend;
-    internal AudioSystem.Voice? MainVoice;
-    internal int VoiceCount;
+    [NotCopied] internal AudioSystem.Voice? MainVoice;
+    [NotCopied] internal int VoiceCount;
 
     public AudioClip? Clip { get; set; }
 

@@ -6,6 +6,7 @@ namespace Engine.Core;
 /// while it is being raised (the raise in progress keeps the list it started with), other threads may subscribe,
 /// and raising allocates nothing.
 /// </summary>
+[CopiedByValue]
 public sealed class Subscribers
 {
     private Action[] list = [];
@@ -38,6 +39,7 @@ public sealed class Subscribers
 }
 
 /// <summary>A <see cref="Subscribers"/> list whose callbacks take a value.</summary>
+[CopiedByValue]
 public sealed class Subscribers<T>
 {
     private Action<T>[] list = [];

@@ -18,6 +18,9 @@ public sealed class NavAgent : Component
     private Vector3 velocity;
     private Vector3 destination;
     private bool hasPath;
+    // The path's last stretch leaves the grid (a point tucked against cover lies on a closed cell): walked straight.
+    private bool offGridTail;
+    private float tailHeight;
 
     /// <summary>Top walking speed in units per second.</summary>
     public float Speed { get; set; } = 3.5f;
@@ -39,6 +42,20 @@ public sealed class NavAgent : Component
 
     /// <summary>Holds it in place while keeping its path.</summary>
     public bool IsStopped { get; set; }
+
+    /// <summary>
+    /// How far off the walkable floor a destination may lie and still be walked to in a straight line, as long as
+    /// the floor under that stretch is level (no obstacle, no drop). Negative (the default) means the area's walker
+    /// radius plus one cell: a point right against a wall or crate.
+    /// </summary>
+    public float OffGridReach { get; set; } = -1f;
+
+    /// <summary>
+    /// How far the end of the current path lies from the asked destination on the ground plane: 0 when the agent
+    /// walks all the way, more when the point is inside an obstacle or out of reach and the path ends at the nearest
+    /// open floor. Arrival at the asked point is then within <see cref="StoppingDistance"/> plus this.
+    /// </summary>
+    public float DestinationSnap { get; private set; }
 
     public Vector3 Destination => destination;
     public bool HasPath => hasPath;
@@ -62,7 +79,7 @@ public sealed class NavAgent : Component
         }
     }
 
-    /// <summary>Reached: within the stopping distance of the end, or no path at all.</summary>
+    /// <summary>Reached: within the stopping distance of the path's end (see <see cref="DestinationSnap"/>), or no path at all.</summary>
     public bool HasArrived => !hasPath || RemainingDistance <= MathF.Max(StoppingDistance, 0.05f);
 
     /// <summary>Finds a path to the point and walks it; false when no walkable way leads there.</summary>
@@ -70,10 +87,64 @@ public sealed class NavAgent : Component
     {
         destination = target;
         navigation ??= NavigationWorld.Of(World);
-        hasPath = navigation.FindPath(Transform.Position, target, corners);
-        corner = corners.Count > 1 ? 1 : 0;
+        offGridTail = false;
+        DestinationSnap = 0f;
+        var start = Transform.Position;
+        hasPath = navigation.FindPath(start, target, corners);
+        var offGrid = false;
+        if (hasPath && navigation.Area is { } area && corners.Count > 0)
+        {
+            ReachOffGrid(area, start, target);
+            offGrid = !offGridTail && !(area.TryCell(start, out var here) && area.IsWalkableCell(here));
+        }
+        // Standing off the open floor (at the end of a last stretch), it first steps back onto it.
+        corner = corners.Count > 1 && !offGrid ? 1 : 0;
         if (!hasPath) corners.Clear();
         return hasPath;
+    }
+
+    /// <summary>
+    /// The grid's path ends on the open cell nearest the destination. A destination just off the open floor gets the
+    /// last stretch walked straight; one farther away, or behind an obstacle, is recorded as the snap.
+    /// </summary>
+    private void ReachOffGrid(NavigationArea area, Vector3 start, Vector3 target)
+    {
+        var end = corners[^1];
+        var gap = Flat(target - end);
+        if (gap <= 1e-3f) return;
+        var reach = OffGridReach >= 0f ? OffGridReach : area.Settings.AgentRadius + area.CellSize;
+        // Close by (already on the last stretch, say): straight there, or a path refreshed every few frames would
+        // pull the agent back onto the grid each time.
+        if (Flat(target - start) <= reach && LevelStretch(area, start, target, start.Y))
+        {
+            corners.Clear();
+            corners.Add(start);
+            corners.Add(new Vector3(target.X, start.Y, target.Z));
+            offGridTail = true;
+            tailHeight = start.Y;
+            return;
+        }
+        if (gap > reach || !LevelStretch(area, end, target, end.Y))
+        {
+            DestinationSnap = gap;
+            return;
+        }
+        corners.Add(new Vector3(target.X, end.Y, target.Z));
+        offGridTail = true;
+        tailHeight = end.Y;
+    }
+
+    /// <summary>Every cell the segment crosses has its floor within a step of <paramref name="height"/>: nothing stands in the way.</summary>
+    private static bool LevelStretch(NavigationArea area, Vector3 from, Vector3 to, float height)
+    {
+        var length = Flat(to - from);
+        var samples = Math.Max(1, (int)MathF.Ceiling(length / (area.CellSize * 0.5f)));
+        for (var i = 0; i <= samples; i++)
+        {
+            var p = Vector3.Lerp(from, to, i / (float)samples);
+            if (!area.TryCell(p, out var cell) || !(MathF.Abs(area.HeightOf(cell) - height) <= area.Settings.StepHeight)) return false;
+        }
+        return true;
     }
 
     /// <summary>Puts the agent at a point at once, dropping its path and speed.</summary>
@@ -90,6 +161,8 @@ public sealed class NavAgent : Component
         corners.Clear();
         corner = 0;
         hasPath = false;
+        offGridTail = false;
+        DestinationSnap = 0f;
         velocity = Vector3.Zero;
     }
 
@@ -132,7 +205,8 @@ public sealed class NavAgent : Component
         if (velocity.LengthSquared() < 1e-8f) velocity = Vector3.Zero;
 
         var next = position + velocity * dt;
-        next = Constrain(position, next, area);
+        if (offGridTail && hasPath && corner == corners.Count - 1) next.Y = tailHeight;
+        else next = Constrain(position, next, area);
         Transform.Position = next;
 
         if (UpdateRotation)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Engine.Physics;
@@ -85,17 +86,92 @@ internal sealed class BodyEntry
         Physics.OnShapesRebuilt(this);
     }
 
-    private static ColliderShape BuildShape(Collider c, Vector3 bodyOrigin, Quaternion invBodyRot)
+    private ColliderShape BuildShape(Collider c, Vector3 bodyOrigin, Quaternion invBodyRot)
+    {
+        Place(c, bodyOrigin, invBodyRot, out var translation, out var m);
+        return new ColliderShape(c, c.CreateBaseShape(), translation, m);
+    }
+
+    // Smallest scale a shape keeps: a zero axis would leave a body without volume or inertia.
+    private const float MinimumScale = 1e-4f;
+
+    /// <summary>Where a collider's shape sits relative to the body origin, and remembers the pose it was placed for.</summary>
+    private void Place(Collider c, Vector3 bodyOrigin, Quaternion invBodyRot, out JVector translation, out JMatrix m)
     {
         var t = c.Transform;
-        var centerWorld = t.TransformPoint(c.Center);
+        var scale = t.LossyScale;
         var relRot = Quaternion.Normalize(invBodyRot * t.Rotation);
-        var relPos = Vector3.Transform(centerWorld - bodyOrigin, invBodyRot);
-        var scaleRot = JitterConvert.RotationScale(relRot, t.LossyScale);
+        var centerWorld = t.TransformPoint(c.Center);
+        translation = Vector3.Transform(centerWorld - bodyOrigin, invBodyRot).ToJ();
+        var scaleRot = JitterConvert.RotationScale(relRot, SafeScale(scale));
         var baseRot = JitterConvert.RotationScale(c.BaseRotation, Vector3.One);
-        var m = Jitter2.LinearMath.JMatrix.Multiply(scaleRot, baseRot);
-        return new ColliderShape(c, c.CreateBaseShape(), relPos.ToJ(), m);
+        m = JMatrix.Multiply(scaleRot, baseRot);
+        RelativePose(c, invBodyRot, out c.PlacedPosition, out c.PlacedRotation);
+        c.PlacedScale = scale;
     }
+
+    /// <summary>A collider's object pose in the body object's frame (position in world units).</summary>
+    private void RelativePose(Collider c, Quaternion invBodyRot, out Vector3 position, out Quaternion rotation)
+    {
+        var t = c.Transform;
+        if (t == Transform)
+        {
+            position = Vector3.Zero;
+            rotation = Quaternion.Identity;
+            return;
+        }
+        position = Vector3.Transform(t.Position - Transform.Position, invBodyRot);
+        rotation = Quaternion.Normalize(invBodyRot * t.Rotation);
+    }
+
+    private static Vector3 SafeScale(Vector3 s) => new(SafeAxis(s.X), SafeAxis(s.Y), SafeAxis(s.Z));
+
+    private static float SafeAxis(float v) => MathF.Abs(v) >= MinimumScale ? v : (v < 0 ? -MinimumScale : MinimumScale);
+
+    /// <summary>
+    /// Shapes follow their colliders' objects: a child turned or moved under its body, or any scale change up the
+    /// chain, re-places the shape. Static and kinematic bodies change the shape in place (nothing allocated); a
+    /// dynamic body rebuilds, since its centre of mass and inertia move too.
+    /// </summary>
+    public void FollowColliders()
+    {
+        var count = Colliders.Count;
+        if (count == 0) return;
+        Quaternion invRot = default;
+        var haveRot = false;
+        var changed = false;
+        for (var i = 0; i < count; i++)
+        {
+            var c = Colliders[i];
+            if (c.Shape is null) continue;
+            var t = c.Transform;
+            var scale = t.LossyScale;
+            var moved = !Near(scale, c.PlacedScale, 1e-5f);
+            if (!moved && t != Transform)
+            {
+                if (!haveRot) { invRot = Quaternion.Inverse(Transform.Rotation); haveRot = true; }
+                RelativePose(c, invRot, out var p, out var r);
+                moved = !Near(p, c.PlacedPosition, 1e-4f) || MathF.Abs(Quaternion.Dot(r, c.PlacedRotation)) < 1f - 1e-7f;
+            }
+            if (!moved) continue;
+            if (IsDynamic)
+            {
+                RebuildShapes();
+                return;
+            }
+            if (!haveRot) { invRot = Quaternion.Inverse(Transform.Rotation); haveRot = true; }
+            var origin = Transform.Position + Vector3.Transform(CenterOffset, Transform.Rotation);
+            Place(c, origin, invRot, out var translation, out var m);
+            c.Shape.Translation = translation;
+            c.Shape.Transformation = m;
+            Physics.Simulation.DynamicTree.Update(c.Shape);
+            changed = true;
+        }
+        if (changed && Component is not null && !Body.IsActive) Body.SetActivationState(true);
+    }
+
+    private static bool Near(Vector3 a, Vector3 b, float tolerance) =>
+        MathF.Abs(a.X - b.X) <= tolerance && MathF.Abs(a.Y - b.Y) <= tolerance && MathF.Abs(a.Z - b.Z) <= tolerance;
 
     public void ApplyMass()
     {
@@ -146,6 +222,7 @@ internal sealed class BodyEntry
     /// <summary>Brings the body to the transform before a step: static and kinematic bodies follow it, a dynamic body only when the game moved it.</summary>
     public void PushTransform(bool teleport = false, float step = 0f)
     {
+        FollowColliders();
         var pos = Transform.Position;
         var rot = Transform.Rotation;
         var moved = pos != SyncedPosition || rot != SyncedRotation;

@@ -17,9 +17,15 @@ public abstract class Collider : Component
     private Vector3 center;
     private PhysicsMaterial? material;
 
-    internal BodyEntry? Entry;
-    internal ColliderShape? Shape;
-    internal PhysicsWorld? Physics;
+    // Registration with a physics world belongs to this instance alone; a copy registers itself.
+    [NotCopied] internal BodyEntry? Entry;
+    [NotCopied] internal ColliderShape? Shape;
+    [NotCopied] internal PhysicsWorld? Physics;
+
+    // The object pose (relative to its body) and scale the shape was last placed for.
+    [NotCopied] internal Vector3 PlacedPosition;
+    [NotCopied] internal Quaternion PlacedRotation;
+    [NotCopied] internal Vector3 PlacedScale;
 
     /// <summary>Moved by a <see cref="SweptCollider"/>: its sweeps report what it meets, the solver never pairs it.</summary>
     internal bool Swept;

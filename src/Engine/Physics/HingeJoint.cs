@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Core;
 using Jitter2.Dynamics.Constraints;
 using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
@@ -19,7 +20,7 @@ public sealed class HingeJoint : PhysicsJoint
     /// <summary>The current angle from rest in degrees, while the joint exists.</summary>
     public float Angle => hinge is { } h && h.HingeAngle.IsValid ? (float)h.HingeAngle.Angle.Degree : 0f;
 
-    private JHinge? hinge;
+    [NotCopied] private JHinge? hinge;
 
     internal override Constraint[] Build(JWorld world, JBody parent, JBody child, JVector anchor, Quaternion childRest)
     {

@@ -14,16 +14,17 @@ namespace Engine.Physics;
 /// </summary>
 public abstract class PhysicsJoint : Component
 {
-    private Constraint[]? constraints;
-    private PhysicsWorld? physics;
-    private BodyEntry? ownEntry;
-    private BodyEntry? connectedEntry;
-    private bool restCaptured;
+    [NotCopied] private Constraint[]? constraints;
+    [NotCopied] private PhysicsWorld? physics;
+    [NotCopied] private BodyEntry? ownEntry;
+    [NotCopied] private BodyEntry? connectedEntry;
+    [NotCopied] private bool restCaptured;
     private Quaternion restRelativeRotation;
     private Vector3 anchorInConnected;
 
     /// <summary>The body this one hangs from (the parent bone of a ragdoll).</summary>
-    public RigidBody? ConnectedBody { get; set; }
+    private RigidBody? connectedBody;
+    public RigidBody? ConnectedBody { get => connectedBody.OrNull(); set => connectedBody = value; }
 
     /// <summary>The pivot in this object's local space.</summary>
     public Vector3 Anchor { get; set; }

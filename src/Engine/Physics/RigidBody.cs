@@ -22,7 +22,7 @@ public sealed class RigidBody : Component
     private int collisionGroup;
     private bool continuousCollision;
 
-    internal BodyEntry? Entry;
+    [NotCopied] internal BodyEntry? Entry;
 
     internal JBody? Body => Entry?.Body;
 

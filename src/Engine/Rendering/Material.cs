@@ -42,5 +42,8 @@ public sealed class Material
 
     public static Material Glow(Color color) => new(color, BlendMode.Additive) { Lit = false, Emission = color };
 
+    /// <summary>A separate material with the same settings; changing it leaves this one alone.</summary>
+    public Material Clone() => (Material)MemberwiseClone();
+
     public override string ToString() => $"Material '{Name}'";
 }

@@ -4,12 +4,63 @@ using Engine.Core;
 namespace Engine.Rendering;
 
 /// <summary>Draws a mesh with a material at its object's placement, while the object is active and this is enabled.</summary>
-public sealed class MeshRenderer : Component
+public sealed class MeshRenderer : Component, ICopyHandler
 {
-    internal int SceneIndex = -1;
+    [NotCopied] internal int SceneIndex = -1;
+
+    private Material? material;
+    private Material? sharedMaterial;
+    private bool ownsMaterial;
 
     public Mesh? Mesh { get; set; }
-    public Material? Material { get; set; }
+
+    /// <summary>What it draws with: the shared material, or its own copy once <see cref="OwnMaterial"/> made one. Setting it drops the copy.</summary>
+    public Material? Material
+    {
+        get => material;
+        set
+        {
+            material = value;
+            sharedMaterial = null;
+            ownsMaterial = false;
+        }
+    }
+
+    /// <summary>The material this renderer shares with others, even while it draws with its own copy.</summary>
+    public Material? SharedMaterial => ownsMaterial ? sharedMaterial : material;
+
+    /// <summary>True while it draws with a copy of its own.</summary>
+    public bool HasOwnMaterial => ownsMaterial;
+
+    /// <summary>
+    /// This renderer's own copy of its material, made on first use (a hit flash changes this one renderer, never the
+    /// material others share). Without a material it gets a fresh default one.
+    /// </summary>
+    public Material OwnMaterial
+    {
+        get
+        {
+            if (ownsMaterial && material is not null) return material;
+            sharedMaterial = material;
+            material = material?.Clone() ?? new Material();
+            material.Name = (sharedMaterial?.Name ?? "Material") + " (own)";
+            ownsMaterial = true;
+            return material;
+        }
+    }
+
+    /// <summary>A copy of a renderer that had its own material gets its own too, never the original's.</summary>
+    void ICopyHandler.OnCopiedFrom(Component original)
+    {
+        if (ownsMaterial && material is not null) material = material.Clone();
+    }
+
+    /// <summary>Drops its own copy and draws with the shared material again.</summary>
+    public void RestoreSharedMaterial()
+    {
+        if (!ownsMaterial) return;
+        Material = sharedMaterial;
+    }
     public bool CastShadows { get; set; } = true;
     public bool ReceiveShadows { get; set; } = true;
 

@@ -37,7 +37,8 @@ public sealed class Canvas : Component
     public CanvasRenderMode RenderMode { get; set; } = CanvasRenderMode.ScreenSpaceOverlay;
 
     /// <summary>The camera a camera-space canvas belongs to (unused by overlay drawing).</summary>
-    public Component? Camera { get; set; }
+    private Component? camera;
+    public Component? Camera { get => camera.OrNull(); set => camera = value; }
 
     /// <summary>Draws in the window at all; a hidden canvas also takes no touches.</summary>
     public bool Visible { get; set; } = true;

@@ -5,7 +5,7 @@ namespace Engine.UI;
 /// <summary>Base of UI components: gives the object's <see cref="UiRect"/>, adding one when it has none.</summary>
 public abstract class UiBehaviour : Component
 {
-    private UiRect? rect;
+    [NotCopied] private UiRect? rect;
 
     public UiRect Rect
     {

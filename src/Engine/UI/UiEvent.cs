@@ -7,6 +7,7 @@ namespace Engine.UI;
 /// the order added; one that throws is logged and the others still run, and a listener may change the list while
 /// it runs.
 /// </summary>
+[CopiedByValue]
 public sealed class UiEvent
 {
     private readonly Subscribers listeners = new();
@@ -23,6 +24,7 @@ public sealed class UiEvent
 }
 
 /// <summary>A <see cref="UiEvent"/> that passes a value.</summary>
+[CopiedByValue]
 public sealed class UiEvent<T>
 {
     private readonly Subscribers<T> listeners = new();

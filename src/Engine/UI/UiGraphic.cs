@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Core;
 using Engine.Mathematics;
 
 namespace Engine.UI;
@@ -12,9 +13,9 @@ public abstract class UiGraphic : UiBehaviour
 {
     private Color color = Color.White;
     private Color tint = Color.White;
-    private bool verticesDirty = true;
-    private int builtRectVersion = -1;
-    private UiRect? builtFor;
+    [NotCopied] private bool verticesDirty = true;
+    [NotCopied] private int builtRectVersion = -1;
+    [NotCopied] private UiRect? builtFor;
 
     /// <summary>The graphic's colour; drawing multiplies its vertices by it.</summary>
     public Color Color

@@ -22,9 +22,9 @@ public sealed class UiRect : Component
     private int inputVersion;
 
     // Cache, valid while every input below matches.
-    private int computedInputVersion = -1;
-    private Transform? cachedParentTransform;
-    private UiRect? parentRect;
+    [NotCopied] private int computedInputVersion = -1;
+    [NotCopied] private Transform? cachedParentTransform;
+    [NotCopied] private UiRect? parentRect;
     private int parentVersion = -1;
     private Vector3 usedLocalPosition;
     private Vector3 usedLocalScale;
@@ -32,7 +32,7 @@ public sealed class UiRect : Component
     private Vector2 usedCanvasSize;
     private RectF rect;
     private Matrix3x2 localToCanvas = Matrix3x2.Identity;
-    private Canvas? rootCanvas;
+    [NotCopied] private Canvas? rootCanvas;
 
     /// <summary>Changes whenever the computed rectangle or its placement changes.</summary>
     public int Version { get; private set; }
@@ -352,7 +352,7 @@ public sealed class UiRect : Component
     }
 
     // The size last reported to size-change handlers; -1 until the first layout has been seen.
-    internal int NotifiedRectVersion = -1;
+    [NotCopied] internal int NotifiedRectVersion = -1;
 
     internal Matrix3x2 CachedLocalToCanvas => localToCanvas;
     internal RectF CachedRect => rect;

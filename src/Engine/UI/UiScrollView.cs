@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Core;
 
 namespace Engine.UI;
 
@@ -17,8 +18,10 @@ public sealed class UiScrollView : UiBehaviour, IPointerDragHandler, IScrollHand
     private Vector2 previousPosition;
     private bool hasPrevious;
 
-    public UiRect? Content { get; set; }
-    public UiRect? Viewport { get; set; }
+    private UiRect? content;
+    public UiRect? Content { get => content.OrNull(); set => content = value; }
+    private UiRect? viewport;
+    public UiRect? Viewport { get => viewport.OrNull(); set => viewport = value; }
     public bool Horizontal { get; set; }
     public bool Vertical { get; set; } = true;
     public ScrollMovement Movement { get; set; } = ScrollMovement.Elastic;

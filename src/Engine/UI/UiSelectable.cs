@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Core;
 using Engine.Mathematics;
 
 namespace Engine.UI;
@@ -21,7 +22,8 @@ public abstract class UiSelectable : UiBehaviour, IPointerDownHandler, IPointerU
     public bool Interactable { get; set; } = true;
 
     /// <summary>The graphic that shows the state; the object's own graphic when not set.</summary>
-    public UiGraphic? TargetGraphic { get; set; }
+    private UiGraphic? targetGraphic;
+    public UiGraphic? TargetGraphic { get => targetGraphic.OrNull(); set => targetGraphic = value; }
 
     public Color NormalColor { get; set; } = Color.White;
     public Color HighlightedColor { get; set; } = new(0.96f, 0.96f, 0.96f);

@@ -413,7 +413,7 @@ public sealed class UiSystem : IWorldSystem
         return null;
     }
 
-    private static bool Alive(Component c) => !c.IsDestroyed && c.IsActiveAndEnabled;
+    private static bool Alive(Component c) => c.IsAlive() && c.IsActiveAndEnabled;
 
     public void SceneUnloading()
     {

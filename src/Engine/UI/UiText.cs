@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Core;
 using Engine.Mathematics;
 using Engine.Text;
 
@@ -24,9 +25,9 @@ public sealed class UiText : UiGraphic
     private float minSize = 10f;
     private float maxSize = 80f;
     private readonly TextLayout layout = new();
-    private TextLayout? measuring;
-    private bool layoutDirty = true;
-    private int layoutRectVersion = -1;
+    [NotCopied] private TextLayout? measuring;
+    [NotCopied] private bool layoutDirty = true;
+    [NotCopied] private int layoutRectVersion = -1;
     private float resolvedSize;
 
     public string Text

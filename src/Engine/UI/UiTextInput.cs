@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Core;
 using Engine.Input;
 using Engine.Mathematics;
 
@@ -22,8 +23,10 @@ public sealed class UiTextInput : UiSelectable, IPointerClickHandler, IUiFocusab
     private float blink;
     private UiImage? caret;
 
-    public UiText? TextComponent { get; set; }
-    public UiText? Placeholder { get; set; }
+    private UiText? textComponent;
+    public UiText? TextComponent { get => textComponent.OrNull(); set => textComponent = value; }
+    private UiText? placeholder;
+    public UiText? Placeholder { get => placeholder.OrNull(); set => placeholder = value; }
 
     /// <summary>Most characters kept; 0 for no limit.</summary>
     public int CharacterLimit { get; set; }

@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace Engine.UI;
 
 /// <summary>An on/off switch: a tap flips <see cref="IsOn"/>, shows or hides <see cref="Checkmark"/> and raises <see cref="OnValueChanged"/>.</summary>
@@ -6,7 +8,8 @@ public sealed class UiToggle : UiSelectable, IPointerClickHandler
     private bool isOn;
 
     /// <summary>Shown (enabled) while on.</summary>
-    public UiGraphic? Checkmark { get; set; }
+    private UiGraphic? checkmark;
+    public UiGraphic? Checkmark { get => checkmark.OrNull(); set => checkmark = value; }
 
     public UiEvent<bool> OnValueChanged { get; } = new();
 
