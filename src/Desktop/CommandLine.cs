@@ -13,6 +13,7 @@ public sealed class CommandLine
     public int? Seed { get; private set; }
     public bool Stats { get; private set; }
     public string? Scene { get; private set; }
+    public int Level { get; private set; } = 1;
     public bool Help { get; private set; }
 
     public const string Usage = """
@@ -25,7 +26,9 @@ public sealed class CommandLine
           --seed N              seeds every random generator, for repeatable runs
           --stats               print frame-time and allocation figures at exit
           --scene NAME          start in a named scene instead of the game
-                                (gallery: 3D shapes, props, a figure and the UI widgets)
+                                (gallery: 3D shapes, props, a figure and the UI widgets;
+                                ragdolls: figures falling as ragdolls; level: a campaign level)
+          --level N             with --scene level: which campaign level to stand in (from 1)
           --help                this text
         """;
 
@@ -62,6 +65,11 @@ public sealed class CommandLine
                 case "--seed": c.Seed = Number(); break;
                 case "--stats": c.Stats = true; break;
                 case "--scene": c.Scene = Value(); break;
+                case "--level":
+                    var l = Number();
+                    if (l < 1) throw new ArgumentException("--level needs a level number of at least 1.");
+                    c.Level = l;
+                    break;
                 case "--help" or "-h": c.Help = true; break;
                 default: throw new ArgumentException($"Unknown option '{a}'.");
             }

@@ -70,6 +70,7 @@ namespace Desktop
                 GameApp.Install(world);
                 GalleryScene.Register(world);
                 RagdollScene.Register(world);
+                LevelScene.Register(world, options.Level);
                 var scene = options.Scene ?? GameApp.FirstScene;
                 if (!world.HasScene(scene))
                 {

@@ -72,7 +72,8 @@ public sealed class CharacterBody : Component
             },
         });
         var body = rig.Owner;
-        if (body.GetComponent<HumanoidRagdollController>() is null) body.AddComponent<HumanoidRagdollController>();
+        var ragdoll = body.GetComponent<HumanoidRagdollController>() ?? body.AddComponent<HumanoidRagdollController>();
+        var animation = body.GetComponent<CharacterAnimatorController>() ?? body.AddComponent<CharacterAnimatorController>();
 
         var right = body.Transform.FindDeep(HumanoidRig.BoneName(HumanoidBone.RightForearm))!;
         var left = body.Transform.FindDeep(HumanoidRig.BoneName(HumanoidBone.LeftForearm))!;
@@ -93,6 +94,16 @@ public sealed class CharacterBody : Component
                 r.Material = BodyMaterial;
             });
         }
+        if (GetComponent<PlayerController>() is { } player)
+        {
+            player.ragdollController ??= ragdoll;
+            player.animatorController ??= animation;
+            player.rightParent ??= Transform.FindDeep(RightParent)?.Owner;
+            player.leftParent ??= Transform.FindDeep(LeftParent)?.Owner;
+            player.downParent ??= down;
+            player.enemyDamagePoint ??= point;
+        }
+        if (GetComponent<HumanoidEnemy>() is { } soldier) soldier.ragdollController ??= ragdoll;
         return Rig = rig;
     }
 

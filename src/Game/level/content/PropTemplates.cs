@@ -442,7 +442,8 @@ public static class PropTemplates
                     var m = Matrix4x4.CreateTranslation(x, y, -w / 2f - 0.02f) * Matrix4x4.CreateFromQuaternion(MathEx.Euler(0f, side, 0f));
                     b.AddBox(m, new Vector3(1.3f, 1.5f, 0.04f), random.Range(0f, 1f) < 0.18f ? lit : dark);
                 }
-        return new Piece(b.Build(name), [(new Vector3(0f, -h / 2f + 0.25f, 0f), new Vector3(w, h + 0.5f, w))], CastShadows: false);
+        // Far below the play area: no collider, so the walkable area stays the roofs.
+        return new Piece(b.Build(name), [], CastShadows: false);
     }
 
     // ---- ground ----

@@ -1,0 +1,48 @@
+using Drovane;
+using Engine.Core;
+using Engine.Logging;
+using Engine.Routines;
+using Tova;
+
+namespace Desktop;
+
+/// <summary>
+/// A campaign level to stand in (<c>--scene level --level N</c>): the level is chosen, its environment set up in the
+/// playground and the character made from the profile's skin, as the playing screen will do, and the first segment
+/// starts, so the view opens from the first cover point while the enemies walk in.
+/// </summary>
+public static class LevelScene
+{
+    public const string Name = "level";
+
+    public static void Register(World world, int levelNumber) => world.RegisterScene(Name, w => Build(w, levelNumber));
+
+    public static void Build(World world, int levelNumber)
+    {
+        PlayInfo.Reset();
+        var config = Factory.Levels.GetCampaignConfig(levelNumber - 1);
+        PlayInfo.level.mode = Info.Level.Mode.Campaign;
+        PlayInfo.level.number = levelNumber;
+        PlayInfo.level.config = config;
+        Log.Info($"[Desktop] Level {levelNumber}: {config.Name}, environment {config.environmentId}, {config.segments.Length} segments.");
+
+        var playground = Playground.Instance;
+        playground.LoadLevel(config);
+        var player = Factory.Players.Create(Tova.Profile.SkinId, playground.Transform)
+            ?? throw new InvalidOperationException($"No player template for skin {Tova.Profile.SkinId}.");
+        player.Setup();
+        playground.Owner.AddComponent<FirstSegmentStarter>();
+    }
+
+    /// <summary>Starts the first segment once its enemies have been put in their queues (one frame after set-up).</summary>
+    private sealed class FirstSegmentStarter : Component
+    {
+        protected override void OnStart() => StartRoutine(Run());
+
+        private static IEnumerable<Wait> Run()
+        {
+            yield return Wait.Frames(2);
+            Segment.CurrentSegment?.StartSegment();
+        }
+    }
+}
