@@ -1,3 +1,4 @@
+using Engine.Core;
 using Engine.Logging;
 using Engine.Mathematics;
 using Engine.Routines;
@@ -59,7 +60,7 @@ public abstract class EnemyBase : MortalBase
     /// <summary>The placement source is the spawner if there is one, else the point.</summary>
     protected void Place()
     {
-        var source = spawner is { IsDestroyed: false } s ? s.Transform : point!.Transform;
+        var source = spawner.OrNull() is { } s ? s.Transform : point!.Transform;
         currentPositionRotation = new PositionRotation(source.Position, source.EulerAngles);
         SetPositionRotation(currentPositionRotation);
     }

@@ -1,3 +1,4 @@
+using Engine.Core;
 using System.Numerics;
 using Engine.Logging;
 using Engine.Physics;
@@ -158,7 +159,7 @@ public abstract class HumanoidEnemy : EnemyBase
         {
             if (CurrentHealth < 1f || armorIndex < 0 || armorIndex >= armors.Count) break;
             var piece = armors[armorIndex];
-            if (piece is null || piece.IsDestroyed) break;
+            if (!piece.IsAlive()) break;
             piece.IsKinematic = false;
             piece.Transform.SetParent(Playground.Instance.Transform, worldPositionStays: true);
             piece.AddForce(Vector3.UnitY * 5f + World.Random.InsideUnitSphere() * 0.8f, ForceMode.VelocityChange);

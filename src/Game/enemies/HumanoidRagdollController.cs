@@ -20,9 +20,9 @@ public abstract class CharacterRagdollBoneBase : Base, ICollisionEnterHandler, I
     /// <summary>Raised when something hits this bone.</summary>
     public event Action<Collider>? OnHitCallback;
 
-    public RigidBody? CharRigid => boneRigidbody is { IsDestroyed: false } ? boneRigidbody : boneRigidbody = GetComponent<RigidBody>();
+    public RigidBody? CharRigid => boneRigidbody.OrNull() ?? (boneRigidbody = GetComponent<RigidBody>());
 
-    public Collider? CharCollider => boneCollider is { IsDestroyed: false } ? boneCollider : boneCollider = GetComponent<Collider>();
+    public Collider? CharCollider => boneCollider.OrNull() ?? (boneCollider = GetComponent<Collider>());
 
     protected override void OnCreate() => boneRigidbody ??= GetComponent<RigidBody>();
 
@@ -132,7 +132,7 @@ public abstract class CharacterRagdollControllerBase : Base
     public void Disable()
     {
         foreach (var b in CurrentBones()) b.Disable();
-        if (mCollider is { IsDestroyed: false } c) c.Enabled = false;
+        if (mCollider.OrNull() is { } c) c.Enabled = false;
     }
 
     /// <summary>Hit volumes back on after <paramref name="after"/> seconds (0: the next frame).</summary>
@@ -155,7 +155,7 @@ public abstract class CharacterRagdollControllerBase : Base
     private void EnableNow()
     {
         foreach (var b in CurrentBones()) b.Enable();
-        if (mCollider is { IsDestroyed: false } c) c.Enabled = true;
+        if (mCollider.OrNull() is { } c) c.Enabled = true;
     }
 }
 

@@ -26,7 +26,7 @@ public class Movement : Base
     /// <summary>Raised on every state assignment.</summary>
     public event Action<MovementState>? onStateChanged;
 
-    public NavAgent? Agent => agent is { IsDestroyed: false } ? agent : agent = GetComponent<NavAgent>();
+    public NavAgent? Agent => agent.OrNull() ?? (agent = GetComponent<NavAgent>());
 
     public float MovingSpeed => aiMoving?.speed ?? 0f;
 
@@ -121,7 +121,7 @@ public class Movement : Base
 
         public void Step(float deltaTime)
         {
-            if (target is null || target.IsDestroyed || agent is null || agent.IsDestroyed) return;
+            if (!target.IsAlive() || !agent.IsAlive()) return;
             if (timer >= refreshTime)
             {
                 timer = 0f;
@@ -131,7 +131,9 @@ public class Movement : Base
             var a = agent.Transform.Position;
             var b = target.Transform.Position;
             var flat = new Vector2(a.X - b.X, a.Z - b.Z).Length();
-            if (flat < movingOffset && !targetCaught)
+            // A point tucked behind cover lies off the open floor: the agent ends as close as it can get, and that
+            // gap counts as reached.
+            if (flat < movingOffset + agent.DestinationSnap && !targetCaught)
             {
                 Log.Debug("OnCatchTarget");
                 targetCaught = true;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Core;
 using Engine.Logging;
 using Engine.Mathematics;
 using Engine.Rendering;
@@ -35,7 +36,7 @@ public class RangeEnemy : HumanoidEnemy
     public override IEnumerable<Wait> SetupMovement()
     {
         yield return Wait.NextFrame;
-        if (spawner is { IsDestroyed: false } && movement is not null && point is not null)
+        if (spawner.IsAlive() && movement is not null && point is not null)
         {
             movement.Setup(factors.speedFactor, PointReach);
             SetState(State.Moving);
@@ -178,7 +179,7 @@ public class RangeEnemy : HumanoidEnemy
 
     protected override void OnUpdate()
     {
-        if (!lookingFlag || PlayInfo.player.controller is not PlayerController { IsDestroyed: false } player) return;
+        if (!lookingFlag || PlayerController.Instance is not { } player) return;
         var to = player.Transform.Position - Transform.Position;
         to.Y = 0f;
         if (to.LengthSquared() < 1e-8f) return;

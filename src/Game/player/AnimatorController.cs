@@ -1,3 +1,4 @@
+using Engine.Core;
 using Engine.Animation;
 using Halvix;
 
@@ -10,7 +11,7 @@ public class AnimatorController : Base
     public Animator? animator;
 
     /// <summary>The controller in use: the one set, else the first among the children.</summary>
-    public Animator? Animator => animator is { IsDestroyed: false } ? animator : animator = GetComponentInChildren<Animator>(includeInactive: true);
+    public Animator? Animator => animator.OrNull() ?? (animator = GetComponentInChildren<Animator>(includeInactive: true));
 
     public bool IsActive
     {

@@ -69,18 +69,18 @@ public class PlayerController : MortalBase, IPlayerHealth
     private bool weaponHandSubscribed;
 
     /// <summary>The character of the level being played, while it lives.</summary>
-    public static PlayerController? Instance => PlayInfo.player.controller is PlayerController { IsDestroyed: false } p ? p : null;
+    public static PlayerController? Instance => (PlayInfo.player.controller as PlayerController).OrNull();
 
     public bool IsTeleporting => state == State.Teleporting;
 
     public HumanoidRagdollController? Body =>
-        ragdollController is { IsDestroyed: false } ? ragdollController : ragdollController = GetComponentInChildren<HumanoidRagdollController>(includeInactive: true);
+        ragdollController.OrNull() ?? (ragdollController = GetComponentInChildren<HumanoidRagdollController>(includeInactive: true));
 
     public CharacterAnimatorController? Animation =>
-        animatorController is { IsDestroyed: false } ? animatorController : animatorController = GetComponentInChildren<CharacterAnimatorController>(includeInactive: true);
+        animatorController.OrNull() ?? (animatorController = GetComponentInChildren<CharacterAnimatorController>(includeInactive: true));
 
     public WeaponInventory? Inventory =>
-        weaponInventory is { IsDestroyed: false } ? weaponInventory : weaponInventory = GetComponentInChildren<WeaponInventory>(includeInactive: true);
+        weaponInventory.OrNull() ?? (weaponInventory = GetComponentInChildren<WeaponInventory>(includeInactive: true));
 
     public WeaponBase? CurrentWeapon => Inventory?.CurrentWeapon;
 
@@ -89,7 +89,7 @@ public class PlayerController : MortalBase, IPlayerHealth
     {
         get
         {
-            var p = enemyDamagePoint is { IsDestroyed: false } d ? d.Transform.Position : Transform.Position + Vector3.UnitY * 1.4f;
+            var p = enemyDamagePoint.OrNull() is { } d ? d.Transform.Position : Transform.Position + Vector3.UnitY * 1.4f;
             return state == State.Covering ? p + Vector3.UnitY : p;
         }
     }
@@ -140,7 +140,7 @@ public class PlayerController : MortalBase, IPlayerHealth
     /// <summary>Onto the current segment's current cover point, facing along it.</summary>
     public void SetPoint()
     {
-        if (Segment.CurrentSegment?.CurrentPlayerPoint is not { IsDestroyed: false } p) return;
+        if (Segment.CurrentSegment?.CurrentPlayerPoint.OrNull() is not { } p) return;
         Transform.Position = p.Transform.Position;
         Transform.SetParent(p.Transform, worldPositionStays: true);
         Transform.LocalRotation = Quaternion.Identity;
@@ -286,7 +286,7 @@ public class PlayerController : MortalBase, IPlayerHealth
             CoverType.Right => leftParent,
             _ => null,
         };
-        if (hand is { IsDestroyed: false }) weapon.Transform.SetParent(hand.Transform, worldPositionStays: false);
+        if (hand.IsAlive()) weapon.Transform.SetParent(hand.Transform, worldPositionStays: false);
         weapon.Transform.ResetLocal();
     }
 

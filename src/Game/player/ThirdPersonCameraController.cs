@@ -49,17 +49,17 @@ public class ThirdPersonCameraController : Halvix.Base
     {
         get
         {
-            if (instance is { IsDestroyed: false }) return instance;
+            if (instance.IsAlive()) return instance;
             var world = Halvix.GameWorld.World;
             instance = world.FindObjectOfType<ThirdPersonCameraController>(includeInactive: true);
-            if (instance is { IsDestroyed: false }) return instance;
+            if (instance.IsAlive()) return instance;
             instance = Create(world);
             return instance;
         }
     }
 
     /// <summary>The rig, or none when there is none alive; never makes one.</summary>
-    public static ThirdPersonCameraController? Current => instance is { IsDestroyed: false } ? instance : null;
+    public static ThirdPersonCameraController? Current => instance.OrNull();
 
     /// <summary>A new rig: a pitch node with the main camera under it.</summary>
     public static ThirdPersonCameraController Create(World world)
@@ -73,13 +73,13 @@ public class ThirdPersonCameraController : Halvix.Base
         return rig.AddComponent<ThirdPersonCameraController>(c => c.verticalParent = vertical);
     }
 
-    public SceneObject? VerticalParent => verticalParent is { IsDestroyed: false } ? verticalParent : null;
+    public SceneObject? VerticalParent => verticalParent.OrNull();
 
     public Camera? Camera => GetComponentInChildren<Camera>(includeInactive: true);
 
     protected override void OnCreate()
     {
-        if (instance is null || instance.IsDestroyed) instance = this;
+        if (!instance.IsAlive()) instance = this;
     }
 
     protected override void OnDestroy()
@@ -107,7 +107,7 @@ public class ThirdPersonCameraController : Halvix.Base
 
     public void ResetCamera()
     {
-        if (target is { IsDestroyed: false } t) horizontalQ = t.Transform.LocalRotation;
+        if (target.OrNull() is { } t) horizontalQ = t.Transform.LocalRotation;
         if (VerticalParent is { } v) verticalQ = v.Transform.LocalRotation;
     }
 
@@ -115,7 +115,7 @@ public class ThirdPersonCameraController : Halvix.Base
     public static void RefreshParent()
     {
         var rig = Instance;
-        if (rig.target is { IsDestroyed: false } t) rig.Transform.SetParent(t.Transform, worldPositionStays: true);
+        if (rig.target.OrNull() is { } t) rig.Transform.SetParent(t.Transform, worldPositionStays: true);
         rig.ResetCamera();
     }
 
@@ -193,7 +193,7 @@ public class ThirdPersonCameraController : Halvix.Base
     /// <summary>The drag of one frame turns the character within the cover's limits.</summary>
     public void ChangeLookDirection(Vector2 value)
     {
-        if (state == CameraState.Teleport || target is not { IsDestroyed: false } t) return;
+        if (state == CameraState.Teleport || target.OrNull() is not { } t) return;
         horizontalQ *= MathEx.AngleAxis(0.1f * value.X, Vector3.UnitY);
         verticalQ *= MathEx.AngleAxis(0.1f * value.Y, -Vector3.UnitX);
         var config = Segment.CoveringConfig;
@@ -232,7 +232,7 @@ public class ThirdPersonCameraController : Halvix.Base
     /// <summary>Flies the rig to a pose; the callback runs when it lands. Without a target nothing happens.</summary>
     public void StartTeleport(float duration, Vector3 endPosition, Vector3 endRotation, Action? callback)
     {
-        if (target is not { IsDestroyed: false }) return;
+        if (!target.IsAlive()) return;
         Transform.SetParent(null, worldPositionStays: true);
         StopRoutine(teleportRoutine);
         teleportRoutine = StartRoutine(Flight(duration, endPosition, endRotation, callback));

@@ -36,9 +36,9 @@ public class WeaponInventory : Base
     }
 
     /// <summary>The inventory set up last, while it lives.</summary>
-    public static WeaponInventory? Instance => instance is { IsDestroyed: false } ? instance : null;
+    public static WeaponInventory? Instance => instance.OrNull();
 
-    public WeaponBase? CurrentWeapon => currentWeapon is { IsDestroyed: false } ? currentWeapon : null;
+    public WeaponBase? CurrentWeapon => currentWeapon.OrNull();
 
     protected override void OnCreate()
     {
@@ -56,13 +56,13 @@ public class WeaponInventory : Base
         instance = this;
         RefreshWeapons();
         if (weapons.Count > 0) SetCurrentWeapon(weapons[0]);
-        if (!PlayInfo.level.IsBonus && miniGunParent is { IsDestroyed: false } m) m.SetActive(false);
+        if (!PlayInfo.level.IsBonus && miniGunParent.OrNull() is { } m) m.SetActive(false);
     }
 
     public void RefreshWeapons()
     {
         foreach (var w in weapons)
-            if (w is { IsDestroyed: false }) World.Destroy(w.Owner);
+            if (w.IsAlive()) World.Destroy(w.Owner);
         weapons = new List<WeaponBase>();
         currentWeapon = null;
         foreach (var config in Factory.Weapons.All) InstantiateWeapon(config);
@@ -71,7 +71,7 @@ public class WeaponInventory : Base
     private void InstantiateWeapon(WeaponItemConfig config)
     {
         var record = Tova.Profile.GetWeaponModel(config.weaponType);
-        var parent = weaponParent is { IsDestroyed: false } p ? p.Transform : Transform;
+        var parent = weaponParent.OrNull() is { } p ? p.Transform : Transform;
         var weapon = Factory.Weapons.GetWeapon(config, record.level, parent);
         if (weapon is null)
         {
@@ -95,11 +95,11 @@ public class WeaponInventory : Base
 
     public void ActiveMiniGun()
     {
-        if (miniGun is not { IsDestroyed: false } gun) return;
+        if (miniGun.OrNull() is not { } gun) return;
         CurrentWeapon?.Hide();
         currentWeapon = gun;
         gun.OnShootingAction += onWeaponShooting.Invoke;
-        if (miniGunParent is { IsDestroyed: false } m) m.SetActive(true);
+        if (miniGunParent.OrNull() is { } m) m.SetActive(true);
         gun.Owner.SetActive(true);
     }
 
@@ -107,7 +107,7 @@ public class WeaponInventory : Base
     {
         if (Instance is not { } inv) return null;
         foreach (var w in inv.weapons)
-            if (w is { IsDestroyed: false } && w.type == type) return w;
+            if (w.IsAlive() && w.type == type) return w;
         return null;
     }
 
