@@ -9,7 +9,7 @@ using Halvix;
 namespace Drovane;
 
 /// <summary>One bone of a character's physical skeleton; the derived class says which part of the body it is.</summary>
-public abstract class CharacterRagdollBoneBase : Base, ICollisionEnterHandler, ITriggerEnterHandler
+public abstract class CharacterRagdollBoneBase : Base, IDetectable, ICollisionEnterHandler, ITriggerEnterHandler
 {
     public RigidBody? boneRigidbody;
     public Collider? boneCollider;

@@ -124,6 +124,19 @@ public class PlayerController : MortalBase, IPlayerHealth
         Body?.SetTriggerCallback(OnRagdollTriggerEnter);
     }
 
+    /// <summary>
+    /// The rig leaves before the character goes: a level clear or a revive destroys the character, and is switched
+    /// off (this hook) before anything of it is destroyed.
+    /// </summary>
+    protected override void OnDisable()
+    {
+        if (ThirdPersonCameraController.Current is not { } rig || !rig.Transform.IsChildOf(Transform)) return;
+        ThirdPersonCameraController.Detach(Owner);
+        // Switched off along with the character; standing alone now, it comes back on.
+        rig.Owner.SetActive(false);
+        rig.Owner.SetActive(true);
+    }
+
     protected override void OnDestroy()
     {
         if (Inventory is { } inv && weaponHandSubscribed) inv.OnWeaponChangedAction -= SetWeaponInHand;
