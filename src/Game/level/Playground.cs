@@ -33,9 +33,9 @@ public class Playground : Base
     {
         get
         {
-            if (instance is { IsDestroyed: false } known && !known.Owner.IsDestroyed) return known;
+            if (instance.IsAlive() && instance.Owner.IsAlive()) return instance;
             instance = GameWorld.World.FindObjectOfType<Playground>(includeInactive: true);
-            if (instance is { IsDestroyed: false }) return instance;
+            if (instance.IsAlive()) return instance;
             var obj = GameWorld.World.CreateObject(ObjectName);
             instance = obj.AddComponent<Playground>();
             return instance;
@@ -81,6 +81,8 @@ public class Playground : Base
     /// <summary>Removes everything of the last level at once and empties the segment registry.</summary>
     public void ClearLevel()
     {
+        // The camera rig may ride on the character; it outlives the level.
+        ThirdPersonCameraController.Detach();
         for (var i = Transform.ChildCount - 1; i >= 0; i--) World.DestroyImmediate(Transform.GetChild(i).Owner);
         CurrentEnvironment = null;
         Segment.ResetSegments();

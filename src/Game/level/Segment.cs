@@ -242,7 +242,7 @@ public class Segment : Base
     protected virtual void OnStartSegment()
     {
         Log.Info("base StartSegment");
-        RaiseEach(OnStartSegmentAction, "A segment-start listener failed");
+        SafeInvoke.Each(OnStartSegmentAction, FlowLog + "A segment-start listener failed");
         onStartSegment.Invoke();
     }
 
@@ -273,7 +273,7 @@ public class Segment : Base
         CollectMarkers();
         var next = playerPointIndex + step;
         if (next >= 0 && next < playerPoints.Length) playerPointIndex = next;
-        RaiseEach(OnTeleport, "A teleport listener failed");
+        SafeInvoke.Each(OnTeleport, FlowLog + "A teleport listener failed");
         Teleport(Config.StaticData.teleportDuration, GetCoveringCameraWorldPositionBasedOnPlayerPoint(),
             GetCoveringCameraWorldRotationBasedOnPlayerPoint(), null, showAd: false);
         PlayInfo.stats.coverSwitchingCount++;
@@ -330,15 +330,5 @@ public class Segment : Base
             return;
         }
         onComplete?.Invoke();
-    }
-
-    private static void RaiseEach(Action? handlers, string failure)
-    {
-        if (handlers is null) return;
-        foreach (var handler in handlers.GetInvocationList())
-        {
-            try { ((Action)handler)(); }
-            catch (Exception e) { Log.Exception(e, FlowLog + failure); }
-        }
     }
 }
