@@ -1,40 +1,65 @@
 using System.Numerics;
+using Engine.Core;
 using Engine.Mathematics;
+using Engine.Physics;
 using Engine.UI;
 using Halvix;
+using Tova;
 
 namespace Drovane;
 
 /// <summary>
 /// A projectile. It deals no damage itself: what it touches reads its damage value, force factor and type, takes
-/// the damage and then makes it impact.
+/// the damage and then makes it impact. A bullet is spent at its first impact: it stops, stops reporting what it
+/// crosses, and further impacts (a second collider in the same sweep, a receiver and its own collision) change
+/// nothing, so one bullet damages once and plays its impact once.
 /// </summary>
-public class Bullet : Base
+public class Bullet : Base, ICollisionEnterHandler
 {
-    public const string PlayerBulletTag = "PlayerBullet";
+    public const string PlayerBulletTag = Tags.playerBullet;
 
     public WeaponBase.Type type;
     public float damageValue = 1f;
     public float forceFactor = 1f;
     public bool impactOnTarget;
+    public BulletMovement? movement;
+
+    /// <summary>Age in physics steps' worth of seconds; the bullet is destroyed past the game's bullet lifetime.</summary>
     public float timer;
 
     /// <summary>Designer hook: raised when the bullet is destroyed.</summary>
     public UiEvent onDestroy = new();
 
-    /// <summary>Designer hook: raised on every impact (effects and removal are wired here).</summary>
+    /// <summary>Designer hook: raised at the impact (effects and removal are wired here).</summary>
     public UiEvent onImpact = new();
 
-    /// <summary>Where it was last sent; its flight comes with the weapons.</summary>
+    /// <summary>Where it was last sent.</summary>
     public Vector3 Target { get; private set; }
 
+    /// <summary>True from the first impact on.</summary>
+    public bool Spent { get; private set; }
+
     public bool IsPlayerBullet => Owner.CompareTag(PlayerBulletTag);
+
+    public BulletMovement? Movement => movement.IsAlive() ? movement : movement = GetComponent<BulletMovement>();
+
+    public SweptCollider? Sweeper => GetComponent<SweptCollider>();
 
     public Bullet Setup(WeaponBase.Type bulletType, Vector3 forward, float speedFactor)
     {
         type = bulletType;
         if (forward.LengthSquared() > 1e-10f) Transform.Rotation = MathEx.LookRotation(forward);
+        movement = GetComponent<BulletMovement>();
+        if (movement is not null) movement.speed *= speedFactor;
         Owner.SetActive(true);
+        Sweeper?.ResetSweep();
+        return this;
+    }
+
+    /// <summary>The shooter's root: its own colliders never stop the bullet.</summary>
+    public Bullet SetShooter(Transform? shooter)
+    {
+        if (Sweeper is { } s) s.Ignore = shooter;
         return this;
     }
 
@@ -44,28 +69,51 @@ public class Bullet : Base
         return this;
     }
 
-    public virtual void Fire(Vector3 target) => Target = target;
+    public virtual void Fire(Vector3 target)
+    {
+        Target = target;
+        if (Movement is not { } m)
+        {
+            // Nothing to fly it: it can only arrive where it is.
+            if (impactOnTarget) Impact();
+            return;
+        }
+        m.MoveTo(target, impactOnTarget ? Impact : null);
+    }
 
-    /// <summary>May be called more than once (a receiver and a collision): each call raises the impact again.</summary>
-    public virtual void Impact() => onImpact.Invoke();
+    public virtual void Impact()
+    {
+        if (Spent) return;
+        Spent = true;
+        Movement?.Stop();
+        if (Sweeper is { } s) s.Enabled = false;
+        foreach (var c in Owner.GetComponents<Collider>()) c.Enabled = false;
+        onImpact.Invoke();
+    }
+
+    /// <summary>
+    /// Whether this frame's sweep also met a solid collider under <paramref name="body"/>: a body's trigger volume
+    /// then leaves the hit to the bone behind it, which reports next.
+    /// </summary>
+    public bool HitsSolidUnder(Transform body)
+    {
+        if (Sweeper is not { IsActiveAndEnabled: true } s) return false;
+        foreach (var hit in s.LastHits)
+            if (!hit.Collider.IsTrigger && !hit.Collider.IsDestroyed && hit.Collider.Transform.IsChildOf(body)) return true;
+        return false;
+    }
+
+    protected override void OnUpdate()
+    {
+        timer += BulletMovement.FlightStep(Time);
+        if (timer > Config.StaticData.bulletDestroyTime) World.Destroy(Owner);
+    }
 
     protected override void OnDestroy() => onDestroy.Invoke();
-}
 
-/// <summary>A target's reaction to hits of one weapon type.</summary>
-public class BulletModifier : Base, IModifer
-{
-    public WeaponBase.Type bulletType;
-
-    /// <summary>Designer hook: the reaction itself.</summary>
-    public UiEvent execute = new();
-
-    public void Execute() => execute.Invoke();
-
-    /// <summary>The exact-type rule of characters: run the modifiers made for this weapon type.</summary>
-    public static void ExecuteMatching(IReadOnlyList<IModifer> modifiers, WeaponBase.Type bulletType)
+    public void OnCollisionEnter(in CollisionContact contact)
     {
-        for (var i = 0; i < modifiers.Count; i++)
-            if (modifiers[i] is BulletModifier m && m.bulletType == bulletType) m.Execute();
+        if (contact.Other.Owner.CompareTag(PlayerBulletTag)) return;
+        Impact();
     }
 }

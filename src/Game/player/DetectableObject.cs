@@ -16,17 +16,6 @@ public class DetectableObject : Base, IDetectable, ITriggerEnterHandler
     public void OnTriggerEnter(Collider other)
     {
         if (other.GetComponent<Bullet>() is not { } bullet) return;
-        RunContaining(modifiers, bullet.type);
-    }
-
-    /// <summary>
-    /// The bit rule of props: a modifier runs when its type holds every bit of the bullet's type, so a pistol bullet
-    /// (type 0) runs them all.
-    /// </summary>
-    public static void RunContaining(IReadOnlyList<IModifer> modifiers, WeaponBase.Type bulletType)
-    {
-        var bits = (int)bulletType;
-        for (var i = 0; i < modifiers.Count; i++)
-            if (modifiers[i] is BulletModifier m && ((int)m.bulletType & bits) == bits) m.Execute();
+        BulletModifier.ExecuteContaining(modifiers, bullet.type);
     }
 }

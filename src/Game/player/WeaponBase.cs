@@ -1,12 +1,15 @@
+using Engine.Logging;
 using Engine.Routines;
 using Engine.UI;
 using Halvix;
+using Tova;
 
 namespace Drovane;
 
 /// <summary>
-/// The common part of every gun: type, magazine and reserve, the shooting switch and its events. The kinds decide
-/// when bullets leave the gun.
+/// The common part of every gun, the player's and the enemies': type, magazine and reserve, the shooting switch
+/// that runs a firing routine, reloading, and the events the interface and the statistics hear. The kinds decide
+/// when and how bullets leave the gun.
 /// </summary>
 public abstract partial class WeaponBase : Base
 {
@@ -17,7 +20,7 @@ public abstract partial class WeaponBase : Base
     public int totalMag;
     public int temporaryMag;
     public float timer;
-    public float shootingTime = 0.2f;
+    public float shootingTime = 1f;
     public float bulletSpeedFactor = 1f;
     public float bulletDamageFactor = 1f;
     public bool infinityAmmo;
@@ -25,7 +28,8 @@ public abstract partial class WeaponBase : Base
     public bool shooting;
     public int level;
     public float reloadingTime = 1f;
-    public float firstShootingDelay;
+    public Routine? shootingRoutine;
+    public Routine? reloadingRoutine;
 
     public event Action? OnShootingAction;
     public event Action? OnEndMagAction;
@@ -37,7 +41,9 @@ public abstract partial class WeaponBase : Base
     public UiEvent onStopShooting = new();
     public UiEvent onReload = new();
 
-    private Routine? shootingRoutine;
+    public float firstShootingDelay;
+
+    private bool switchSubscribed;
 
     public int CurrentMag => currentMag;
     public int TotalMag => currentMag + totalMag;
@@ -49,6 +55,11 @@ public abstract partial class WeaponBase : Base
     /// <summary>Called once by the inventory after it made the weapon, with the stored rounds of its type.</summary>
     public WeaponBase Setup(int storedRounds, bool infinity)
     {
+        if (!switchSubscribed)
+        {
+            switchSubscribed = true;
+            OnEndMagAction += SwitchWeaponOnOutOfAmmo;
+        }
         infinityAmmo = infinity;
         totalMag = storedRounds;
         reloading = false;
@@ -61,6 +72,7 @@ public abstract partial class WeaponBase : Base
     {
         if (shooting) return;
         shooting = true;
+        if (!npc) UiCrosshair.OnAimTrigger();
         shootingRoutine = StartRoutine(npc ? DoNPCShooting() : DoShooting());
         onStartShooting.Invoke();
     }
@@ -69,6 +81,7 @@ public abstract partial class WeaponBase : Base
     {
         if (!shooting) return;
         shooting = false;
+        if (!npc) UiCrosshair.OnNotAimTrigger();
         StopRoutine(shootingRoutine);
         shootingRoutine = null;
         onStopShooting.Invoke();
@@ -77,14 +90,13 @@ public abstract partial class WeaponBase : Base
     /// <summary>The player's firing loop; the kinds supply it.</summary>
     protected virtual IEnumerable<Wait> DoShooting() { yield break; }
 
-    /// <summary>The enemy's firing; the kinds supply it.</summary>
-    protected virtual IEnumerable<Wait> DoNPCShooting() { yield break; }
-
-    /// <summary>One discharge: a round used unless reloading.</summary>
+    /// <summary>One discharge: a round used unless reloading, the shot heard and counted.</summary>
     protected virtual void Shoot()
     {
         if (!reloading) currentMag = Math.Clamp(currentMag - 1, 0, magSize);
         OnShootingAction?.Invoke();
+        UiCrosshair.OnShooting();
+        CountShot(type);
     }
 
     public virtual void ResetShootingDelay()
@@ -96,7 +108,47 @@ public abstract partial class WeaponBase : Base
     /// <summary>Called every frame while the player aims; the kinds decide whether to fire.</summary>
     public virtual void Aim() { }
 
+    /// <summary>The enemy's firing; the kinds supply it.</summary>
+    protected virtual IEnumerable<Wait> DoNPCShooting() { yield break; }
+
+    protected virtual void NPCShoot() { }
+
     public virtual void NPCAim() { }
+
+    public void StartReloading()
+    {
+        if (reloading) return;
+        if (!CanReload)
+        {
+            RaiseEndMag();
+            return;
+        }
+        StopRoutine(reloadingRoutine);
+        reloadingRoutine = StartRoutine(Reloading());
+    }
+
+    private IEnumerable<Wait> Reloading()
+    {
+        Log.Info($"{Name}:{type}: Start Reloading...");
+        reloading = true;
+        onReload.Invoke();
+        OnStartReloadAction?.Invoke(reloadingTime);
+        yield return Wait.Seconds(reloadingTime);
+        reloadingRoutine = null;
+        Reload();
+        Log.Info($"{Name}:{type}: Reloaded.");
+    }
+
+    /// <summary>Completes a reload; outside one it does nothing, so two completions cannot fill twice.</summary>
+    public void Reload()
+    {
+        if (!reloading) return;
+        reloading = false;
+        Log.Info($"{Name}:{type}: Reload");
+        timer = shootingTime;
+        FillMagazine();
+        OnEndReloadAction?.Invoke();
+    }
 
     public void IncreaseMag(int magAmount)
     {
@@ -108,9 +160,27 @@ public abstract partial class WeaponBase : Base
 
     public void Get() => OnGet?.Invoke();
 
-    public void Hide() => Owner.SetActive(false);
+    /// <summary>Stops shooting first: a weapon put away mid-burst must fire again when it is selected.</summary>
+    public void Hide()
+    {
+        StopShooting();
+        Owner.SetActive(false);
+    }
 
     public void ResetTransform() => Transform.ResetLocal();
+
+    /// <summary>
+    /// A disabled weapon's routines are gone, so it is no longer shooting; the reload routine stops too, while the
+    /// reload flag stays (the weapon bar completes the reload).
+    /// </summary>
+    protected override void OnDisable()
+    {
+        StopShooting();
+        StopRoutine(reloadingRoutine);
+        reloadingRoutine = null;
+    }
+
+    private void SwitchWeaponOnOutOfAmmo() => WeaponInventory.SetCurrentWeapon(Type.Pistol);
 
     protected void RaiseEndMag() => OnEndMagAction?.Invoke();
 
@@ -129,5 +199,18 @@ public abstract partial class WeaponBase : Base
         var reserve = totalMag;
         totalMag = Math.Max(reserve - magSize, 0);
         currentMag = Math.Clamp(reserve, 0, magSize);
+    }
+
+    private static void CountShot(Type t)
+    {
+        var s = PlayInfo.stats;
+        switch (t)
+        {
+            case Type.Pistol: s.shotCountPistol++; break;
+            case Type.Blaster: s.shotCountBlaster++; break;
+            case Type.Horizontal: s.shotCountHorizontal++; break;
+            case Type.Shotgun: s.shotCountShotgun++; break;
+            case Type.Rocket: s.shotCountRocket++; break;
+        }
     }
 }
