@@ -154,13 +154,32 @@ public class PlayerControllerTests
         using var f = new PlayerFixture();
         Config.ProfilePreset.playerMaxHealth = 50;
         f.Player.CurrentHealth = health;
-        var reported = new List<int>();
-        f.Player.OnHealAction += reported.Add;
+        var events = new List<string>();
+        f.Player.OnHpChange += () => events.Add($"hp {f.Player.CurrentHealth}");
+        f.Player.OnHealAction += amount => events.Add($"heal {amount}");
 
         f.Player.Heal(heal);
 
         Assert.Equal(after, f.Player.CurrentHealth);
-        Assert.Equal([heal], reported);
+        Assert.Equal([$"hp {after}", $"heal {heal}"], events);
+    }
+
+    [Fact]
+    public void In_the_bonus_level_aiming_opens_the_hit_volumes_without_leaning_out()
+    {
+        using var f = new PlayerFixture(setup: false);
+        PlayInfo.level.mode = Info.Level.Mode.Bonus;
+        f.Player.Setup();
+        var bone = f.Player.Body!.head!.CharCollider!;
+        Assert.False(bone.Enabled);
+
+        f.Player.OnInputStateChanged(Input.Down);
+        f.Game.Step(2);
+
+        Assert.True(bone.Enabled);
+        Assert.Equal(Vector3.Zero, f.Player.Body.Transform.LocalPosition);
+        f.Player.OnInputStateChanged(Input.Up);
+        Assert.False(bone.Enabled);
     }
 
     [Fact]
