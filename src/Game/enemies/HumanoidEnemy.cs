@@ -94,7 +94,7 @@ public abstract class HumanoidEnemy : EnemyBase
     public void OnRagdollTriggerEnter(Collider collider, CharacterRagdollBoneBase bone)
     {
         if (state == State.Dead) return;
-        if (collider.GetComponent<Bullet>() is not { } bullet) return;
+        if (collider.GetComponent<Bullet>() is not { Spent: false } bullet) return;
         ExecuteModifiers(bullet.type);
         lastForceFactor = bullet.forceFactor;
         if (bone is CharacterHead)

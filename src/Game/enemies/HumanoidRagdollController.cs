@@ -267,7 +267,9 @@ public class HumanoidRagdollController : CharacterRagdollControllerBase, ITrigge
     /// </summary>
     public void OnTriggerEnter(Collider other)
     {
-        if (other.GetComponent<Bullet>() is not { } bullet) return;
+        if (other.GetComponent<Bullet>() is not { Spent: false } bullet) return;
+        // The same sweep also touched a bone of this body: that bone reports the hit itself (head shots included).
+        if (bullet.HitsSolidUnder(Transform)) return;
         if (NearestBodyBone(other.Transform.Position) is not { } bone) return;
         Log.Debug($"[Ragdoll]: {bone.GetType().Name}: triggered.");
         bone.Trigger(other);

@@ -53,8 +53,10 @@ public class MortalBase : Base, IDamageable
     /// <summary>An integer entry point for designer-wired events.</summary>
     public virtual void ManualDamage(int damageValue) => Damage((float)damageValue);
 
+    /// <summary>A bullet hurts once: one already spent on something else does nothing here.</summary>
     public virtual void Damage(Bullet bullet)
     {
+        if (bullet.Spent) return;
         Damage(bullet.damageValue);
         bullet.Impact();
     }

@@ -398,7 +398,7 @@ public class PlayerController : MortalBase, IPlayerHealth
     public void OnRagdollTriggerEnter(Collider collider, CharacterRagdollBoneBase bone)
     {
         Log.Debug($"{Name}: OnRagdollTriggerEnter 1");
-        if (collider.GetComponent<Bullet>() is not { } bullet || bullet.IsPlayerBullet) return;
+        if (collider.GetComponent<Bullet>() is not { Spent: false } bullet || bullet.IsPlayerBullet) return;
         BulletModifier.ExecuteMatching(modifiers, bullet.type);
         Log.Debug($"{Name}: OnRagdollTriggerEnter 2");
         Damage(bullet);
