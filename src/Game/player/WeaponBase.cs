@@ -68,9 +68,10 @@ public abstract partial class WeaponBase : Base
         return this;
     }
 
+    /// <summary>Starts the firing routine; a put-away weapon cannot run one and stays idle.</summary>
     public virtual void StartShooting()
     {
-        if (shooting) return;
+        if (shooting || !IsActiveAndEnabled) return;
         shooting = true;
         if (!npc) UiCrosshair.OnAimTrigger();
         shootingRoutine = StartRoutine(npc ? DoNPCShooting() : DoShooting());
