@@ -17,30 +17,34 @@ public static class LevelScene
 
     public static void Register(World world, int levelNumber) => world.RegisterScene(Name, w => Build(w, levelNumber));
 
-    public static void Build(World world, int levelNumber)
-    {
-        PlayInfo.Reset();
-        var config = Factory.Levels.GetCampaignConfig(levelNumber - 1);
-        PlayInfo.level.mode = Info.Level.Mode.Campaign;
-        PlayInfo.level.number = levelNumber;
-        PlayInfo.level.config = config;
-        Log.Info($"[Desktop] Level {levelNumber}: {config.Name}, environment {config.environmentId}, {config.segments.Length} segments.");
+    public static void Build(World world, int levelNumber) =>
+        world.CreateObject("Level Scene").AddComponent<LevelSceneDriver>(d => d.levelNumber = levelNumber);
 
-        var playground = Playground.Instance;
-        playground.LoadLevel(config);
-        var player = Factory.Players.Create(Tova.Profile.SkinId, playground.Transform)
-            ?? throw new InvalidOperationException($"No player template for skin {Tova.Profile.SkinId}.");
-        player.Setup();
-        playground.Owner.AddComponent<FirstSegmentStarter>();
-    }
-
-    /// <summary>Starts the first segment once its enemies have been put in their queues (one frame after set-up).</summary>
-    private sealed class FirstSegmentStarter : Component
+    /// <summary>
+    /// Loads the level on the scene's first frame, once everything built with the scene runs (a character set up
+    /// while its animator is still being built would lose its first cover pose), then starts the first segment once
+    /// its enemies are queued (one frame after set-up).
+    /// </summary>
+    private sealed class LevelSceneDriver : Component
     {
+        public int levelNumber = 1;
+
         protected override void OnStart() => StartRoutine(Run());
 
-        private static IEnumerable<Wait> Run()
+        private IEnumerable<Wait> Run()
         {
+            PlayInfo.Reset();
+            var config = Factory.Levels.GetCampaignConfig(levelNumber - 1);
+            PlayInfo.level.mode = Info.Level.Mode.Campaign;
+            PlayInfo.level.number = levelNumber;
+            PlayInfo.level.config = config;
+            Log.Info($"[Desktop] Level {levelNumber}: {config.Name}, environment {config.environmentId}, {config.segments.Length} segments.");
+
+            var playground = Playground.Instance;
+            playground.LoadLevel(config);
+            var player = Factory.Players.Create(Tova.Profile.SkinId, playground.Transform)
+                ?? throw new InvalidOperationException($"No player template for skin {Tova.Profile.SkinId}.");
+            player.Setup();
             yield return Wait.Frames(2);
             Segment.CurrentSegment?.StartSegment();
         }
