@@ -19,6 +19,9 @@ public class AimHud : Base
     public UiPlayerInputController? input;
     public UiCrosshair? crosshair;
 
+    /// <summary>Drag added to the finger's for one frame (a scripted hold uses it); cleared after use.</summary>
+    public Vector2 extraDrag;
+
     private WeaponBase? watched;
     private Action<float>? onReloadStarted;
 
@@ -76,7 +79,15 @@ public class AimHud : Base
         Watch(null);
     }
 
-    private static void OnTouch(UiPlayerControllerBase.State s)
+    /// <summary>The aiming screen made last, while it lives.</summary>
+    public static AimHud? Current => current.IsAlive() ? current : null;
+
+    private static AimHud? current;
+
+    protected override void OnCreate() => current = this;
+
+    /// <summary>A touch state as the touch area reports it: to the character, and quiet buttons while holding.</summary>
+    public static void OnTouch(UiPlayerControllerBase.State s)
     {
         PlayerController.Instance?.OnInputStateChanged((PlayerController.InputState)(int)s);
         UiRaycastHandler.SetActiveAll(s != UiPlayerControllerBase.State.Hold);
@@ -88,7 +99,9 @@ public class AimHud : Base
         var player = PlayerController.Instance;
         Watch(player?.CurrentWeapon);
         UiCrosshair.IsActive = player is { state: PlayerController.State.Aiming };
-        if (player is not null && input is not null) player.ChangeLookDirection(input.Value);
+        var drag = (input?.Value ?? Vector2.Zero) + extraDrag;
+        extraDrag = Vector2.Zero;
+        player?.ChangeLookDirection(drag);
     }
 
     private void Watch(WeaponBase? weapon)
