@@ -101,6 +101,7 @@ public abstract class EnemyBase : MortalBase
     public virtual void AddScore(int score)
     {
         PlayInfo.stats.grabbedScore += score;
+        ScoreFlyIn.Start(Transform.Position, score);
     }
 
     public virtual void StateChanged() { }

@@ -15,6 +15,7 @@ namespace Drovane;
 public abstract class HumanoidEnemy : EnemyBase
 {
     public HumanoidRagdollController? ragdollController;
+    public HumanoidCharacterScore? humanoidCharacterScore;
     public CharacterAnimatorController? animController;
     public Movement? movement;
 
@@ -34,6 +35,7 @@ public abstract class HumanoidEnemy : EnemyBase
     public static event Action? OnHeadshot;
 
     private bool sheddingSubscribed;
+    private bool killScored;
 
     static HumanoidEnemy()
     {
@@ -44,6 +46,7 @@ public abstract class HumanoidEnemy : EnemyBase
     {
         CurrentHealth = armors.Count + 1;
         armorIndex = armors.Count - 1;
+        killScored = false;
         base.Setup();
         if (!sheddingSubscribed)
         {
@@ -58,6 +61,7 @@ public abstract class HumanoidEnemy : EnemyBase
         animController = GetComponentInChildren<CharacterAnimatorController>(includeInactive: true);
         ragdollController ??= GetComponentInChildren<HumanoidRagdollController>(includeInactive: true);
         modifiers = Owner.GetComponents<IModifer>();
+        humanoidCharacterScore ??= GetComponentInChildren<HumanoidCharacterScore>(includeInactive: true);
     }
 
     protected override void OnStart()
@@ -90,11 +94,14 @@ public abstract class HumanoidEnemy : EnemyBase
 
     public override void Sleep(bool winner) => StopAttacking();
 
-    /// <summary>The ragdoll's hit handler: a bullet on a bone is damage, on the head a head shot.</summary>
+    /// <summary>
+    /// The ragdoll's hit handler: a bullet on a bone is damage, on the head a head shot. Only the player's bullets
+    /// count: a comrade's stray shot or a tank's shell passing through never hurts an enemy.
+    /// </summary>
     public void OnRagdollTriggerEnter(Collider collider, CharacterRagdollBoneBase bone)
     {
         if (state == State.Dead) return;
-        if (collider.GetComponent<Bullet>() is not { Spent: false } bullet) return;
+        if (collider.GetComponent<Bullet>() is not { Spent: false, IsPlayerBullet: true } bullet) return;
         ExecuteModifiers(bullet.type);
         lastForceFactor = bullet.forceFactor;
         if (bone is CharacterHead)
@@ -117,6 +124,7 @@ public abstract class HumanoidEnemy : EnemyBase
         headshot = true;
         Log.Debug("Headshot");
         PlayInfo.stats.headshotCount++;
+        ScoreFlyIn.Start(Transform.Position, Config.StaticData.score.headshotScore);
         onHeadshot.Invoke();
         OnHeadshot?.Invoke();
         Damage(CurrentHealth + 1f);
@@ -143,12 +151,28 @@ public abstract class HumanoidEnemy : EnemyBase
         ragdollController?.Die(direction, throwForce / 10f);
     }
 
+    /// <summary>
+    /// The kill is scored once by the body part last hit (the pelvis when nothing was recorded, as after blasts
+    /// alone); a body already thrown by a blast is not pushed again.
+    /// </summary>
     protected override void Die()
     {
         if (state == State.Dead) return;
         base.Die();
-        AddScore(Config.StaticData.score.enemyKilledScore);
+        if (!killScored)
+        {
+            killScored = true;
+            AddScore(BoneScore() + Config.StaticData.score.enemyKilledScore);
+        }
         if (!throwing) ragdollController?.Die(ragdollController.Transform.Up, lastForceFactor / 10f);
+    }
+
+    /// <summary>The score of the last damaged bone; the pelvis's when no hit was recorded.</summary>
+    public int BoneScore()
+    {
+        if (humanoidCharacterScore is not { } table) return 0;
+        var bone = ragdollController?.lastDamagedBone ?? ragdollController?.pelvis;
+        return bone is null ? table.Pelvis : table.GetScore(bone);
     }
 
     /// <summary>Each hit knocks off as many pieces as its damage, rounded; the killing hit sheds nothing.</summary>

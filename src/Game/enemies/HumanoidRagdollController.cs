@@ -296,6 +296,8 @@ public class HumanoidRagdollController : CharacterRagdollControllerBase, ITrigge
     /// <summary>The body falls: physical bones, the hit bone's reaction, then a push of every bone.</summary>
     public void Die(Vector3 direction, float forceFactor)
     {
+        // A body that dies before its first frame has had no chance to hear its bones yet.
+        (GetComponent<Ragdolls.HumanoidCharacterRagdollPushHandler>() ?? Owner.AddComponent<Ragdolls.HumanoidCharacterRagdollPushHandler>()).Subscribe();
         MakeNotKinematic();
         lastDamagedBone?.Die(forceFactor);
         PushToAll(forceFactor * 10f, direction);

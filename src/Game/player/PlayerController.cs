@@ -365,7 +365,7 @@ public class PlayerController : MortalBase, IPlayerHealth
 
     public override void Damage(float damageValue)
     {
-        if (damageValue > 10f) Log.Debug("[Player] Heavy hit");
+        if (damageValue > 10f) HitAnalytics.BomberDamage();
         base.Damage(damageValue);
     }
 
