@@ -28,7 +28,7 @@ public class DesktopRunTests
     }
 
     [Fact]
-    public void Three_starts_count_sessions_and_survive_a_garbage_profile()
+    public void Starts_count_sessions_and_count_on_after_a_garbage_profile()
     {
         using var root = new TempDir();
 
@@ -52,8 +52,16 @@ public class DesktopRunTests
         var third = Run(root.Path);
         Assert.Equal(0, third.Exit);
         Assert.Contains("Can't read file: ", third.Output);
-        Assert.Contains("[Profile] The stored profile could not be read", third.Output);
-        var backup = Assert.Single(Directory.GetFiles(data, Path.GetFileName(profile) + ".*"));
+        Assert.Contains("[Profile] Loaded player profile. session: 1", third.Output);
+        Assert.Contains("[Profile] Invoked first session", third.Output);
+        var backup = Assert.Single(Directory.GetFiles(data, Path.GetFileName(profile) + ".broken-*"));
         Assert.Equal("this is not a profile at all", File.ReadAllText(backup));
+        // A recovered failure is one console line; its details belong in the log file.
+        Assert.DoesNotContain("   at ", third.Output);
+
+        var fourth = Run(root.Path);
+        Assert.Equal(0, fourth.Exit);
+        Assert.Contains("[Profile] Loaded player profile. session: 2", fourth.Output);
+        Assert.DoesNotContain("Can't read file: ", fourth.Output);
     }
 }
