@@ -366,7 +366,7 @@ public sealed class World : IDisposable
                 pendingScene = null;
                 LoadSceneNow(scene);
             }
-            Settings.Save();
+            Settings.SaveIfDue(Time.RealtimeSinceStartup);
             if (componentListsDirty) CompactComponentLists();
         }
         finally
