@@ -6,7 +6,9 @@ namespace Game.Tests.Frame;
 /// <summary>The executable, started as a player would start it, against one data root across restarts.</summary>
 public class DesktopRunTests
 {
-    private static (int Exit, string Output) Run(string dataDir)
+    private static (int Exit, string Output) Run(string dataDir) => Run(["--headless", "--frames", "600", "--data-dir", dataDir]);
+
+    private static (int Exit, string Output) Run(IEnumerable<string> args)
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -15,7 +17,7 @@ public class DesktopRunTests
             UseShellExecute = false,
         };
         info.ArgumentList.Add(Repository.DesktopProgram);
-        foreach (var a in new[] { "--headless", "--frames", "600", "--data-dir", dataDir }) info.ArgumentList.Add(a);
+        foreach (var a in args) info.ArgumentList.Add(a);
         using var process = Process.Start(info)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
@@ -63,5 +65,30 @@ public class DesktopRunTests
         Assert.Equal(0, fourth.Exit);
         Assert.Contains("[Profile] Loaded player profile. session: 2", fourth.Output);
         Assert.DoesNotContain("Can't read file: ", fourth.Output);
+    }
+
+    [Theory]
+    [InlineData("scene", "No scene named 'nowhere'", "gallery, Main, ragdolls")]
+    [InlineData("empty data dir", "--data-dir", "folder")]
+    [InlineData("data dir is a file", "--data-dir", "is a file")]
+    public void Bad_flags_are_refused_with_a_clear_line_and_exit_code_2_before_anything_opens(string kind, string first, string second)
+    {
+        using var root = new TempDir();
+        var file = Path.Combine(root.Path, "plain.txt");
+        File.WriteAllText(file, "not a folder");
+        string[] args = kind switch
+        {
+            "scene" => ["--scene", "nowhere", "--data-dir", root.Path],
+            "empty data dir" => ["--headless", "--frames", "1", "--data-dir", ""],
+            _ => ["--headless", "--frames", "1", "--data-dir", file],
+        };
+        var run = Run(args);
+        Assert.Equal(2, run.Exit);
+        Assert.Contains(first, run.Output);
+        Assert.Contains(second, run.Output);
+        Assert.DoesNotContain("   at ", run.Output);
+        Assert.DoesNotContain("Fatal", run.Output);
+        // Refused before the game started: nothing was written.
+        Assert.False(Directory.Exists(Path.Combine(root.Path, "logs")));
     }
 }
