@@ -43,36 +43,32 @@ namespace Desktop
             try
             {
                 var data = options.DataDir is null ? DataPaths.ForUser(GameApp.DataFolderName) : new DataPaths(options.DataDir);
-                IClock clock;
-                IInputSource input;
-                IRenderer renderer;
-                if (options.Headless)
-                {
-                    if (options.ScreenshotPath is not null) Log.Warning("[Desktop] --screenshot needs a window; ignored with --headless.");
-                    clock = new VirtualClock(1.0 / 60.0);
-                    input = new ScriptedInput();
-                    renderer = NullRenderer.Instance;
-                }
-                else
-                {
-                    window = new RaylibWindow(GameApp.Title);
-                    clock = new WallClock();
-                    input = new RaylibInput();
-                    renderer = windowRenderer = new RaylibRenderer();
-                }
-
+                // The world (and with it the log file) comes first, so a run that cannot open its window or its
+                // sound device says why in the log.
                 world = new World(new WorldOptions
                 {
                     Data = data,
-                    Clock = clock,
-                    Input = input,
-                    Renderer = renderer,
+                    Clock = options.Headless ? new VirtualClock(1.0 / 60.0) : new WallClock(),
+                    Input = options.Headless ? new ScriptedInput() : new RaylibInput(),
                     Seed = options.Seed,
                     Headless = options.Headless,
                 });
                 Log.Info($"[Desktop] Data root: {data.Root}");
-                // Opened once the log file is there, so a missing sound device is recorded in it.
-                if (!options.Headless) audioDevice = RaylibAudioDevice.Open();
+                if (options.Headless)
+                {
+                    if (options.ScreenshotPath is not null) Log.Warning("[Desktop] --screenshot needs a window; ignored with --headless.");
+                }
+                else
+                {
+                    if (!DisplayCheck.CanOpenWindow())
+                    {
+                        Log.Error(DisplayCheck.NoDisplayMessage);
+                        return 1;
+                    }
+                    window = new RaylibWindow(GameApp.Title);
+                    world.Renderer = windowRenderer = new RaylibRenderer();
+                    audioDevice = RaylibAudioDevice.Open();
+                }
                 AudioSystem.Install(world, audioDevice);
                 if (options.Autoplay) Log.Warning("[Desktop] --autoplay has no built-in player yet; running without it.");
 
