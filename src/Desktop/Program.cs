@@ -66,7 +66,7 @@ namespace Desktop
                         return 1;
                     }
                     window = new RaylibWindow(GameApp.Title);
-                    world.Renderer = windowRenderer = new RaylibRenderer();
+                    world.Renderer = windowRenderer = new RaylibRenderer(multisample: window.HardwareDriver);
                     audioDevice = RaylibAudioDevice.Open();
                 }
                 AudioSystem.Install(world, audioDevice);

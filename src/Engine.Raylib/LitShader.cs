@@ -101,15 +101,20 @@ public sealed class LitShader : IDisposable
             vec3 p = lightSpace.xyz / lightSpace.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float depth = p.z - 0.0008;
-            // Four neighbouring texels compared and blended by position: smooth edges at the cost of four reads.
-            vec2 t = p.xy / shadowTexel - 0.5;
-            ivec2 i = ivec2(floor(t));
-            vec2 f = fract(t);
-            vec4 occluder = vec4(texelFetch(shadowMap, i, 0).r, texelFetch(shadowMap, i + ivec2(1, 0), 0).r,
-                                 texelFetch(shadowMap, i + ivec2(0, 1), 0).r, texelFetch(shadowMap, i + ivec2(1, 1), 0).r);
-            vec4 lit = step(vec4(depth), occluder);
-            float s00 = lit.x, s10 = lit.y, s01 = lit.z, s11 = lit.w;
-            return mix(mix(s00, s10, f.x), mix(s01, s11, f.x), f.y);
+            // Percentage-closer filtering: four bilinear taps half a texel either side of the point, summed as one
+            // 3x3 texel tent, so a shadow's border fades over two texels instead of showing them as steps.
+            vec2 t = p.xy / shadowTexel;
+            vec2 c = floor(t);
+            vec2 f = t - c;
+            vec3 wx = vec3(1.0 - f.x, 1.0, f.x) * 0.5;
+            vec3 wy = vec3(1.0 - f.y, 1.0, f.y) * 0.5;
+            ivec2 last = textureSize(shadowMap, 0) - 1;
+            ivec2 base = ivec2(c) - 1;
+            float lit = 0.0;
+            for (int y = 0; y < 3; y++)
+                for (int x = 0; x < 3; x++)
+                    lit += wx[x] * wy[y] * step(depth, texelFetch(shadowMap, clamp(base + ivec2(x, y), ivec2(0), last), 0).r);
+            return lit;
         }
 
         void main()

@@ -192,10 +192,12 @@ internal sealed class ShadowMap : IDisposable
     /// <summary>This frame samples the static map as it is.</summary>
     public void UseStatic() => sampleStatic = true;
 
-    public void End(int screenWidth, int screenHeight)
+    /// <summary>Goes back to drawing into <paramref name="target"/> (0: the window itself).</summary>
+    public void End(uint target, int screenWidth, int screenHeight)
     {
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableFramebuffer();
+        if (target != 0) Rlgl.EnableFramebuffer(target);
+        else Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, screenWidth, screenHeight);
     }
 
