@@ -21,6 +21,11 @@ internal static unsafe partial class GlDriver
     public const uint DepthComponent24 = 0x81A6;
     public const uint ColorBufferBit = 0x4000;
     public const uint Nearest = 0x2600;
+    public const uint Texture2D = 0x0DE1;
+    public const uint TextureCompareMode = 0x884C;
+    public const uint TextureCompareFunc = 0x884D;
+    public const int CompareRefToTexture = 0x884E;
+    public const int LessOrEqual = 0x0203;
     private const uint RendererName = 0x1F01;
     private const uint MaxSamples = 0x8D57;
 
@@ -38,6 +43,16 @@ internal static unsafe partial class GlDriver
     public static delegate* unmanaged<uint, int, uint, int, int, void> RenderbufferStorageMultisample;
     public static delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void> BlitFramebuffer;
     private static delegate* unmanaged<uint, int*, void> getIntegerv;
+    private static delegate* unmanaged<uint, uint, int, void> texParameteri;
+
+    /// <summary>Sets an integer parameter of the texture bound to the active unit; false when the entry point is missing.</summary>
+    public static bool TexParameter(uint parameter, int value)
+    {
+        Load();
+        if (texParameteri == null) return false;
+        texParameteri(Texture2D, parameter, value);
+        return true;
+    }
 
     /// <summary>What the driver calls itself ("llvmpipe (LLVM 19.1.7, 256 bits)", a GPU's name, …).</summary>
     public static string Renderer
@@ -82,6 +97,7 @@ internal static unsafe partial class GlDriver
             if (name != null) renderer = Marshal.PtrToStringUTF8((nint)name) ?? renderer;
         }
         getIntegerv = (delegate* unmanaged<uint, int*, void>)Find("glGetIntegerv");
+        texParameteri = (delegate* unmanaged<uint, uint, int, void>)Find("glTexParameteri");
         GenFramebuffers = (delegate* unmanaged<int, uint*, void>)Find("glGenFramebuffers");
         DeleteFramebuffers = (delegate* unmanaged<int, uint*, void>)Find("glDeleteFramebuffers");
         BindFramebuffer = (delegate* unmanaged<uint, uint, void>)Find("glBindFramebuffer");

@@ -84,7 +84,7 @@ public sealed class LitShader : IDisposable
         in vec3 fragAmbient;
         in float fragFog;
         uniform sampler2D texture0;
-        uniform sampler2D shadowMap;
+        uniform sampler2DShadow shadowMap;
         uniform vec4 colDiffuse;
         uniform vec3 emission;
         uniform float lit;
@@ -101,20 +101,11 @@ public sealed class LitShader : IDisposable
             vec3 p = lightSpace.xyz / lightSpace.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float depth = p.z - 0.0008;
-            // Percentage-closer filtering: four bilinear taps half a texel either side of the point, summed as one
-            // 3x3 texel tent, so a shadow's border fades over two texels instead of showing them as steps.
-            vec2 t = p.xy / shadowTexel;
-            vec2 c = floor(t);
-            vec2 f = t - c;
-            vec3 wx = vec3(1.0 - f.x, 1.0, f.x) * 0.5;
-            vec3 wy = vec3(1.0 - f.y, 1.0, f.y) * 0.5;
-            ivec2 last = textureSize(shadowMap, 0) - 1;
-            ivec2 base = ivec2(c) - 1;
-            float lit = 0.0;
-            for (int y = 0; y < 3; y++)
-                for (int x = 0; x < 3; x++)
-                    lit += wx[x] * wy[y] * step(depth, texelFetch(shadowMap, clamp(base + ivec2(x, y), ivec2(0), last), 0).r);
-            return lit;
+            // Percentage-closer filtering: each lookup compares four texels and blends them; four lookups half a
+            // texel either side of the point add up to a 3x3-texel tent, so a shadow's border fades over two texels.
+            float h = 0.5 * shadowTexel;
+            return 0.25 * (texture(shadowMap, vec3(p.x - h, p.y - h, depth)) + texture(shadowMap, vec3(p.x + h, p.y - h, depth))
+                         + texture(shadowMap, vec3(p.x - h, p.y + h, depth)) + texture(shadowMap, vec3(p.x + h, p.y + h, depth)));
         }
 
         void main()
