@@ -75,27 +75,39 @@ namespace Desktop
                     Console.Error.WriteLine($"The data folder {data.Root} cannot be made: {e.Message}");
                     return 2;
                 }
+                // The world (and with it the log file) comes first, so a run that cannot open its window or its
+                // sound device says why in the log.
                 if (options.Headless)
                 {
-                    if (options.ScreenshotPath is not null) Log.Warning("[Desktop] --screenshot needs a window; ignored with --headless.");
                     headless = new HeadlessHost(data.Root, options.Seed);
                     world = headless.World;
                 }
                 else
                 {
-                    window = new RaylibWindow(GameApp.Title);
                     world = new World(new WorldOptions
                     {
                         Data = data,
                         Clock = new WallClock(),
                         Input = new RaylibInput(),
-                        Renderer = windowRenderer = new RaylibRenderer(),
                         Seed = options.Seed,
                     });
                 }
                 Log.Info($"[Desktop] Data root: {data.Root}");
-                // Opened once the log file is there, so a missing sound device is recorded in it.
-                if (!options.Headless) audioDevice = RaylibAudioDevice.Open();
+                if (options.Headless)
+                {
+                    if (options.ScreenshotPath is not null) Log.Warning("[Desktop] --screenshot needs a window; ignored with --headless.");
+                }
+                else
+                {
+                    if (!DisplayCheck.CanOpenWindow())
+                    {
+                        Log.Error(DisplayCheck.NoDisplayMessage);
+                        return 1;
+                    }
+                    window = new RaylibWindow(GameApp.Title);
+                    world.Renderer = windowRenderer = new RaylibRenderer(multisample: window.HardwareDriver);
+                    audioDevice = RaylibAudioDevice.Open();
+                }
                 AudioSystem.Install(world, audioDevice);
                 if (options.Autoplay) Log.Warning("[Desktop] --autoplay has no built-in player yet; running without it.");
 
