@@ -18,15 +18,20 @@ public sealed class PhysicsBenchmark : IBenchmark
 
     public void Run(TextWriter output)
     {
-        foreach (var multithreaded in new[] { false, true })
+        // The window's setting (worker threads), and the headless one (one thread, stable solving order) next to
+        // one thread without it, which shows what the stable order costs.
+        (bool, bool)[] modes = [(false, false), (false, true), (true, false)];
+        // One untimed round first: until the JIT has finished with the solver, whichever mode runs first looks slow.
+        foreach (var (multithreaded, deterministic) in modes) Measure(multithreaded, deterministic);
+        foreach (var (multithreaded, deterministic) in modes)
         {
-            var (mean, p95, worst) = Measure(multithreaded);
-            var mode = multithreaded ? "multithreaded" : "single thread";
+            var (mean, p95, worst) = Measure(multithreaded, deterministic);
+            var mode = (multithreaded ? "multithreaded" : "single thread") + (deterministic ? " deterministic" : "");
             output.WriteLine($"physics step, {Boxes} boxes + {Ragdolls} ragdolls, {mode}, mean: {mean:F3} ms");
             output.WriteLine($"physics step, {Boxes} boxes + {Ragdolls} ragdolls, {mode}, p95: {p95:F3} ms");
             output.WriteLine($"physics step, {Boxes} boxes + {Ragdolls} ragdolls, {mode}, worst: {worst:F3} ms");
         }
-        output.WriteLine($"physics frame alloc, {Boxes} boxes + {Ragdolls} ragdolls, single thread: {MeasureFrameAllocation():F1} bytes/frame");
+        output.WriteLine($"physics frame alloc, {Boxes} boxes + {Ragdolls} ragdolls, single thread deterministic: {MeasureFrameAllocation():F1} bytes/frame");
     }
 
     /// <summary>Whole frames (physics steps, pose write-back, reports) of the same scene, after it has settled in.</summary>
@@ -42,12 +47,13 @@ public sealed class PhysicsBenchmark : IBenchmark
         return (double)(GC.GetAllocatedBytesForCurrentThread() - before) / frames;
     }
 
-    private static (double Mean, double P95, double Worst) Measure(bool multithreaded)
+    private static (double Mean, double P95, double Worst) Measure(bool multithreaded, bool deterministic)
     {
         using var host = new HeadlessHost(writeLogFile: false);
         var world = host.World;
         var physics = PhysicsWorld.Of(world);
         physics.Multithreaded = multithreaded;
+        physics.Deterministic = deterministic;
         Build(world);
         // The first steps create joints and warm the code paths up.
         for (var i = 0; i < 5; i++) physics.Step(StepLength);

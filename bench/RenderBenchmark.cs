@@ -14,7 +14,7 @@ namespace Bench;
 
 /// <summary>
 /// The window's frame time: the gallery plus 200 props and 20 turning figures, drawn at 540×960 with no frame-rate
-/// cap, once with the sun's shadows and once without. Needs a display.
+/// cap, with the sun's shadows, without them, and with shadows and 4 samples a pixel. Needs a display.
 /// </summary>
 public sealed class RenderBenchmark : IBenchmark
 {
@@ -68,7 +68,18 @@ public sealed class RenderBenchmark : IBenchmark
                     output.WriteLine(string.Format(c, "{0}_draw_calls: {1} calls", label, renderer.DrawCallsLastFrame));
                 }
             }
+            // What 4 samples a pixel cost on this driver (the game smooths edges on hardware drivers only).
+            sun.Shadows = true;
+            using (var smoothed = new RaylibRenderer(multisample: true))
+            {
+                world.Renderer = smoothed;
+                var (median, p95, _) = Measure(window, world);
+                output.WriteLine(string.Format(c, "render_gallery_msaa{0}_median: {1:F2} ms", smoothed.Samples, median));
+                output.WriteLine(string.Format(c, "render_gallery_msaa{0}_p95: {1:F2} ms", smoothed.Samples, p95));
+                world.Renderer = renderer;
+            }
             output.WriteLine(string.Format(c, "render_gallery_window: {0}x{1} px", window.Width, window.Height));
+            output.WriteLine(string.Format(c, "render_gallery_hardware_driver: {0} ({1})", window.HardwareDriver ? 1 : 0, window.Renderer));
         }
         finally
         {

@@ -25,6 +25,12 @@ if (options.Help)
     Console.WriteLine(CommandLine.Usage);
     return 0;
 }
+// Refused before a window, a sound device or a data folder is touched.
+if (GameRunner.CheckOptions(options) is { } refusal)
+{
+    Console.Error.WriteLine(refusal);
+    return 2;
+}
 
 return GameRunner.Run(options);
 
@@ -33,6 +39,26 @@ namespace Desktop
     /// <summary>Builds the host the flags ask for, boots the game into it and runs the frame loop.</summary>
     internal static class GameRunner
     {
+        /// <summary>Every scene <c>--scene</c> may name.</summary>
+        public static readonly string[] SceneNames = [GameApp.FirstScene, GalleryScene.Name, RagdollScene.Name];
+
+        /// <summary>Why the flags cannot run, in one line; none when they can.</summary>
+        public static string? CheckOptions(CommandLine options)
+        {
+            if (options.Scene is { } scene && !SceneNames.Contains(scene, StringComparer.Ordinal))
+                return $"No scene named '{scene}'. Scenes: {string.Join(", ", SceneNames.Order(StringComparer.OrdinalIgnoreCase))}.";
+            if (options.DataDir is not { } dir) return null;
+            if (string.IsNullOrWhiteSpace(dir)) return "--data-dir needs a folder; an empty path names none.";
+            string full;
+            try { full = Path.GetFullPath(dir); }
+            catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+            {
+                return $"--data-dir '{dir}' is not a usable path: {e.Message}";
+            }
+            if (File.Exists(full)) return $"--data-dir '{full}' is a file, not a folder.";
+            return null;
+        }
+
         public static int Run(CommandLine options)
         {
             RaylibWindow? window = null;
@@ -43,27 +69,45 @@ namespace Desktop
             try
             {
                 var data = options.DataDir is null ? DataPaths.ForUser(GameApp.DataFolderName) : new DataPaths(options.DataDir);
+                try { data.EnsureCreated(); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Console.Error.WriteLine($"The data folder {data.Root} cannot be made: {e.Message}");
+                    return 2;
+                }
+                // The world (and with it the log file) comes first, so a run that cannot open its window or its
+                // sound device says why in the log.
                 if (options.Headless)
                 {
-                    if (options.ScreenshotPath is not null) Log.Warning("[Desktop] --screenshot needs a window; ignored with --headless.");
                     headless = new HeadlessHost(data.Root, options.Seed);
                     world = headless.World;
                 }
                 else
                 {
-                    window = new RaylibWindow(GameApp.Title);
                     world = new World(new WorldOptions
                     {
                         Data = data,
                         Clock = new WallClock(),
                         Input = new RaylibInput(),
-                        Renderer = windowRenderer = new RaylibRenderer(),
                         Seed = options.Seed,
                     });
                 }
                 Log.Info($"[Desktop] Data root: {data.Root}");
-                // Opened once the log file is there, so a missing sound device is recorded in it.
-                if (!options.Headless) audioDevice = RaylibAudioDevice.Open();
+                if (options.Headless)
+                {
+                    if (options.ScreenshotPath is not null) Log.Warning("[Desktop] --screenshot needs a window; ignored with --headless.");
+                }
+                else
+                {
+                    if (!DisplayCheck.CanOpenWindow())
+                    {
+                        Log.Error(DisplayCheck.NoDisplayMessage);
+                        return 1;
+                    }
+                    window = new RaylibWindow(GameApp.Title);
+                    world.Renderer = windowRenderer = new RaylibRenderer(multisample: window.HardwareDriver);
+                    audioDevice = RaylibAudioDevice.Open();
+                }
                 AudioSystem.Install(world, audioDevice);
                 if (options.Autoplay) Log.Warning("[Desktop] --autoplay has no built-in player yet; running without it.");
 
@@ -102,7 +146,8 @@ namespace Desktop
                 if (stats is not null) Console.WriteLine(stats.Report());
                 if (world.ErrorCount > 0)
                 {
-                    Console.Error.WriteLine($"{world.ErrorCount} unhandled error(s); the first: {world.FirstError}");
+                    // The stack traces are in the log file.
+                    Console.Error.WriteLine($"{world.ErrorCount} error(s) in this run; the first: {world.FirstError?.Message}");
                     return 1;
                 }
                 return 0;

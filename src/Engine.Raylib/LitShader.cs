@@ -84,7 +84,7 @@ internal sealed class LitShader : IDisposable
         in vec3 fragAmbient;
         in float fragFog;
         uniform sampler2D texture0;
-        uniform sampler2D shadowMap;
+        uniform sampler2DShadow shadowMap;
         uniform vec4 colDiffuse;
         uniform vec3 emission;
         uniform float lit;
@@ -101,15 +101,11 @@ internal sealed class LitShader : IDisposable
             vec3 p = lightSpace.xyz / lightSpace.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float depth = p.z - 0.0008;
-            // Four neighbouring texels compared and blended by position: smooth edges at the cost of four reads.
-            vec2 t = p.xy / shadowTexel - 0.5;
-            ivec2 i = ivec2(floor(t));
-            vec2 f = fract(t);
-            vec4 occluder = vec4(texelFetch(shadowMap, i, 0).r, texelFetch(shadowMap, i + ivec2(1, 0), 0).r,
-                                 texelFetch(shadowMap, i + ivec2(0, 1), 0).r, texelFetch(shadowMap, i + ivec2(1, 1), 0).r);
-            vec4 lit = step(vec4(depth), occluder);
-            float s00 = lit.x, s10 = lit.y, s01 = lit.z, s11 = lit.w;
-            return mix(mix(s00, s10, f.x), mix(s01, s11, f.x), f.y);
+            // Percentage-closer filtering: each lookup compares four texels and blends them; four lookups half a
+            // texel either side of the point add up to a 3x3-texel tent, so a shadow's border fades over two texels.
+            float h = 0.5 * shadowTexel;
+            return 0.25 * (texture(shadowMap, vec3(p.x - h, p.y - h, depth)) + texture(shadowMap, vec3(p.x + h, p.y - h, depth))
+                         + texture(shadowMap, vec3(p.x - h, p.y + h, depth)) + texture(shadowMap, vec3(p.x + h, p.y + h, depth)));
         }
 
         void main()

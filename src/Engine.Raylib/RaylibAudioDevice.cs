@@ -1,5 +1,7 @@
 using Engine.Audio;
 using Engine.Logging;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Engine.RaylibBackend;
@@ -9,7 +11,7 @@ namespace Engine.RaylibBackend;
 /// share its samples, so shots can overlap); long clips and loops are streamed. The engine sets every voice's
 /// volume, pan and pitch each frame. A clip that will not load is reported once and stays silent.
 /// </summary>
-public sealed class RaylibAudioDevice : IAudioDevice
+public sealed partial class RaylibAudioDevice : IAudioDevice
 {
     /// <summary>Overlapping plays of one short clip beyond this steal the oldest.</summary>
     private const int InstancesPerClip = 8;
@@ -44,21 +46,60 @@ public sealed class RaylibAudioDevice : IAudioDevice
     public string Name => "raylib";
     public bool IsSilent => false;
 
-    /// <summary>Opens the sound device, or answers the silent device (and logs why) when there is none.</summary>
+    public const string NoDeviceMessage = "no audio device, running silent";
+
+    /// <summary>
+    /// Opens the sound device, or answers the silent device when there is none. The sound library and ALSA beneath
+    /// it print dozens of lines while they search for a card; those are held back, and one line says what happened.
+    /// </summary>
     public static IAudioDevice Open()
     {
         try
         {
-            Raylib.InitAudioDevice();
-            if (Raylib.IsAudioDeviceReady()) return new RaylibAudioDevice();
-            Log.Warning("[Audio] No sound device could be opened; the game runs silent.");
+            bool ready;
+            var alsaQuiet = QuietAlsa(true);
+            Raylib.SetTraceLogLevel(TraceLogLevel.None);
+            try
+            {
+                Raylib.InitAudioDevice();
+                ready = Raylib.IsAudioDeviceReady();
+            }
+            finally
+            {
+                Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+                if (alsaQuiet) QuietAlsa(false);
+            }
+            if (ready) return new RaylibAudioDevice();
+            Log.Warning(NoDeviceMessage);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or InvalidOperationException)
         {
-            Log.Warning($"[Audio] Sound is off: {e.Message}");
+            Log.Warning($"{NoDeviceMessage} ({e.Message})");
         }
         return NullAudioDevice.Instance;
     }
+
+    /// <summary>Swaps ALSA's error printer for one that prints nothing, or puts the default back; false without ALSA.</summary>
+    private static unsafe bool QuietAlsa(bool quiet)
+    {
+        if (!OperatingSystem.IsLinux()) return false;
+        try
+        {
+            _ = snd_lib_error_set_handler(quiet ? (nint)(delegate* unmanaged[Cdecl]<nint, int, nint, int, nint, void>)&IgnoreAlsaError : 0);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+
+    // ALSA's handler is variadic; one that takes only the fixed leading arguments and ignores the rest is safe.
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void IgnoreAlsaError(nint file, int line, nint function, int error, nint format) { }
+
+    [LibraryImport("libasound.so.2")]
+    private static partial int snd_lib_error_set_handler(nint handler);
 
     public void Play(int voice, AudioClip clip, VoiceMix mix, bool loop)
     {

@@ -1,16 +1,29 @@
 using Engine.Core;
+using Engine.Logging;
 using Raylib_cs;
 
 namespace Engine.RaylibBackend;
 
 /// <summary>
-/// Draws a frame in the window: the 3D world first, then the UI canvas over it, then the optional screenshot,
-/// then presents.
+/// Draws a frame in the window: the 3D world first (through a multisampled buffer when one is asked for), then
+/// the UI canvas over it, then the optional screenshot, then presents.
 /// </summary>
 public sealed class RaylibRenderer : IRenderer, IDisposable
 {
     private readonly SceneDrawer scene = new();
     private readonly UiDrawer ui = new();
+    private readonly MultisampleTarget? multisample;
+
+    /// <param name="multisample">Smooth polygon edges with 4 samples a pixel, where the driver can.</param>
+    public RaylibRenderer(bool multisample = false)
+    {
+        if (!multisample) return;
+        this.multisample = MultisampleTarget.TryCreate(4);
+        if (this.multisample is null) Log.Warning("[Window] The driver has no multisampled buffers; edges stay unsmoothed.");
+    }
+
+    /// <summary>Samples a pixel of the 3D view (1 without multisampling).</summary>
+    public int Samples => multisample?.Samples ?? 1;
 
     /// <summary>Renderers drawn in the last frame, after culling.</summary>
     public int DrawnLastFrame => scene.DrawnLastFrame;
@@ -24,7 +37,10 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     public void Render(World world)
     {
         Raylib.BeginDrawing();
+        var intoTarget = multisample is not null && multisample.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        scene.TargetFramebuffer = intoTarget ? multisample!.Framebuffer : 0;
         scene.Draw(world);
+        if (intoTarget) multisample!.Resolve();
         ui.Draw(world);
         if (CapturePath is not null)
         {
@@ -36,6 +52,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void Dispose()
     {
+        multisample?.Dispose();
         ui.Dispose();
         scene.Dispose();
     }

@@ -15,14 +15,25 @@ public sealed class RaylibWindow : IDisposable
     public RaylibWindow(string title, int width = DefaultWidth, int height = DefaultHeight)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // No multisampling: with software OpenGL it doubles the cost of every frame.
+        // No multisampled window: whether smoothing pays is known only once the driver is (see HardwareDriver).
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(width, height, title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (no display or no OpenGL 3.3).");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(270, 480);
-        Log.Info($"[Window] {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
+        Renderer = GlDriver.Renderer;
+        HardwareDriver = !GlDriver.IsSoftware(Renderer);
+        Log.Info($"[Window] {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, OpenGL renderer: {Renderer}");
     }
+
+    /// <summary>The OpenGL driver's own name for itself.</summary>
+    public string Renderer { get; }
+
+    /// <summary>
+    /// False on a software rasteriser (llvmpipe, softpipe, swrast), where 4 samples a pixel doubled the frame time;
+    /// multisampling is for hardware drivers only.
+    /// </summary>
+    public bool HardwareDriver { get; }
 
     public int Width => Raylib.GetScreenWidth();
     public int Height => Raylib.GetScreenHeight();

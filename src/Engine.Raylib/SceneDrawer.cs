@@ -108,6 +108,10 @@ internal sealed class SceneDrawer : IDisposable
 
     /// <summary>Renderers drawn in the last frame (after culling), and of them those drawn into the shadow map.</summary>
     public int DrawnLastFrame { get; private set; }
+
+    /// <summary>The framebuffer the view is drawn into (0: the window); the shadow passes return to it.</summary>
+    public uint TargetFramebuffer { get; set; }
+
     public int ShadowCastersLastFrame { get; private set; }
 
     /// <summary>How often the still casters were drawn into the static shadow map.</summary>
@@ -369,7 +373,7 @@ internal sealed class SceneDrawer : IDisposable
             map.BeginMoving(movingArea);
             DrawCasters(map, movingCasterBatches);
         }
-        map.End(width, height);
+        map.End(TargetFramebuffer, width, height);
         ShadowCastersLastFrame = casters;
         foreach (var program in programs)
             program.SetShadows(map.ViewProjection, 1f / map.Size, map.TexelWorldSize * 2f, sun.ShadowStrength);

@@ -160,6 +160,7 @@ internal sealed class ShadowMap : IDisposable
             // A quad over the area: the cleared depth is the farthest, so every copied depth passes the test.
             Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Matrix4x4.CreateOrthographicOffCenter(0f, Size, 0f, Size, -1f, 1f)));
             Rlgl.SetMatrixModelView(Matrix4x4.Transpose(Matrix4x4.Identity));
+            SetCompare(staticTarget.Depth, false);
             Rlgl.SetShader(copyShader.Id, copyShader.Locs);
             Rlgl.SetTexture(staticTarget.Depth);
             Rlgl.Begin((int)DrawMode.Quads);
@@ -173,6 +174,7 @@ internal sealed class ShadowMap : IDisposable
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableScissorTest();
             Rlgl.SetTexture(0);
+            SetCompare(staticTarget.Depth, true);
             Rlgl.SetShader(Rlgl.GetShaderIdDefault(), Rlgl.GetShaderLocsDefault());
         }
         Bind(frameTarget.Framebuffer);
@@ -192,10 +194,12 @@ internal sealed class ShadowMap : IDisposable
     /// <summary>This frame samples the static map as it is.</summary>
     public void UseStatic() => sampleStatic = true;
 
-    public void End(int screenWidth, int screenHeight)
+    /// <summary>Goes back to drawing into <paramref name="target"/> (0: the window itself).</summary>
+    public void End(uint target, int screenWidth, int screenHeight)
     {
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableFramebuffer();
+        if (target != 0) Rlgl.EnableFramebuffer(target);
+        else Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, screenWidth, screenHeight);
     }
 
@@ -235,7 +239,21 @@ internal sealed class ShadowMap : IDisposable
         if (!complete) throw new InvalidOperationException("The shadow map framebuffer is incomplete.");
         Rlgl.TextureParameters(depth, Rlgl.TEXTURE_WRAP_S, Rlgl.TEXTURE_WRAP_CLAMP);
         Rlgl.TextureParameters(depth, Rlgl.TEXTURE_WRAP_T, Rlgl.TEXTURE_WRAP_CLAMP);
+        // Lookups compare against the stored depth and blend the four nearest results (hardware PCF).
+        Rlgl.TextureParameters(depth, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
+        Rlgl.TextureParameters(depth, Rlgl.TEXTURE_MAG_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
+        SetCompare(depth, true);
         return (framebuffer, depth);
+    }
+
+    /// <summary>Comparing lookups for the surface shader; plain depth reads for the copy pass.</summary>
+    private static void SetCompare(uint depth, bool compare)
+    {
+        Rlgl.EnableTexture(depth);
+        if (!GlDriver.TexParameter(GlDriver.TextureCompareMode, compare ? GlDriver.CompareRefToTexture : 0))
+            throw new InvalidOperationException("The driver cannot set a depth texture's compare mode.");
+        GlDriver.TexParameter(GlDriver.TextureCompareFunc, GlDriver.LessOrEqual);
+        Rlgl.DisableTexture();
     }
 
     /// <summary>Orthographic projection with OpenGL clip depth (−1..1).</summary>

@@ -7,7 +7,8 @@ public sealed class RecordingAudioDevice : IAudioDevice
     private readonly Dictionary<int, VoiceMix> mixes = new();
 
     public string Name => "recording";
-    public bool IsSilent => true;
+    /// <summary>Silent by default; tests that stand it in for a sound card set false.</summary>
+    public bool IsSilent { get; init; } = true;
     public bool Paused { get; private set; }
 
     /// <summary>Every call as a line: "play 1 Shot", "play 2 Music loop", "stop 1", "pause", "resume".</summary>

@@ -112,28 +112,29 @@ public static class SafeInvoke
         }
     }
 
-    /// <summary>Calls each subscriber of a delegate in turn; one that throws is reported and the rest still run.</summary>
-    public static void Each(Action? handlers, string context, World? world = null)
+    /// <summary>
+    /// Calls each subscriber of a delegate in turn; one that throws is reported and the rest still run. Answers how
+    /// many failed, for callers that must not mark a step done when part of it failed.
+    /// </summary>
+    public static int Each(Action? handlers, string context, World? world = null)
     {
-        if (handlers is null) return;
-        if (!handlers.HasSingleTarget)
-        {
-            foreach (var d in handlers.GetInvocationList()) Run((Action)d, context, world);
-            return;
-        }
-        Run(handlers, context, world);
+        if (handlers is null) return 0;
+        if (handlers.HasSingleTarget) return Run(handlers, context, world) ? 0 : 1;
+        var failed = 0;
+        foreach (var d in handlers.GetInvocationList())
+            if (!Run((Action)d, context, world)) failed++;
+        return failed;
     }
 
     /// <inheritdoc cref="Each(Action?, string, World?)"/>
-    public static void Each<T>(Action<T>? handlers, T arg, string context, World? world = null)
+    public static int Each<T>(Action<T>? handlers, T arg, string context, World? world = null)
     {
-        if (handlers is null) return;
-        if (!handlers.HasSingleTarget)
-        {
-            foreach (var d in handlers.GetInvocationList()) Run((Action<T>)d, arg, context, world);
-            return;
-        }
-        Run(handlers, arg, context, world);
+        if (handlers is null) return 0;
+        if (handlers.HasSingleTarget) return Run(handlers, arg, context, world) ? 0 : 1;
+        var failed = 0;
+        foreach (var d in handlers.GetInvocationList())
+            if (!Run((Action<T>)d, arg, context, world)) failed++;
+        return failed;
     }
 
     private static void Report(Exception e, string context, World? world)

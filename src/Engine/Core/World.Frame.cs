@@ -63,7 +63,7 @@ public sealed partial class World
             RunDestroys();
 
             LoadPendingScene();
-            Settings.Save();
+            Settings.SaveIfDue(Time.RealtimeSinceStartup);
             if (componentListsDirty) CompactComponentLists();
         }
         finally

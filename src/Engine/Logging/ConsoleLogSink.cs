@@ -1,15 +1,18 @@
 namespace Engine.Logging;
 
-/// <summary>Writes entries to the standard output (errors and exceptions too, so one stream holds the story).</summary>
-public sealed class ConsoleLogSink : ILogSink
+/// <summary>
+/// Writes entries to the standard output (errors and exceptions too, so one stream holds the story), one line each:
+/// a recovered failure reads as one line with its reason, and its stack trace goes to the log file only.
+/// </summary>
+public sealed class ConsoleLogSink(TextWriter? writer = null) : ILogSink
 {
     internal static volatile bool Enabled = true;
 
     public void Write(in LogEntry entry)
     {
-        if (!Enabled) return;
+        if (writer is null && !Enabled) return;
 #pragma warning disable RS0030 // the log's console sink is the engine's one way to the terminal
-        Console.Out.WriteLine(entry.StackTrace.Length == 0 ? entry.Message : entry.Message + Environment.NewLine + entry.StackTrace);
+        (writer ?? Console.Out).WriteLine(entry.Message);
 #pragma warning restore RS0030
     }
 }

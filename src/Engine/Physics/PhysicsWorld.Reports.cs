@@ -125,35 +125,9 @@ public sealed partial class PhysicsWorld
         pendingTriggers.Clear();
     }
 
-    private void DeliverCollision(Collider self, in CollisionContact contact)
-    {
-        if (self.IsDestroyed) return;
-        collisionHandlers.Clear();
-        self.Owner.GetComponents(collisionHandlers);
-        var bodyOwner = self.AttachedRigidBody?.Owner;
-        if (bodyOwner is not null && bodyOwner != self.Owner) bodyOwner.GetComponents(collisionHandlers);
-        for (var i = 0; i < collisionHandlers.Count; i++)
-        {
-            var h = collisionHandlers[i];
-            if (h is Component { IsActiveAndEnabled: false }) continue;
-            SafeInvoke.Run(static (h, c) => h.OnCollisionEnter(c), h, contact,
-                static (h, c) => $"{h.GetType().Name}.OnCollisionEnter on '{c.Collider.Owner.Name}'", world);
-        }
-    }
+    private void DeliverCollision(Collider self, in CollisionContact contact) =>
+        ContactDelivery.Collision(world, collisionHandlers, self, contact);
 
-    private void DeliverTrigger(Collider self, Collider other)
-    {
-        if (self.IsDestroyed || other.IsDestroyed) return;
-        triggerHandlers.Clear();
-        self.Owner.GetComponents(triggerHandlers);
-        var bodyOwner = self.AttachedRigidBody?.Owner;
-        if (bodyOwner is not null && bodyOwner != self.Owner) bodyOwner.GetComponents(triggerHandlers);
-        for (var i = 0; i < triggerHandlers.Count; i++)
-        {
-            var h = triggerHandlers[i];
-            if (h is Component { IsActiveAndEnabled: false }) continue;
-            SafeInvoke.Run(static (x, other) => x.Handler.OnTriggerEnter(other), (Handler: h, Self: self), other,
-                static (x, _) => $"{x.Handler.GetType().Name}.OnTriggerEnter on '{x.Self.Owner.Name}'", world);
-        }
-    }
+    private void DeliverTrigger(Collider self, Collider other) =>
+        ContactDelivery.Trigger(world, triggerHandlers, self, other);
 }

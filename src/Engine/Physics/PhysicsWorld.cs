@@ -45,7 +45,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IBroadPhaseFilter, IDis
     {
         var existing = world.GetSystem<PhysicsWorld>();
         if (existing is not null) return existing;
-        var created = new PhysicsWorld(world) { Multithreaded = !world.Headless };
+        var created = new PhysicsWorld(world) { Multithreaded = !world.Headless, Deterministic = world.Headless };
         world.AddSystem(created);
         return created;
     }
@@ -68,11 +68,18 @@ public sealed partial class PhysicsWorld : IWorldSystem, IBroadPhaseFilter, IDis
         set => world.Time.FixedDeltaTime = value;
     }
 
-    /// <summary>
-    /// Steps the solver on the library's worker threads (on in a window: a crowded scene steps several times
-    /// faster). Headless runs keep it off so a seeded run repeats exactly: the order of contacts then never varies.
-    /// </summary>
+    /// <summary>Steps the solver on the library's worker threads (on in a window: a crowded scene steps several times faster).</summary>
     public bool Multithreaded { get; set; }
+
+    /// <summary>
+    /// Solves contacts and constraints in a stable order (on headless), so a seeded run repeats exactly, in another
+    /// process too: the default order follows the process's own hash codes. It makes a step slower.
+    /// </summary>
+    public bool Deterministic
+    {
+        get => simulation.SolveMode == Jitter2.SolveMode.Deterministic;
+        set => simulation.SolveMode = value ? Jitter2.SolveMode.Deterministic : Jitter2.SolveMode.Regular;
+    }
 
     /// <summary>Sub-steps per physics step; more makes joints and stacks stiffer at a cost.</summary>
     public int Substeps

@@ -104,50 +104,16 @@ internal sealed class SweptColliderSystem : IWorldSystem
 
     private void DeliverCollision(Collider self, in CollisionContact contact)
     {
-        if (self.IsDestroyed) return;
         var handlers = Rent(collisionLists);
-        try
-        {
-            self.Owner.GetComponents(handlers);
-            var bodyOwner = self.AttachedRigidBody?.Owner;
-            if (bodyOwner is not null && bodyOwner != self.Owner) bodyOwner.GetComponents(handlers);
-            for (var i = 0; i < handlers.Count; i++)
-            {
-                var h = handlers[i];
-                if (h is Component { IsActiveAndEnabled: false }) continue;
-                try { h.OnCollisionEnter(contact); }
-                catch (Exception e) { world.ReportError(e, $"{h.GetType().Name}.OnCollisionEnter on '{self.Owner.Name}'"); }
-            }
-        }
-        finally
-        {
-            handlers.Clear();
-            depth--;
-        }
+        try { ContactDelivery.Collision(world, handlers, self, contact); }
+        finally { depth--; }
     }
 
     private void DeliverTrigger(Collider self, Collider other)
     {
-        if (self.IsDestroyed || other.IsDestroyed) return;
         var handlers = Rent(triggerLists);
-        try
-        {
-            self.Owner.GetComponents(handlers);
-            var bodyOwner = self.AttachedRigidBody?.Owner;
-            if (bodyOwner is not null && bodyOwner != self.Owner) bodyOwner.GetComponents(handlers);
-            for (var i = 0; i < handlers.Count; i++)
-            {
-                var h = handlers[i];
-                if (h is Component { IsActiveAndEnabled: false }) continue;
-                try { h.OnTriggerEnter(other); }
-                catch (Exception e) { world.ReportError(e, $"{h.GetType().Name}.OnTriggerEnter on '{self.Owner.Name}'"); }
-            }
-        }
-        finally
-        {
-            handlers.Clear();
-            depth--;
-        }
+        try { ContactDelivery.Trigger(world, handlers, self, other); }
+        finally { depth--; }
     }
 
     private List<T> Rent<T>(List<List<T>> pool)

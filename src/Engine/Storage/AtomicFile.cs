@@ -41,20 +41,45 @@ public static class AtomicFile
         }
     }
 
-    /// <summary>Moves a damaged file aside under a timestamped name and answers that name, or null if it could not.</summary>
-    public static string? MoveAside(string path, string reason = "broken")
+    /// <summary>
+    /// Moves a damaged file (or a folder standing where a file belongs) aside under "&lt;path&gt;.broken-&lt;time&gt;" and
+    /// answers that name, or null if it could not.
+    /// </summary>
+    public static string? MoveAside(string path)
     {
-        if (!File.Exists(path)) return null;
+        var isFolder = Directory.Exists(path);
+        if (!isFolder && !File.Exists(path)) return null;
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
-        var target = $"{path}.{reason}-{stamp}";
-        for (var i = 1; File.Exists(target); i++) target = $"{path}.{reason}-{stamp}-{i}";
+        var target = $"{path}.broken-{stamp}";
+        for (var i = 1; File.Exists(target) || Directory.Exists(target); i++) target = $"{path}.broken-{stamp}-{i}";
         try
         {
-            File.Move(path, target);
+            if (isFolder) Directory.Move(path, target);
+            else File.Move(path, target);
             return target;
         }
         catch (IOException) { return null; }
         catch (UnauthorizedAccessException) { return null; }
+    }
+
+    /// <summary>
+    /// Deletes the temporary files that writes killed half-way left in <paramref name="folder"/>; answers how many.
+    /// Only names this class makes (".&lt;name&gt;.&lt;8 hex&gt;.tmp") are touched.
+    /// </summary>
+    public static int DeleteStrayTemporaries(string folder)
+    {
+        if (!Directory.Exists(folder)) return 0;
+        var deleted = 0;
+        foreach (var file in Directory.EnumerateFiles(folder, ".*.tmp"))
+        {
+            var name = Path.GetFileName(file);
+            var stem = name[..^4];
+            var dot = stem.LastIndexOf('.');
+            if (dot < 1 || stem.Length - dot - 1 != 8 || !stem[(dot + 1)..].All(Uri.IsHexDigit)) continue;
+            TryDelete(file);
+            if (!File.Exists(file)) deleted++;
+        }
+        return deleted;
     }
 
     private static void TryDelete(string path)

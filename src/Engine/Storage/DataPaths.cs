@@ -27,11 +27,14 @@ public sealed class DataPaths
         return new DataPaths(System.IO.Path.Combine(baseDir, gameFolderName));
     }
 
+    /// <summary>Makes the folders, and removes temporary files that writes killed half-way left behind.</summary>
     public void EnsureCreated()
     {
         Directory.CreateDirectory(Root);
         Directory.CreateDirectory(PersistentDataPath);
         Directory.CreateDirectory(CachePath);
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(LogFilePath)!);
+        AtomicFile.DeleteStrayTemporaries(Root);
+        AtomicFile.DeleteStrayTemporaries(PersistentDataPath);
     }
 }

@@ -6,8 +6,12 @@ namespace Engine.Storage;
 
 /// <summary>
 /// Key-value settings (string, int, float). A key holds one kind at a time; reading it as another kind
-/// answers the default. Changes are written atomically at the end of the frame they were made in,
-/// and on <see cref="Save"/>. A settings file that cannot be read is moved aside and the store starts empty.
+/// answers the default. Changes are written atomically, at most once per <see cref="SavePeriod"/> through
+/// <see cref="SaveIfDue"/> (the world calls it every frame) and at once on <see cref="Save"/> (at quit).
+/// A file that does not parse is moved aside and the store starts empty; a value of the wrong kind is dropped alone
+/// (the original file is still kept aside). A path that is a folder or cannot be read is left untouched: the run
+/// goes on defaults and writes nothing there. A failed write is retried with growing pauses and logged once per kind
+/// of failure.
 /// </summary>
 public sealed class SettingsStore
 {
@@ -25,6 +29,14 @@ public sealed class SettingsStore
     private readonly string? filePath;
     private readonly object gate = new();
     private bool dirty;
+    // Set when the path must not be written this run (a folder, or a file we could not read).
+    private bool writesDisabled;
+    private double nextWriteAt = double.NegativeInfinity;
+    private double retryDelay;
+    private string? lastFailure;
+
+    /// <summary>Longest pause between retries of a write that keeps failing.</summary>
+    public const double MaxRetryDelay = 30;
 
     /// <summary>A store kept in memory only.</summary>
     public SettingsStore() { }
@@ -37,6 +49,12 @@ public sealed class SettingsStore
     }
 
     public string? FilePath => filePath;
+
+    /// <summary>Shortest time between two periodic writes, in seconds.</summary>
+    public double SavePeriod { get; set; } = 1;
+
+    /// <summary>Writes that failed since the store was made.</summary>
+    public int FailedWrites { get; private set; }
     public bool IsDirty { get { lock (gate) return dirty; } }
 
     public bool HasKey(string key) { lock (gate) return values.ContainsKey(key); }
@@ -79,25 +97,47 @@ public sealed class SettingsStore
 
     public IReadOnlyList<string> Keys() { lock (gate) return values.Keys.ToArray(); }
 
-    /// <summary>Writes the file now when anything changed since the last write.</summary>
-    public void Save()
+    /// <summary>
+    /// Writes when anything changed and the last write (or failed try) is far enough back: one save period after a
+    /// write, the retry pause after a failure. <paramref name="now"/> is real time in seconds.
+    /// </summary>
+    public void SaveIfDue(double now)
     {
-        if (filePath is null) return;
+        if (now < nextWriteAt || !IsDirty) return;
+        nextWriteAt = Write() ? now + SavePeriod : now + retryDelay;
+    }
+
+    /// <summary>Writes the file now when anything changed since the last write.</summary>
+    public void Save() => Write();
+
+    private bool Write()
+    {
+        if (filePath is null || writesDisabled) return true;
         string text;
         lock (gate)
         {
-            if (!dirty) return;
+            if (!dirty) return true;
             text = Serialize();
             dirty = false;
         }
         try
         {
             AtomicFile.WriteAllText(filePath, text);
+            if (lastFailure is not null) Log.Info($"[Settings] {filePath} is written again.");
+            lastFailure = null;
+            retryDelay = 0;
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             lock (gate) dirty = true;
-            Log.Error($"[Settings] Could not write {filePath}: {e.Message}");
+            FailedWrites++;
+            retryDelay = Math.Min(MaxRetryDelay, Math.Max(SavePeriod, retryDelay * 2));
+            var kind = e.GetType().Name + ": " + e.Message;
+            if (kind != lastFailure)
+                Log.Error($"[Settings] Could not write {filePath}: {e.Message}. Retrying with growing pauses (up to {MaxRetryDelay:0} s); the settings stay in memory.");
+            lastFailure = kind;
+            return false;
         }
     }
 
@@ -134,33 +174,66 @@ public sealed class SettingsStore
 
     private void Load()
     {
-        if (filePath is null || !File.Exists(filePath)) return;
+        if (filePath is null) return;
+        if (Directory.Exists(filePath))
+        {
+            writesDisabled = true;
+            Log.Error($"[Settings] {filePath} is a folder, not a settings file; running on default settings and leaving it untouched (nothing is saved there this run).");
+            return;
+        }
+        if (!File.Exists(filePath)) return;
+        string text;
         try
         {
-            var root = JsonNode.Parse(File.ReadAllText(filePath)) as JsonObject
-                ?? throw new JsonException("the top level is not an object");
-            ReadSection(root, "strings", n => new Entry(Kind.String, n.GetValue<string>(), 0, 0));
-            ReadSection(root, "ints", n => new Entry(Kind.Int, string.Empty, n.GetValue<long>(), 0));
-            ReadSection(root, "floats", n => new Entry(Kind.Float, string.Empty, 0, n.GetValue<double>()));
+            text = File.ReadAllText(filePath);
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            writesDisabled = true;
+            Log.Error($"[Settings] Could not read {filePath} ({e.Message}); running on default settings and leaving the file untouched (nothing is saved there this run).");
+            return;
+        }
+        var dropped = new List<string>();
+        try
+        {
+            var root = JsonNode.Parse(text) as JsonObject
+                ?? throw new JsonException("the top level is not an object");
+            ReadSection(root, "strings", dropped, n => new Entry(Kind.String, n.GetValue<string>(), 0, 0));
+            ReadSection(root, "ints", dropped, n => new Entry(Kind.Int, string.Empty, n.GetValue<long>(), 0));
+            ReadSection(root, "floats", dropped, n => new Entry(Kind.Float, string.Empty, 0, n.GetValue<double>()));
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
         {
             values.Clear();
             var aside = AtomicFile.MoveAside(filePath);
             Log.Error($"[Settings] Could not read {filePath} ({e.Message}); starting with empty settings. The old file was kept as {aside ?? "(could not move it)"}.");
+            return;
         }
+        if (dropped.Count == 0) return;
+        // The values that read are written back soon; the original stays aside for whoever wants the rest.
+        var kept = AtomicFile.MoveAside(filePath);
+        dirty = true;
+        Log.Warning($"[Settings] Dropped {string.Join(", ", dropped.Select(static d => $"'{d}'"))} of {filePath} (the wrong kind of value); " +
+            $"the other settings are kept, and the original file was kept as {kept ?? "(could not move it)"}.");
     }
 
-    private void ReadSection(JsonObject root, string name, Func<JsonNode, Entry> read)
+    /// <summary>Reads one section; a value of the wrong kind (or a section that is not an object) is left out and named.</summary>
+    private void ReadSection(JsonObject root, string name, List<string> dropped, Func<JsonNode, Entry> read)
     {
-        if (root[name] is not JsonObject section) return;
-        foreach (var (key, node) in section)
+        var node = root[name];
+        if (node is null) return;
+        if (node is not JsonObject section)
         {
-            if (node is null) continue;
-            try { values[key] = read(node); }
-            catch (Exception e) when (e is InvalidOperationException or FormatException)
+            dropped.Add(name);
+            return;
+        }
+        foreach (var (key, value) in section)
+        {
+            if (value is null) continue;
+            try { values[key] = read(value); }
+            catch (Exception e) when (e is InvalidOperationException or FormatException or OverflowException)
             {
-                throw new FormatException($"'{name}.{key}' has the wrong kind of value");
+                dropped.Add(name + "." + key);
             }
         }
     }

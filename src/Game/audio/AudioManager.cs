@@ -7,7 +7,7 @@ namespace Halvix;
 /// <summary>
 /// The framework's simple audio service: persisted music and sound volumes, one shared source for interface sounds,
 /// and music picked by tag from "Musics", rotated across runs, cross-faded, and kept going by a check every five
-/// seconds. Its sources play through the game's mixer ("Music" and "UI" groups), so the master level governs them too.
+/// seconds; the rotation advances once per track that really started (never on a silent device). Its sources play through the game's mixer ("Music" and "UI" groups), so the master level governs them too.
 /// </summary>
 public static partial class AudioManager
 {
@@ -153,11 +153,14 @@ public static partial class AudioManager
             if (files.Count == 0) return;
             var key = MusicIndexKeyPrefix + tag;
             var n = World.Settings.GetInt(key, 0);
-            World.Settings.SetInt(key, n + 1);
             var file = files[(int)((uint)n % (uint)files.Count)];
             var clip = AudioClip.Load(World, file.path);
             if (clip is null) return;
             StartRoutine(DoPlay(clip, volume, fadeInTime, fadeOutTime));
+            // The rotation moves on only for a track that is heard: on a silent device the keep-going check would
+            // otherwise count (and store) a track every time one ends, without anyone listening.
+            if (!AudioSystem.Of(World).Device.IsSilent && currentSource.source is { IsPlaying: true })
+                World.Settings.SetInt(key, n + 1);
         }
 
         private IEnumerable<Wait> DoPlay(AudioClip clip, float volume, float fadeInTime, float fadeOutTime)

@@ -19,6 +19,8 @@ public sealed class AudioPlayerProfile
     private AudioClip? loaded;
 
     /// <summary>The clip itself: one set in code, else loaded from <see cref="clip"/> on first use.</summary>
+    // Not part of the file: its name would collide with "clip" when the file is read.
+    [System.Text.Json.Serialization.JsonIgnore]
     public AudioClip? Clip
     {
         get

@@ -6,12 +6,13 @@ namespace Infrastructure;
 public static partial class Profile
 {
     /// <summary>
-    /// Saves the record when its JSON changed since the last check, once per <see cref="SaveInterval"/> of real time,
-    /// and always when the app pauses or quits. A change undone within one period is not written.
+    /// Saves the record when its JSON differs from what is on disk, checked once per <see cref="SaveInterval"/> of real
+    /// time, and always when the app pauses or quits. Comparing with the disk rather than with a snapshot taken at some
+    /// point of start-up means nothing changed before the driver existed is missed. A change undone within one period
+    /// is not written.
     /// </summary>
     public sealed class SaveDriver : Component
     {
-        private string snapshot = string.Empty;
         private Action<bool>? onPause;
         private Action? onQuit;
 
@@ -23,22 +24,15 @@ public static partial class Profile
             World.Quitting += onQuit;
         }
 
-        protected override void OnStart()
-        {
-            snapshot = ToJson();
-            StartRoutine(CheckForChanges());
-        }
+        protected override void OnStart() => StartRoutine(CheckForChanges());
 
-        private IEnumerable<Wait> CheckForChanges()
+        private static IEnumerable<Wait> CheckForChanges()
         {
             while (SaveInterval > 0)
             {
                 yield return Wait.RealSeconds(SaveInterval);
                 if (SaveInterval <= 0) yield break;
-                var json = ToJson();
-                if (json == snapshot) continue;
-                snapshot = json;
-                Save();
+                if (HasUnsavedChanges) Save();
             }
         }
 

@@ -19,6 +19,11 @@ public static partial class Profile
     private static Type dataType = typeof(Database);
     private static ISerializer? serializer;
     private static bool firstSessionRaised;
+    // The record's JSON as it is on disk (none when nothing was read or written yet): what the saving driver compares to.
+    private static string? storedJson;
+
+    /// <summary>Key of the free list that marks first-session gifts as still to give (a step failed last time).</summary>
+    public const string FirstSessionPendingKey = "Profile.FirstSessionPending";
 
     static Profile()
     {
@@ -31,6 +36,7 @@ public static partial class Profile
         dataType = typeof(Database);
         serializer = null;
         firstSessionRaised = false;
+        storedJson = null;
         SaveInterval = 1;
         AutoSignin = true;
         OnFirstSession = static () => { };
@@ -110,6 +116,8 @@ public static partial class Profile
         }
         data.values.Add(new KeyValue { k = key ?? string.Empty, v = value ?? string.Empty });
     }
+
+    private static void RemoveString(string key) => data.values.RemoveAll(kv => kv.k == key);
 
     public static string GetString(string key, string defaultValue = "")
     {
@@ -197,21 +205,16 @@ public static partial class Profile
 
     /// <summary>
     /// Reads the stored record. No file keeps the current record. A file that cannot be read or parsed is kept aside
-    /// under a backup name and the load fails, so this run goes on with the fresh record and never overwrites it.
+    /// under a backup name (one error line says so) and this run goes on with the fresh record, which is saved under
+    /// the usual name like any other: the damaged copy stays where it was put.
     /// </summary>
     public static async Task Load()
     {
-        var read = SettingsEx.ReadObject(DataKey, dataType);
-        switch (read.Status)
+        var read = SettingsEx.ReadObject(DataKey, dataType, "the profile starts fresh and is saved under its usual name");
+        if (read.Status == SettingsEx.ReadStatus.Read && read.Value is Database stored)
         {
-            case SettingsEx.ReadStatus.Read when read.Value is Database stored:
-                data = stored;
-                break;
-            case SettingsEx.ReadStatus.Absent:
-                break;
-            default:
-                throw new InvalidDataException(
-                    $"{logName}The stored profile could not be read ({read.Problem}); it was kept as {read.BackupPath ?? "(not moved)"}. This run goes on with a fresh profile.");
+            data = stored;
+            storedJson = ToJson();
         }
 
         if (serializer is null) return;
@@ -229,8 +232,13 @@ public static partial class Profile
         var json = ToJson();
         var saved = SettingsEx.SetObject(DataKey, dataType, data);
         serializer?.Save(json, ok => Log.Info(logName + "Saved player profile in serializer:" + (ok ? "True" : "False")));
-        if (saved) Log.Info(logName + "Saved player profile");
+        if (!saved) return;
+        storedJson = json;
+        Log.Info(logName + "Saved player profile");
     }
+
+    /// <summary>Whether the record differs from what was last read from or written to disk.</summary>
+    public static bool HasUnsavedChanges => ToJson() != storedJson;
 
     /// <summary>Quits, clears every stored setting and file and saves a fresh record; the next start is a first session.</summary>
     public static void Reset()
@@ -275,19 +283,32 @@ public static partial class Profile
         await Load();
         data.sessions++;
         Log.Info(logName + "Loaded player profile. session: " + Sessions.ToString(CultureInfo.InvariantCulture));
+        // Counted on disk at once: a crash from here on never costs this start.
+        Save();
         var world = GameWorld.World;
         var holder = world.CreateObject("Profile");
         world.MakePersistent(holder);
         holder.AddComponent<SaveDriver>();
     }
 
+    /// <summary>
+    /// Raises the first-session event on the first session, and again on later starts until every handler has
+    /// succeeded once: the gifts are marked given only after they were given.
+    /// </summary>
     private static async Task FirstSessionStep()
     {
-        if (IsFirstSession && !firstSessionRaised)
+        var pending = IsFirstSession || GetString(FirstSessionPendingKey) == "1";
+        if (pending && !firstSessionRaised)
         {
             firstSessionRaised = true;
-            SafeInvoke.Each(OnFirstSession, logName + "A first-session handler failed");
-            Log.Info(logName + "Invoked first session");
+            SetString(FirstSessionPendingKey, "1");
+            var failed = SafeInvoke.Each(OnFirstSession, logName + "A first-session handler failed");
+            if (failed == 0)
+            {
+                RemoveString(FirstSessionPendingKey);
+                Log.Info(logName + "Invoked first session");
+            }
+            else Log.Warning($"{logName}{failed} first-session step(s) failed; they run again at the next start.");
         }
         await TaskEx.Yield();
     }

@@ -102,42 +102,64 @@ public static class SettingsEx
     public readonly record struct ObjectRead(ReadStatus Status, object? Value, string? BackupPath, string? Problem);
 
     /// <summary>
-    /// Reads an object file, telling an absent file from a broken one. A broken file is moved aside to a backup
-    /// name at once and both the problem and the backup's path are logged.
+    /// Reads an object file, telling an absent file from a broken one. A broken file (or a folder in its place) is
+    /// moved aside to "&lt;file&gt;.broken-&lt;time&gt;" at once, and one error line names the problem, the kept copy
+    /// and <paramref name="consequence"/> (what the caller does instead). Masked numbers that fail their check are
+    /// logged once each, naming the record and the field.
     /// </summary>
-    public static ObjectRead ReadObject(string key, Type type)
+    public static ObjectRead ReadObject(string key, Type type, string? consequence = null)
     {
         var path = ObjectFilePath(key);
-        if (!File.Exists(path)) return new ObjectRead(ReadStatus.Absent, null, null, null);
+        var isFolder = Directory.Exists(path);
+        if (!isFolder && !File.Exists(path)) return new ObjectRead(ReadStatus.Absent, null, null, null);
         string problem;
-        try
+        if (isFolder) problem = "a folder stands where the file belongs";
+        else
         {
-            var json = Utf8.GetString(Core.Decrypt(File.ReadAllBytes(path)));
-            var value = JsonEx.FromJson(json, type);
-            if (value is not null) return new ObjectRead(ReadStatus.Read, value, null, null);
-            problem = "the file holds no object";
+            try
+            {
+                var json = Utf8.GetString(Core.Decrypt(File.ReadAllBytes(path)));
+                var value = JsonEx.FromJson(json, type);
+                if (value is not null)
+                {
+                    MaskedNumbers.ReportTampered(value, key);
+                    return new ObjectRead(ReadStatus.Read, value, null, null);
+                }
+                problem = "the file holds no object";
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException or NotSupportedException or InvalidOperationException or FormatException)
+            {
+                problem = e.Message;
+            }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException or NotSupportedException or InvalidOperationException)
-        {
-            problem = e.Message;
-        }
-        Log.Error("Can't read file: " + problem);
-        var backup = AtomicFile.MoveAside(path, "unreadable");
-        if (backup is not null) Log.Error($"[SettingsEx] The unreadable file was kept as {backup}");
-        else Log.Error($"[SettingsEx] The unreadable file {path} could not be moved aside.");
+        var backup = AtomicFile.MoveAside(path);
+        var kept = backup is not null ? $"it was kept as {backup}" : $"{path} could not be moved aside, so nothing will be written there";
+        Log.Error($"Can't read file: {problem.TrimEnd('.')}; {kept}" + (consequence is null ? "." : $"; {consequence}."));
         return new ObjectRead(ReadStatus.Broken, null, backup, problem);
     }
+
+    // The last failure logged per key, so a file that keeps failing the same way is logged once.
+    private static readonly Dictionary<string, string> ReportedWriteFailures = new(StringComparer.Ordinal);
 
     private static bool WriteObjectFile(string key, string json)
     {
         try
         {
             AtomicFile.WriteAllBytes(ObjectFilePath(key), Core.Encrypt(Utf8.GetBytes(json)));
+            lock (ReportedWriteFailures) ReportedWriteFailures.Remove(key);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error("Can't save the file: " + e.Message);
+            // A file that keeps failing is retried by its owner; one line per kind of failure is enough.
+            var kind = e.GetType().Name + ": " + e.Message;
+            bool first;
+            lock (ReportedWriteFailures)
+            {
+                first = !ReportedWriteFailures.TryGetValue(key, out var last) || last != kind;
+                ReportedWriteFailures[key] = kind;
+            }
+            if (first) Log.Error("Can't save the file: " + e.Message);
             return false;
         }
     }

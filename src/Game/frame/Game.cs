@@ -67,11 +67,13 @@ public sealed class Game : GameManager
 
     private static void OnFirstSession()
     {
+        // Read first: with broken content nothing is given, and the whole step runs again at the next start.
+        var firstCash = Tova.Config.ProfilePreset.firstCash;
         // Every weapon type gets its entry, in type order, so later code always finds one.
         foreach (var type in Enum.GetValues<Drovane.WeaponBase.Type>())
             Tova.Profile.GetWeaponModel(type);
         Tova.Profile.UnlockWeapon(Drovane.WeaponBase.Type.Pistol, infinityAmmo: true);
-        Profile.EarnCoins(Tova.Config.ProfilePreset.firstCash, string.Empty, string.Empty);
+        Profile.EarnCoins(firstCash, string.Empty, string.Empty);
     }
 
     private static async void OpenMainMenu()

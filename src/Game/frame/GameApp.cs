@@ -14,12 +14,14 @@ public static class GameApp
     public const string FirstScene = "Main";
 
     /// <summary>
-    /// Makes the world the game's, registers the scenes and screen templates and runs start-up phases 1 to 3;
+    /// Makes the world the game's, checks the content, registers the scenes and screen templates and runs start-up phases 1 to 3;
     /// phase 4 follows when the first scene has been built.
     /// </summary>
     public static void Install(World world)
     {
         GameWorld.Install(world);
+        // Broken content is found here, before anything uses it, and fails the run at its end.
+        ContentCheck.Run(world);
         ScreenTemplates.Register(world);
         Drovane.PropTemplates.Register(world);
         world.RegisterScene(FirstScene, BuildFirstScene);

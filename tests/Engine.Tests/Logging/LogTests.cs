@@ -73,4 +73,26 @@ public class LogTests
             Assert.Contains("[LogFile] written to disk", File.ReadAllText(path));
         }
     }
+
+    [Fact]
+    public void An_exception_is_one_line_on_the_console_and_keeps_its_stack_trace_in_the_log_file()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "log-test-" + Guid.NewGuid().ToString("N"));
+        var console = new StringWriter();
+        var file = new FileLogSink(Path.Combine(dir, "game.log"));
+        var entry = new LogEntry(LogLevel.Exception, "[LogSinks] recovered: IOException: disk full",
+            "   at Game.Save()\n   at Game.Frame()", DateTime.UtcNow, 1);
+        try
+        {
+            new ConsoleLogSink(console).Write(entry);
+            file.Write(entry);
+        }
+        finally
+        {
+            file.Dispose();
+        }
+        Assert.Equal("[LogSinks] recovered: IOException: disk full" + Environment.NewLine, console.ToString());
+        Assert.Contains("at Game.Save()", File.ReadAllText(Path.Combine(dir, "game.log")));
+        Directory.Delete(dir, recursive: true);
+    }
 }

@@ -14,7 +14,10 @@ public class AllocationTests
         scene.Floor(size: 30f);
         var zone = scene.Box("Zone", new Vector3(3, 1, 0), new Vector3(2, 2, 2), trigger: true);
         zone.Owner.AddComponent<ReportRecorder>();
-        for (var i = 0; i < 10; i++) scene.Ball($"Ball {i}", new Vector3(i - 5, 2 + i, 3));
+        // The balls land apart and out of the walker's way, so they are at rest on the floor before the measured
+        // steps. Touching or kicked balls met in new pairs at a moment that depended on the solving order, and a
+        // first meeting inside the measured steps grew the library's contact storage (the occasional failure).
+        for (var i = 0; i < 10; i++) scene.Ball($"Ball {i}", new Vector3((i - 5) * 1.5f, 2 + i, -8));
         var character = scene.World.CreateObject("Character");
         var rig = HumanoidRig.Build(scene.World, character.Transform, options: new HumanoidRigOptions { Graph = HumanoidAnimator.CreateGraph() });
         var animator = rig.GetComponent<Animator>()!;

@@ -35,9 +35,12 @@ internal static class DesktopProcess
         }
     }
 
-    public static Result Run(TimeSpan timeout, params string[] args)
+    public static Result Run(TimeSpan timeout, params string[] args) => Run(timeout, new Dictionary<string, string?>(), args);
+
+    /// <summary>Runs with some environment variables changed (a null value removes the variable).</summary>
+    public static Result Run(TimeSpan timeout, IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
-        if (!HasDisplay && !args.Contains("--headless"))
+        if (!HasDisplay && !args.Contains("--headless") && !environment.ContainsKey("DISPLAY"))
             throw new InvalidOperationException("No display: DISPLAY is unset, so the window cannot open.");
         var info = new ProcessStartInfo("dotnet")
         {
@@ -45,6 +48,11 @@ internal static class DesktopProcess
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        foreach (var (name, value) in environment)
+        {
+            if (value is null) info.Environment.Remove(name);
+            else info.Environment[name] = value;
+        }
         info.ArgumentList.Add(ProgramPath);
         foreach (var a in args) info.ArgumentList.Add(a);
         using var process = Process.Start(info)!;

@@ -8,7 +8,8 @@ internal sealed class AudioHarness : IDisposable
 {
     public AudioHarness(string dataRoot)
     {
-        Device = new RecordingAudioDevice();
+        // Stands in for a sound card: what it is told to play counts as heard.
+        Device = new RecordingAudioDevice { IsSilent = false };
         Game = new GameHarness(dataRoot, beforeSceneLoad: w => AudioSystem.Install(w, Device));
         Game.BootToFirstScreen();
     }

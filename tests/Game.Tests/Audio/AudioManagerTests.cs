@@ -34,6 +34,41 @@ public class AudioManagerTests
     }
 
     [Fact]
+    public void On_a_silent_device_the_music_rotation_stands_still_and_the_settings_are_not_rewritten()
+    {
+        using var game = new GameHarness();
+        game.BootToFirstScreen();
+        var file = game.World.Data!.SettingsFilePath;
+        var writes = 0;
+        string? seen = null;
+        for (var minute = 0; minute < 20; minute++)
+        {
+            game.Step(60 * 60);
+            var now = File.Exists(file) ? File.ReadAllText(file) : null;
+            if (now != seen) writes++;
+            seen = now;
+        }
+        Assert.Equal("menu_1", PlayingClip());
+        Assert.False(game.World.Settings.HasKey("AudioManager.MusicIndex.menu"));
+        Assert.InRange(writes, 0, 1);
+    }
+
+    [Fact]
+    public void The_music_index_moves_once_per_track_that_started()
+    {
+        using var dir = new TempDir();
+        using var h = new AudioHarness(dir.Path);
+        var started = new HashSet<Engine.Audio.AudioSource>();
+        for (var second = 0; second < 20 * 60; second++)
+        {
+            h.Game.Step(60);
+            if (AudioManager.CurrentSource.source is { } s) started.Add(s);
+        }
+        Assert.True(started.Count >= 3, $"{started.Count} tracks in 20 minutes");
+        Assert.Equal(started.Count, h.Game.World.Settings.GetInt("AudioManager.MusicIndex.menu"));
+    }
+
+    [Fact]
     public void Asking_for_the_current_tag_changes_nothing_and_the_menu_music_starts_from_the_five_second_check()
     {
         using var dir = new TempDir();

@@ -82,7 +82,7 @@ public class ConfigTests
         {
             Assert.Equal(45, Tova.Config.Gameplay.bonusLevelTime);
             Assert.Contains(game.Errors, e => e.Contains("[Config] The stored changeable data of Config could not be read"));
-            Assert.Single(Directory.GetFiles(Path.GetDirectoryName(file)!, Path.GetFileName(file) + ".unreadable-*"));
+            Assert.Single(Directory.GetFiles(Path.GetDirectoryName(file)!, Path.GetFileName(file) + ".broken-*"));
         }
     }
 

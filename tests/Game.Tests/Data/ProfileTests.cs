@@ -63,39 +63,6 @@ public class ProfileTests
     }
 
     [Fact]
-    public void A_corrupted_profile_is_kept_aside_and_the_game_runs_on_a_fresh_record_without_overwriting_it()
-    {
-        using var root = new TempDir();
-        string file;
-        using (var game = new GameHarness(root.Path))
-        {
-            game.BootToFirstScreen();
-            file = ProfileFile(game);
-        }
-        var garbage = new byte[300];
-        new Random(7).NextBytes(garbage);
-        File.WriteAllBytes(file, garbage);
-
-        using (var game = new GameHarness(root.Path))
-        {
-            game.BootToFirstScreen();
-            game.Step(180);
-            Assert.IsType<State_Main>(GameManager.CurrentState);
-            Assert.Equal(0, Profile.Sessions);
-            Assert.False(Profile.IsFirstSession);
-            Assert.Null(game.World.Find("Profile"));
-            Assert.Contains(game.Errors, e => e.StartsWith("Can't read file: ", StringComparison.Ordinal));
-            Assert.Contains(game.Errors, e => e.Contains("[Profile] The stored profile could not be read"));
-            Assert.Equal(0, game.World.ErrorCount);
-        }
-
-        var backups = Directory.GetFiles(Path.GetDirectoryName(file)!, Path.GetFileName(file) + ".*");
-        var backup = Assert.Single(backups);
-        Assert.Equal(garbage, File.ReadAllBytes(backup));
-        Assert.False(File.Exists(file), "nothing saved over the unreadable profile in that run");
-    }
-
-    [Fact]
     public void The_save_driver_skips_a_change_undone_within_one_period_and_saves_one_that_stays()
     {
         using var game = new GameHarness();

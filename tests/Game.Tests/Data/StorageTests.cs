@@ -130,7 +130,7 @@ public class StorageTests
         File.WriteAllText(SettingsEx.ObjectFilePath("Numbers"), "not scrambled json");
         Assert.Null(SettingsEx.GetObject<List<int>>("Numbers", [5]));
         Assert.False(File.Exists(SettingsEx.ObjectFilePath("Numbers")));
-        Assert.Single(Directory.GetFiles(game.PersistentDataPath, Path.GetFileName(SettingsEx.ObjectFilePath("Numbers")) + ".unreadable-*"));
+        Assert.Single(Directory.GetFiles(game.PersistentDataPath, Path.GetFileName(SettingsEx.ObjectFilePath("Numbers")) + ".broken-*"));
         Assert.Contains(game.Errors, e => e.StartsWith("Can't read file: ", StringComparison.Ordinal));
     }
 }

@@ -6,7 +6,9 @@ namespace Game.Tests.Frame;
 /// <summary>The executable, started as a player would start it, against one data root across restarts.</summary>
 public class DesktopRunTests
 {
-    private static (int Exit, string Output) Run(string dataDir)
+    private static (int Exit, string Output) Run(string dataDir) => Run(["--headless", "--frames", "600", "--data-dir", dataDir]);
+
+    private static (int Exit, string Output) Run(IEnumerable<string> args)
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -15,7 +17,7 @@ public class DesktopRunTests
             UseShellExecute = false,
         };
         info.ArgumentList.Add(Repository.DesktopProgram);
-        foreach (var a in new[] { "--headless", "--frames", "600", "--data-dir", dataDir }) info.ArgumentList.Add(a);
+        foreach (var a in args) info.ArgumentList.Add(a);
         using var process = Process.Start(info)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
@@ -28,7 +30,7 @@ public class DesktopRunTests
     }
 
     [Fact]
-    public void Three_starts_count_sessions_and_survive_a_garbage_profile()
+    public void Starts_count_sessions_and_count_on_after_a_garbage_profile()
     {
         using var root = new TempDir();
 
@@ -52,8 +54,41 @@ public class DesktopRunTests
         var third = Run(root.Path);
         Assert.Equal(0, third.Exit);
         Assert.Contains("Can't read file: ", third.Output);
-        Assert.Contains("[Profile] The stored profile could not be read", third.Output);
-        var backup = Assert.Single(Directory.GetFiles(data, Path.GetFileName(profile) + ".*"));
+        Assert.Contains("[Profile] Loaded player profile. session: 1", third.Output);
+        Assert.Contains("[Profile] Invoked first session", third.Output);
+        var backup = Assert.Single(Directory.GetFiles(data, Path.GetFileName(profile) + ".broken-*"));
         Assert.Equal("this is not a profile at all", File.ReadAllText(backup));
+        // A recovered failure is one console line; its details belong in the log file.
+        Assert.DoesNotContain("   at ", third.Output);
+
+        var fourth = Run(root.Path);
+        Assert.Equal(0, fourth.Exit);
+        Assert.Contains("[Profile] Loaded player profile. session: 2", fourth.Output);
+        Assert.DoesNotContain("Can't read file: ", fourth.Output);
+    }
+
+    [Theory]
+    [InlineData("scene", "No scene named 'nowhere'", "gallery, Main, ragdolls")]
+    [InlineData("empty data dir", "--data-dir", "folder")]
+    [InlineData("data dir is a file", "--data-dir", "is a file")]
+    public void Bad_flags_are_refused_with_a_clear_line_and_exit_code_2_before_anything_opens(string kind, string first, string second)
+    {
+        using var root = new TempDir();
+        var file = Path.Combine(root.Path, "plain.txt");
+        File.WriteAllText(file, "not a folder");
+        string[] args = kind switch
+        {
+            "scene" => ["--scene", "nowhere", "--data-dir", root.Path],
+            "empty data dir" => ["--headless", "--frames", "1", "--data-dir", ""],
+            _ => ["--headless", "--frames", "1", "--data-dir", file],
+        };
+        var run = Run(args);
+        Assert.Equal(2, run.Exit);
+        Assert.Contains(first, run.Output);
+        Assert.Contains(second, run.Output);
+        Assert.DoesNotContain("   at ", run.Output);
+        Assert.DoesNotContain("Fatal", run.Output);
+        // Refused before the game started: nothing was written.
+        Assert.False(Directory.Exists(Path.Combine(root.Path, "logs")));
     }
 }
