@@ -97,7 +97,12 @@ public class AimHud : Base
     protected override void OnLateUpdate()
     {
         var player = PlayerController.Instance;
-        Watch(player?.CurrentWeapon);
+        if (player?.CurrentWeapon != watched)
+        {
+            // The weapon selected when the screen opens goes into the hand, as the weapon bar's selection does.
+            player?.SetWeaponInHand();
+            Watch(player?.CurrentWeapon);
+        }
         UiCrosshair.IsActive = player is { state: PlayerController.State.Aiming };
         var drag = (input?.Value ?? Vector2.Zero) + extraDrag;
         extraDrag = Vector2.Zero;
