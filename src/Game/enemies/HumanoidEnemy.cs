@@ -61,7 +61,8 @@ public abstract class HumanoidEnemy : EnemyBase
         animController = GetComponentInChildren<CharacterAnimatorController>(includeInactive: true);
         ragdollController ??= GetComponentInChildren<HumanoidRagdollController>(includeInactive: true);
         modifiers = Owner.GetComponents<IModifer>();
-        humanoidCharacterScore ??= GetComponentInChildren<HumanoidCharacterScore>(includeInactive: true);
+        humanoidCharacterScore ??= GetComponentInChildren<HumanoidCharacterScore>(includeInactive: true)
+            ?? Owner.AddComponent<HumanoidCharacterScore>();
     }
 
     protected override void OnStart()

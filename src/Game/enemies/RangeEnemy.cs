@@ -23,6 +23,9 @@ public class RangeEnemy : HumanoidEnemy
     public Routine? coveringRoutine;
     public bool lookingFlag;
 
+    /// <summary>The gun the soldier is given when its template holds none (an enemy-mode weapon template).</summary>
+    public string weaponTemplate = "EnemyWeapons/Rifle";
+
     protected override void Setup()
     {
         base.Setup();
@@ -31,6 +34,29 @@ public class RangeEnemy : HumanoidEnemy
             currentWeapon.bulletSpeedFactor = factors.enemyBulletSpeedFactor;
             currentWeapon.bulletDamageFactor = factors.enemyBulletDamageFactor;
         }
+    }
+
+    public override void LoadComponents()
+    {
+        base.LoadComponents();
+        if (!currentWeapon.IsAlive()) currentWeapon = GetComponentInChildren<WeaponBase>(includeInactive: true) ?? MakeWeapon();
+        if (currentWeapon is not null) currentWeapon.npc = true;
+    }
+
+    /// <summary>The gun goes where the rifle is drawn (or the hand), its muzzle at the rifle's.</summary>
+    private WeaponBase? MakeWeapon()
+    {
+        if (string.IsNullOrEmpty(weaponTemplate) || !World.Resources.HasTemplate(weaponTemplate)) return null;
+        var holder = Transform.FindDeep("Rifle") ?? Transform.FindDeep(CharacterBody.DownParent) ?? Transform;
+        var made = World.Resources.Instantiate(weaponTemplate, holder);
+        if (made?.GetComponent<WeaponBase>() is not { } weapon)
+        {
+            if (made is not null) World.DestroyImmediate(made);
+            Log.Error($"[Enemy] '{weaponTemplate}' has no weapon on its root; the soldier goes unarmed.");
+            return null;
+        }
+        weapon.Transform.ResetLocal();
+        return weapon;
     }
 
     public override IEnumerable<Wait> SetupMovement()
