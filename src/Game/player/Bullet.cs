@@ -41,9 +41,23 @@ public class Bullet : Base, ICollisionEnterHandler
 
     public bool IsPlayerBullet => Owner.CompareTag(PlayerBulletTag);
 
+    [NotCopied] private readonly List<Collider> colliders = new(2);
+
+    private List<Collider> Colliders
+    {
+        get
+        {
+            if (colliders.Count == 0) Owner.GetComponents(colliders);
+            return colliders;
+        }
+    }
+
     public BulletMovement? Movement => movement.IsAlive() ? movement : movement = GetComponent<BulletMovement>();
 
-    public SweptCollider? Sweeper => GetComponent<SweptCollider>();
+    [NotCopied] private SweptCollider? sweeper;
+    private int sweepMask = Engine.Core.Layers.AllMask;
+
+    public SweptCollider? Sweeper => sweeper.IsAlive() ? sweeper : sweeper = GetComponent<SweptCollider>();
 
     public Bullet Setup(WeaponBase.Type bulletType, Vector3 forward, float speedFactor)
     {
@@ -86,9 +100,29 @@ public class Bullet : Base, ICollisionEnterHandler
         if (Spent) return;
         Spent = true;
         Movement?.Stop();
-        if (Sweeper is { } s) s.Enabled = false;
-        foreach (var c in Owner.GetComponents<Collider>()) c.Enabled = false;
+        // A swept bullet is never paired by the solver, so a sweep that meets nothing silences it; any other
+        // bullet's colliders go off.
+        if (Sweeper is { IsActiveAndEnabled: true } s)
+        {
+            sweepMask = s.LayerMask;
+            s.LayerMask = 0;
+        }
+        else
+        {
+            foreach (var c in Colliders) c.Enabled = false;
+        }
         onImpact.Invoke();
+    }
+
+    /// <summary>Makes a spent bullet ready to fly again from where it stands (a pooled bullet): colliders and sweep back on, age zero.</summary>
+    public Bullet Rearm()
+    {
+        if (Spent && Sweeper is { } s && s.LayerMask == 0) s.LayerMask = sweepMask;
+        Spent = false;
+        timer = 0f;
+        foreach (var c in Colliders) c.Enabled = true;
+        Sweeper?.ResetSweep();
+        return this;
     }
 
     /// <summary>

@@ -23,6 +23,7 @@ public class BulletMovement : Base
     public MinMaxCurve? movingCurveX;
     public bool randomDirectionY = true;
     public MinMaxCurve? movingCurveY;
+    /// <summary>Unused: the flight runs in the frame hook (kept for templates that name it).</summary>
     public Routine? movingRoutine;
     public float targetFactorX;
     public float targetFactorY;
@@ -31,7 +32,18 @@ public class BulletMovement : Base
     /// <summary>True once the flight reached its target and the bullet flies straight on.</summary>
     public bool Arrived { get; private set; }
 
-    public bool IsMoving => movingRoutine is { IsRunning: true };
+    /// <summary>Whether a flight (curved or straight on) is running.</summary>
+    public bool IsMoving { get; private set; }
+
+    // The flight runs in the frame hook instead of a routine, so firing a bullet allocates nothing.
+    private Vector3 start;
+    private Vector3 prev;
+    private Vector3 target;
+    private float duration;
+    private float t;
+    private float lerpX;
+    private float lerpY;
+    private Action? onArrive;
 
     /// <summary>
     /// How far a bullet's clock moves this frame: one physics step, and nothing while the game is paused. Slow motion
@@ -39,22 +51,35 @@ public class BulletMovement : Base
     /// </summary>
     public static float FlightStep(GameTime time) => time.TimeScale > 0f ? time.FixedDeltaTime : 0f;
 
-    public void MoveTo(Vector3 target, Action? onArrive)
+    public void MoveTo(Vector3 point, Action? arrive)
     {
         if (!(speed > 0f) || !float.IsFinite(speed))
             throw new InvalidOperationException($"Bullet '{Owner.Name}' has speed {speed}; a bullet needs a positive speed to fly.");
         Arrived = false;
         if (rigidMethod)
         {
-            var d = target - Transform.Position;
+            var d = point - Transform.Position;
             var length = d.Length();
             var direction = length > 1e-5f ? d / length : Vector3.Zero;
             if (direction != Vector3.Zero) Transform.Rotation = MathEx.LookRotation(direction);
             if (GetComponent<RigidBody>() is { } body) body.Velocity = direction * speed;
             return;
         }
-        StopRoutine(movingRoutine);
-        movingRoutine = StartRoutine(Flight(target, onArrive));
+        targetFactorX = targetFactorY = curveFactor;
+        start = prev = Transform.Position;
+        target = point;
+        duration = Vector3.Distance(start, target) / speed;
+        var random = World.Random;
+        if (randomDirectionX) targetFactorX *= random.Range(-1f, 1f);
+        if (randomDirectionY) targetFactorY *= random.Range(-1f, 1f);
+        // A curve that picks between two shapes keeps one pick for the whole flight.
+        lerpX = random.Value;
+        lerpY = random.Value;
+        t = 0f;
+        onArrive = arrive;
+        IsMoving = true;
+        // The first placement is in the frame of the shot.
+        Place();
     }
 
     public void Stop()
@@ -64,49 +89,46 @@ public class BulletMovement : Base
             if (GetComponent<RigidBody>() is { } body) body.IsKinematic = true;
             return;
         }
-        StopRoutine(movingRoutine);
-        movingRoutine = null;
+        IsMoving = false;
+        onArrive = null;
     }
 
-    private IEnumerable<Wait> Flight(Vector3 target, Action? onArrive)
+    protected override void OnUpdate()
     {
-        targetFactorX = targetFactorY = curveFactor;
-        var start = Transform.Position;
-        var prev = start;
-        var duration = Vector3.Distance(start, target) / speed;
-        var random = World.Random;
-        if (randomDirectionX) targetFactorX *= random.Range(-1f, 1f);
-        if (randomDirectionY) targetFactorY *= random.Range(-1f, 1f);
-        // A curve that picks between two shapes keeps one pick for the whole flight.
-        var lerpX = random.Value;
-        var lerpY = random.Value;
-        var t = 0f;
-        while (t < duration * (1f - ArrivalTolerance))
-        {
-            var p = t / duration;
-            var f = MathEx.Clamp01(p);
-            var x = movingCurveX is null ? 0f : movingCurveX.Evaluate(p, lerpX) * targetFactorX;
-            var y = movingCurveY is null ? 0f : movingCurveY.Evaluate(p, lerpY) * targetFactorY;
-            var position = start + (target - start) * f + new Vector3(x, y, 0f);
-            var along = position - prev;
-            Transform.Position = position;
-            if (along.LengthSquared() > 1e-12f) Transform.Rotation = MathEx.LookRotation(along);
-            prev = position;
-            // A paused game holds the bullet where it is.
-            float step;
-            do
-            {
-                yield return Wait.NextFrame;
-                step = FlightStep(Time);
-            } while (step <= 0f);
-            t += speed * step;
-        }
-        Arrived = true;
-        onArrive?.Invoke();
-        while (true)
+        if (!IsMoving) return;
+        if (Arrived)
         {
             Transform.Position += Transform.Forward * (speed * 2f * Time.DeltaTime);
-            yield return Wait.NextFrame;
+            return;
         }
+        // A paused game holds the bullet where it is.
+        var step = FlightStep(Time);
+        if (step <= 0f) return;
+        t += speed * step;
+        Place();
+    }
+
+    /// <summary>Places the bullet at the flight's current progress, or arrives when the flight is done.</summary>
+    private void Place()
+    {
+        if (t >= duration * (1f - ArrivalTolerance))
+        {
+            Arrived = true;
+            var arrive = onArrive;
+            onArrive = null;
+            arrive?.Invoke();
+            // From the arrival frame on it flies straight (unless the arrival stopped it).
+            if (IsMoving) Transform.Position += Transform.Forward * (speed * 2f * Time.DeltaTime);
+            return;
+        }
+        var p = t / duration;
+        var f = MathEx.Clamp01(p);
+        var x = movingCurveX is null ? 0f : movingCurveX.Evaluate(p, lerpX) * targetFactorX;
+        var y = movingCurveY is null ? 0f : movingCurveY.Evaluate(p, lerpY) * targetFactorY;
+        var position = start + (target - start) * f + new Vector3(x, y, 0f);
+        var along = position - prev;
+        Transform.Position = position;
+        if (along.LengthSquared() > 1e-12f) Transform.Rotation = MathEx.LookRotation(along);
+        prev = position;
     }
 }

@@ -15,7 +15,7 @@ public class DetectableObject : Base, IDetectable, ITriggerEnterHandler
 
     public void OnTriggerEnter(Collider other)
     {
-        if (other.GetComponent<Bullet>() is not { } bullet) return;
+        if (other.GetComponent<Bullet>() is not { Spent: false } bullet) return;
         BulletModifier.ExecuteContaining(modifiers, bullet.type);
     }
 }
