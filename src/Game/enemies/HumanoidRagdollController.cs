@@ -34,8 +34,15 @@ public abstract class CharacterRagdollBoneBase : Base, IDetectable, ICollisionEn
 
     public void OnTriggerEnter(Collider other) => Trigger(other);
 
+    /// <summary>Raised by every push with its power and direction (hit effects listen).</summary>
+    public event Action<float, Vector3>? OnPushed;
+
     /// <summary>A force (not an impulse), applied once at the bone.</summary>
-    public void Push(float power, Vector3 direction) => CharRigid?.AddForceAtPosition(direction * power, Transform.Position);
+    public void Push(float power, Vector3 direction)
+    {
+        CharRigid?.AddForceAtPosition(direction * power, Transform.Position);
+        OnPushed?.Invoke(power, direction);
+    }
 
     public void Disable()
     {

@@ -11,72 +11,13 @@ namespace Game.Tests.Enemies;
 
 public class EnemyTests
 {
-    /// <summary>A floor with a wall across it (x -3..3 at z = 0), baked, and an enemy point with a spawner.</summary>
-    private sealed class Yard : IDisposable
-    {
-        public readonly GameHarness Game;
-        public readonly EnemyPoint Point;
-        public readonly EnemySpawner Spawner;
-
-        public Yard(Vector3 pointAt, Vector3 spawnAt)
-        {
-            Game = new GameHarness(boot: false);
-            Tova.Profile.Initialize();
-            PhysicsLayers.EnsureDefined();
-            var world = Game.World;
-            var env = world.CreateObject("Environment", Playground.Instance.Transform);
-            Box(world, env, "Floor", new Vector3(0, -0.5f, 0), new Vector3(30, 1, 30));
-            Box(world, env, "Wall", new Vector3(0, 0.6f, 0), new Vector3(6, 1.2f, 0.5f));
-            env.AddComponent<NavigationSurface>().Bake();
-            var p = world.CreateObject("Point", env.Transform);
-            p.Transform.Position = pointAt;
-            Point = p.AddComponent<EnemyPoint>();
-            var s = world.CreateObject("Spawner", env.Transform);
-            s.Transform.Position = spawnAt;
-            Spawner = s.AddComponent<EnemySpawner>();
-            Game.Step();
-        }
-
-        private static void Box(World world, SceneObject parent, string name, Vector3 at, Vector3 size)
-        {
-            var o = world.CreateObject(name, parent.Transform);
-            o.Transform.LocalPosition = at;
-            o.AddComponent<BoxCollider>(b => b.Size = size);
-        }
-
-        public RangeEnemy Soldier(int armour = 0, bool withSpawner = true)
-        {
-            var world = Game.World;
-            RangeEnemy enemy;
-            using (world.BeginBuild())
-            {
-                var root = world.CreateObject("Soldier", Point.Transform);
-                root.AddComponent<NavAgent>();
-                root.AddComponent<Movement>();
-                var rig = HumanoidRig.Build(world, root.Transform, "Body", new HumanoidRigOptions { Layer = PhysicsLayers.EnemyBody });
-                rig.Owner.AddComponent<HumanoidRagdollController>();
-                enemy = root.AddComponent<RangeEnemy>();
-                for (var i = 0; i < armour; i++)
-                {
-                    var piece = world.CreateObject("Armour " + i, rig.Owner.Transform);
-                    piece.AddComponent<BoxCollider>(b => b.Size = new Vector3(0.3f));
-                    enemy.armors.Add(piece.AddComponent<RigidBody>(r => r.IsKinematic = true));
-                }
-            }
-            enemy.Setup(Point, withSpawner ? Spawner : null);
-            return enemy;
-        }
-
-        public void Dispose() => Game.Dispose();
-    }
-
     // Open ground behind the wall, and a point tucked 0.2 m behind it (on ground too close to the wall to walk).
     [Theory]
     [InlineData(1.5f, -4f)]
     [InlineData(0f, -0.45f)]
     public void A_soldier_walks_round_the_wall_to_its_point_and_starts_fighting_there(float x, float z)
     {
-        using var yard = new Yard(new Vector3(x, 0, z), new Vector3(-1, 0, 8));
+        using var yard = new EnemyYard(new Vector3(x, 0, z), new Vector3(-1, 0, 8));
         var enemy = yard.Soldier();
         var states = new List<EnemyBase.State>();
         var seen = enemy.state;
@@ -100,7 +41,7 @@ public class EnemyTests
     [Fact]
     public void A_soldier_without_a_spawner_fights_from_its_point_the_frame_after_set_up()
     {
-        using var yard = new Yard(new Vector3(2, 0, -3), new Vector3(0, 0, 8));
+        using var yard = new EnemyYard(new Vector3(2, 0, -3), new Vector3(0, 0, 8));
         var enemy = yard.Soldier(withSpawner: false);
         Assert.Equal(EnemyBase.State.Off, enemy.state);
 
@@ -113,7 +54,7 @@ public class EnemyTests
     [Fact]
     public void Two_killing_hits_in_one_frame_kill_once_and_score_once()
     {
-        using var yard = new Yard(new Vector3(2, 0, -3), new Vector3(0, 0, 8));
+        using var yard = new EnemyYard(new Vector3(2, 0, -3), new Vector3(0, 0, 8));
         var enemy = yard.Soldier(armour: 1);
         yard.Game.Step(2);
         var deaths = 0;
@@ -126,7 +67,8 @@ public class EnemyTests
 
         Assert.Equal(EnemyBase.State.Dead, enemy.state);
         Assert.Equal(1, deaths);
-        Assert.Equal(Config.StaticData.score.enemyKilledScore, PlayInfo.stats.grabbedScore);
+        // No bone was hit: the kill is scored with the pelvis.
+        Assert.Equal(yard.ScoreOf(enemy).Pelvis + Config.StaticData.score.enemyKilledScore, PlayInfo.stats.grabbedScore);
         Assert.Equal(0, PlayInfo.stats.headshotCount);
         Assert.True(enemy.ragdollController!.GetComponent<Rig>()!.IsRagdoll);
     }
@@ -141,7 +83,7 @@ public class EnemyTests
     [InlineData(2, new[] { 5f }, 0, true)]
     public void Hits_shed_armour_piece_by_piece(int armour, float[] hits, int shed, bool dead)
     {
-        using var yard = new Yard(new Vector3(2, 0, -3), new Vector3(0, 0, 8));
+        using var yard = new EnemyYard(new Vector3(2, 0, -3), new Vector3(0, 0, 8));
         var enemy = yard.Soldier(armour);
         yard.Game.Step(2);
         Assert.Equal(armour + 1, enemy.CurrentHealth);
@@ -157,12 +99,10 @@ public class EnemyTests
     [Fact]
     public void A_head_shot_kills_an_armoured_soldier_outright_and_counts_once()
     {
-        using var yard = new Yard(new Vector3(2, 0, -3), new Vector3(0, 0, 8));
+        using var yard = new EnemyYard(new Vector3(2, 0, -3), new Vector3(0, 0, 8));
         var enemy = yard.Soldier(armour: 3);
         yard.Game.Step(2);
-        var shot = yard.Game.World.CreateObject("Bullet");
-        var collider = shot.AddComponent<SphereCollider>();
-        var bullet = shot.AddComponent<Bullet>(b => b.damageValue = 1f);
+        var (collider, bullet) = yard.PlayerBullet();
         var impacts = 0;
         bullet.onImpact.AddListener(() => impacts++);
         var head = enemy.ragdollController!.head!;
@@ -181,7 +121,7 @@ public class EnemyTests
     [Fact]
     public void A_bullet_in_the_body_volume_goes_to_the_nearest_bone_but_never_the_head()
     {
-        using var yard = new Yard(new Vector3(2, 0, -3), new Vector3(0, 0, 8));
+        using var yard = new EnemyYard(new Vector3(2, 0, -3), new Vector3(0, 0, 8));
         var enemy = yard.Soldier();
         yard.Game.Step(2);
         var ragdoll = enemy.ragdollController!;
@@ -194,7 +134,7 @@ public class EnemyTests
     [Fact]
     public void The_level_end_stops_the_attack_and_a_revive_restarts_only_the_living()
     {
-        using var yard = new Yard(new Vector3(2, 0, -3), new Vector3(0, 0, 8));
+        using var yard = new EnemyYard(new Vector3(2, 0, -3), new Vector3(0, 0, 8));
         var living = yard.Soldier(withSpawner: false);
         var dead = yard.Soldier(withSpawner: false);
         yard.Game.Step(2);
