@@ -40,7 +40,7 @@ namespace Desktop
     internal static class GameRunner
     {
         /// <summary>Every scene <c>--scene</c> may name.</summary>
-        public static readonly string[] SceneNames = [GameApp.FirstScene, GalleryScene.Name, RagdollScene.Name];
+        public static readonly string[] SceneNames = [GameApp.FirstScene, GalleryScene.Name, RagdollScene.Name, LevelScene.Name];
 
         /// <summary>Why the flags cannot run, in one line; none when they can.</summary>
         public static string? CheckOptions(CommandLine options)
