@@ -185,8 +185,10 @@ public abstract class HumanoidEnemy : EnemyBase
             if (CurrentHealth < 1f || armorIndex < 0 || armorIndex >= armors.Count) break;
             var piece = armors[armorIndex];
             if (!piece.IsAlive()) break;
-            piece.IsKinematic = false;
             piece.Transform.SetParent(Playground.Instance.Transform, worldPositionStays: true);
+            // Worn plates take no hits; a loose one lands and tumbles as debris.
+            foreach (var c in piece.Owner.GetComponents<Collider>()) c.Enabled = true;
+            piece.IsKinematic = false;
             piece.AddForce(Vector3.UnitY * 5f + World.Random.InsideUnitSphere() * 0.8f, ForceMode.VelocityChange);
             var destroyer = piece.GetComponent<ObjectDestroyer>() ?? piece.Owner.AddComponent<ObjectDestroyer>();
             destroyer.Destroy(7f);

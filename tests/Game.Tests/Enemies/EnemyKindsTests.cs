@@ -293,4 +293,47 @@ public class EnemyKindsTests
         Assert.False(tank.lookingFlag);
         Assert.Equal(frozen, turret.Rotation);
     }
+
+    // What each shipped template must carry to fight: its kind, health, gun or charge or turret.
+    [Theory]
+    [InlineData(0, typeof(RangeEnemy), 1f, 0)]
+    [InlineData(1, typeof(MeleeEnemy), 1f, 0)]
+    [InlineData(2, typeof(Tank), 14f, 0)]
+    [InlineData(3, typeof(RangeEnemy), 4f, 3)]
+    public void Shipped_enemies_come_ready_to_fight(int id, Type kind, float health, int plates)
+    {
+        using var yard = new EnemyYard(new Vector3(2, 0, -3), new Vector3(0, 0, 8));
+        var enemy = yard.Shipped<EnemyBase>(id, withSpawner: false);
+        yard.Game.Step(2);
+
+        Assert.IsType(kind, enemy);
+        Assert.Equal(health, enemy.CurrentHealth);
+        switch (enemy)
+        {
+            case RangeEnemy soldier:
+                Assert.True(soldier.currentWeapon is { npc: true });
+                Assert.Equal(plates, soldier.armors.Count);
+                // Worn plates never stop a bullet meant for the body.
+                Assert.All(soldier.armors, a => Assert.All(a.Owner.GetComponents<Engine.Physics.Collider>(), c => Assert.False(c.Enabled)));
+                break;
+            case MeleeEnemy bomber:
+                Assert.NotNull(bomber.GetComponent<BomberCharge>());
+                break;
+            case Tank tank:
+                Assert.NotNull(tank.turret);
+                Assert.NotNull(tank.firePoint);
+                Assert.True(tank.firePoint!.Transform.IsChildOf(tank.turret!.Transform));
+                Assert.False(tank.bullet!.Owner.ActiveSelf);
+                Assert.False(tank.bullet.IsPlayerBullet);
+                break;
+        }
+        if (plates > 0)
+        {
+            var soldier = (RangeEnemy)enemy;
+            soldier.ragdollController!.middleSpine!.Trigger(yard.PlayerBullet(damage: 1f).Collider);
+            var loose = Assert.Single(soldier.armors, a => !a.IsKinematic);
+            Assert.True(loose.Owner.GetComponent<Engine.Physics.Collider>()!.Enabled);
+            Assert.Equal(health - 1f, soldier.CurrentHealth);
+        }
+    }
 }
