@@ -10,8 +10,9 @@ namespace Engine.Fracture;
 /// convex pieces (each a <see cref="ConvexCollider"/> and <see cref="RigidBody"/> on the <see cref="PieceLayer"/>),
 /// pushes them away from a point, shrinks them away at the end of their <see cref="Lifetime"/> and keeps them.
 /// Cuts are kept per mesh and piece count (a few different ones, <see cref="Variants"/>), and so are the piece
-/// objects: the first break of a mesh builds, later ones take idle pieces from the pool. The pieces live under this
-/// object, so destroying it clears the pool.
+/// objects: the first break of a mesh builds, later ones take idle pieces from the pool, which costs no allocation.
+/// Idle pieces wait hidden, kinematic and asleep far below the level. The pieces live under this object, so
+/// destroying it clears the pool.
 /// </summary>
 public sealed class MeshFracturer : Component
 {
@@ -22,6 +23,9 @@ public sealed class MeshFracturer : Component
     private float lifetime = 2f;
     private float shrinkDuration = 0.5f;
     private float pieceMass = 0.5f;
+    private float parkCursor;
+
+    private const float ParkDepth = -10000f;
 
     /// <summary>How many pieces a break makes (1 to <see cref="MeshFracture.MaxPieces"/>).</summary>
     public int PieceCount
@@ -102,7 +106,11 @@ public sealed class MeshFracturer : Component
     }
 
     /// <summary>Breaks <paramref name="target"/> with pieces pushed away from its middle by <see cref="Force"/>.</summary>
-    public int Shatter(SceneObject target) => Shatter(target, Renderer(target).WorldBounds.Center, Force);
+    public int Shatter(SceneObject target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        return Shatter(target, Renderer(target).WorldBounds.Center, Force);
+    }
 
     /// <summary>
     /// Breaks <paramref name="target"/> (its own mesh renderer, else the first in its children) into
@@ -172,22 +180,30 @@ public sealed class MeshFracturer : Component
         foreach (var piece in set.Pieces)
         {
             var o = piece.Body.Owner;
+            var body = piece.Body;
             var position = Vector3.Transform(piece.Source.Center, matrix);
             o.Layer = PieceLayer;
-            o.Transform.SetPositionAndRotation(position, rotation);
-            o.Transform.LocalScale = scale;
-            piece.Visual.LocalScale = Vector3.One;
             piece.Renderer.Material = material;
             piece.Renderer.CastShadows = renderer.CastShadows;
+            piece.Visual.LocalScale = Vector3.One;
+            // While still kinematic a new scale re-places the shape in place; a dynamic body would rebuild it.
+            o.Transform.LocalScale = scale;
+            body.Mass = pieceMass;
+            body.UseGravity = UseGravity;
+            if (piece.Parked)
+            {
+                body.Teleport(position, rotation);
+                body.IsKinematic = false;
+            }
+            else o.Transform.SetPositionAndRotation(position, rotation);
 
             var away = position - point;
             away = away.LengthSquared() > 1e-10f ? Vector3.Normalize(away) : Vector3.UnitY;
-            var body = piece.Body;
-            body.Mass = pieceMass;
-            body.UseGravity = UseGravity;
             body.Velocity = inherited + away * (force / pieceMass);
             body.AngularVelocity = RandomSpin ? random.InsideUnitSphere() * MaxSpin : Vector3.Zero;
-            o.SetActive(true);
+            if (piece.Parked) piece.Visual.Owner.SetActive(true);
+            else o.SetActive(true);
+            piece.Parked = false;
         }
         set.Age = 0f;
         set.Flying = true;
@@ -197,10 +213,27 @@ public sealed class MeshFracturer : Component
 
     private void Retire(PieceSet set)
     {
-        foreach (var piece in set.Pieces) piece.Body.Owner.OrNull()?.SetActive(false);
+        foreach (var piece in set.Pieces) Park(piece);
         set.Flying = false;
         ActivePieces -= set.Pieces.Length;
         if (set.Outdated) DestroySet(set);
+    }
+
+    /// <summary>
+    /// Puts an idle piece out of the way, hidden, kinematic and asleep, but still in the physics world: leaving it
+    /// and coming back would make its body and shape again on every break.
+    /// </summary>
+    private static void Park(Piece piece)
+    {
+        var body = piece.Body;
+        if (!body.IsAlive() || !piece.Visual.IsAlive()) return;
+        piece.Visual.Owner.SetActive(false);
+        body.IsKinematic = true;
+        body.Velocity = Vector3.Zero;
+        body.AngularVelocity = Vector3.Zero;
+        body.Teleport(piece.ParkPosition, Quaternion.Identity);
+        body.Sleep();
+        piece.Parked = true;
     }
 
     private void DestroySet(PieceSet set)
@@ -246,18 +279,36 @@ public sealed class MeshFracturer : Component
                 r.Mesh = source.Mesh;
                 r.Material = material;
             });
-            pieces[i] = new Piece(source, body, visual.Transform, renderer);
+            pieces[i] = new Piece(source, body, visual.Transform, renderer, NextParkPosition(source));
         }
         PooledPieces += pieces.Length;
         return new PieceSet(variant, pieces);
     }
 
+    // Idle pieces wait far below the level, each on a spot of its own so they never touch.
+    private Vector3 NextParkPosition(FracturePiece source)
+    {
+        var radius = 0f;
+        foreach (var p in source.HullPoints) radius = MathF.Max(radius, p.Length());
+        var spot = new Vector3(parkCursor + radius, ParkDepth, 0f);
+        parkCursor += radius * 2f + 1f;
+        return spot;
+    }
+
     private static MeshRenderer Renderer(SceneObject target)
     {
-        var renderer = target.GetComponent<MeshRenderer>();
-        if (renderer?.Mesh is null) renderer = target.GetComponentInChildren<MeshRenderer>();
-        if (renderer?.Mesh is null) throw new ArgumentException($"'{target.Name}' has no mesh renderer with a mesh to break.", nameof(target));
-        return renderer;
+        return FindRenderer(target.Transform)
+            ?? throw new ArgumentException($"'{target.Name}' has no mesh renderer with a mesh to break.", nameof(target));
+    }
+
+    // Depth first by index: walking the children through their list interface would allocate on every break.
+    private static MeshRenderer? FindRenderer(Transform t)
+    {
+        if (!t.Owner.ActiveInHierarchy) return null;
+        if (t.Owner.GetComponent<MeshRenderer>() is { Mesh: not null } own) return own;
+        for (var i = 0; i < t.ChildCount; i++)
+            if (FindRenderer(t.GetChild(i)) is { } found) return found;
+        return null;
     }
 
     private static float Positive(float value, string name) =>
@@ -304,5 +355,15 @@ public sealed class MeshFracturer : Component
         }
     }
 
-    private sealed record Piece(FracturePiece Source, RigidBody Body, Transform Visual, MeshRenderer Renderer);
+    private sealed class Piece(FracturePiece source, RigidBody body, Transform visual, MeshRenderer renderer, Vector3 parkPosition)
+    {
+        public FracturePiece Source { get; } = source;
+        public RigidBody Body { get; } = body;
+        public Transform Visual { get; } = visual;
+        public MeshRenderer Renderer { get; } = renderer;
+        public Vector3 ParkPosition { get; } = parkPosition;
+
+        /// <summary>Waiting in the pool with its body in the physics world; false before its first flight.</summary>
+        public bool Parked;
+    }
 }

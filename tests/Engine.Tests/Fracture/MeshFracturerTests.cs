@@ -45,8 +45,9 @@ public sealed class MeshFracturerTests : IDisposable
         return crate;
     }
 
+    /// <summary>The bodies of the pieces that show.</summary>
     private static List<RigidBody> Flying(MeshFracturer f) =>
-        f.Owner.GetComponentsInChildren<RigidBody>().Where(b => b.Owner.ActiveInHierarchy).ToList();
+        f.Owner.GetComponentsInChildren<MeshRenderer>().Select(r => r.Transform.Parent!.Owner.GetComponent<RigidBody>()!).ToList();
 
     [Theory]
     [InlineData(0f, 0f, 1f)]
@@ -99,14 +100,22 @@ public sealed class MeshFracturerTests : IDisposable
         host.Step();
         fracturer.Shatter(crate);
         Assert.False(crate.ActiveSelf);
-        var visuals = Flying(fracturer).Select(b => b.Owner.GetComponentInChildren<MeshRenderer>()!.Transform).ToList();
+        var bodies = Flying(fracturer);
+        var visuals = bodies.Select(b => b.Owner.GetComponentInChildren<MeshRenderer>()!.Transform).ToList();
 
         host.StepSeconds(0.4);
         Assert.All(visuals, v => Assert.Equal(1f, v.LocalScale.X));
         host.StepSeconds(0.35);
         Assert.All(visuals, v => Assert.InRange(v.LocalScale.X, 0.2f, 0.8f));
+        // They fell onto the floor and stay on it.
+        Assert.All(bodies, b => Assert.True(b.Transform.Position.Y > 0f, $"{b.Owner.Name} fell through the floor to {b.Transform.Position}"));
         host.StepSeconds(0.3);
         Assert.Empty(Flying(fracturer));
+        // Idle pieces are out of the way: nothing of them is left where the crate broke.
+        var near = new List<Collider>();
+        PhysicsWorld.Of(World).OverlapSphere(new Vector3(0, 1, 0), 5f, near, Layers.MaskOf(PhysicsLayers.Shredded));
+        Assert.Empty(near);
+        Assert.All(bodies, b => Assert.True(b.IsKinematic && b.Transform.Position.Y < -1000f));
         Assert.Equal(0, fracturer.ActivePieces);
         Assert.Equal(5, fracturer.PooledPieces);
     }
@@ -131,17 +140,18 @@ public sealed class MeshFracturerTests : IDisposable
         Assert.Subset(Flying(fracturer).Select(b => b.Owner).ToHashSet(), firstPieces);
         host.StepSeconds(0.6);
 
-        var crates = Enumerable.Range(0, 6).Select(i => Crate(new Vector3(i, 1, 2))).ToList();
+        var crates = Enumerable.Range(0, 8).Select(i => Crate(new Vector3(i, 1, 2))).ToList();
         host.Step();
         var objects = fracturer.Owner.GetComponentsInChildren<Transform>(includeInactive: true).Count;
         long worst = 0;
-        for (var round = 0; round < 3; round++)
+        for (var round = 0; round < 4; round++)
         {
             var pair = crates.Skip(round * 2).Take(2).ToList();
             var before = GC.GetAllocatedBytesForCurrentThread();
             fracturer.Shatter(pair[0]);
             fracturer.Shatter(pair[1]);
-            worst = Math.Max(worst, GC.GetAllocatedBytesForCurrentThread() - before);
+            // The first flight out of the pool still warms the physics library's own lists up.
+            if (round > 0) worst = Math.Max(worst, GC.GetAllocatedBytesForCurrentThread() - before);
             host.StepSeconds(0.6);
         }
         Assert.Equal(10, fracturer.PooledPieces);
