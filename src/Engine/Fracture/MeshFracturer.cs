@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Mathematics;
 using Engine.Physics;
 using Engine.Rendering;
 
@@ -81,7 +82,7 @@ public sealed class MeshFracturer : Component
     public float MaxSpin { get; set; } = 8f;
 
     /// <summary>Colour of the faces made by the cuts; none takes a darker shade of the mesh.</summary>
-    public Mathematics.Color? InsideColor { get; set; }
+    public Color? InsideColor { get; set; }
 
     /// <summary>Different cuts kept per mesh and piece count; each break takes one at random.</summary>
     public int Variants
@@ -101,8 +102,8 @@ public sealed class MeshFracturer : Component
     {
         ArgumentNullException.ThrowIfNull(mesh);
         var pattern = PatternFor(mesh, pieceCount);
-        for (var v = 0; v < pattern.Variants.Length; v++)
-            if (pattern.FreeSet(v) is null) pattern.Sets.Add(BuildSet(pattern.Variants[v], v, material));
+        for (var v = 0; v < pattern.VariantCount; v++)
+            if (pattern.FreeSet(v) is null) pattern.Sets.Add(BuildSet(pattern.Cut(v, World.Random, InsideColor), v, material));
     }
 
     /// <summary>Breaks <paramref name="target"/> with pieces pushed away from its middle by <see cref="Force"/>.</summary>
@@ -126,11 +127,12 @@ public sealed class MeshFracturer : Component
         var renderer = Renderer(target);
         var mesh = renderer.Mesh!;
         var pattern = PatternFor(mesh, pieceCount);
-        var variant = World.Random.Range(0, pattern.Variants.Length);
-        var set = pattern.FreeSet(variant);
+        var variant = World.Random.Range(0, pattern.VariantCount);
+        // Another cut that is idle beats building a new set of the one drawn.
+        var set = pattern.FreeSet(variant) ?? pattern.FreeSet(-1);
         if (set is null)
         {
-            set = BuildSet(pattern.Variants[variant], variant, renderer.SharedMaterial);
+            set = BuildSet(pattern.Cut(variant, World.Random, InsideColor), variant, renderer.SharedMaterial);
             pattern.Sets.Add(set);
         }
         Launch(set, renderer, target.GetComponentInParent<RigidBody>(), point, force);
@@ -253,10 +255,7 @@ public sealed class MeshFracturer : Component
             foreach (var set in pattern.Sets) if (!set.Flying) DestroySet(set);
             patterns.Remove(key);
         }
-        var cuts = new FracturePiece[variants][];
-        for (var v = 0; v < cuts.Length; v++)
-            cuts[v] = MeshFracture.Cut(mesh, count, World.Random.Range(0, int.MaxValue), InsideColor);
-        pattern = new Pattern(cuts, mesh.Version);
+        pattern = new Pattern(mesh, count, variants, mesh.Version);
         patterns.Add(key, pattern);
         return pattern;
     }
@@ -270,8 +269,9 @@ public sealed class MeshFracturer : Component
             var o = World.CreateObject(source.Mesh.Name, Transform);
             o.SetActive(false);
             o.Layer = PieceLayer;
-            o.AddComponent<ConvexCollider>(c => c.SetPoints(source.HullSpan));
+            // Body first: the collider then joins it directly, and its shape (costly for a hull) is made once.
             var body = o.AddComponent<RigidBody>(b => b.Mass = pieceMass);
+            o.AddComponent<ConvexCollider>(c => c.SetPoints(source.HullSpan));
             // The mesh shrinks on a child of its own: scaling the body's object would rebuild its shape every frame.
             var visual = World.CreateObject("Visual", o.Transform);
             var renderer = visual.AddComponent<MeshRenderer>(r =>
@@ -316,18 +316,25 @@ public sealed class MeshFracturer : Component
 
     private readonly record struct PatternKey(Mesh Mesh, int Count);
 
-    private sealed class Pattern(FracturePiece[][] variants, int meshVersion)
+    /// <summary>The cuts of one mesh into one number of pieces, each made when first drawn, and their piece sets.</summary>
+    private sealed class Pattern(Mesh mesh, int count, int variants, int meshVersion)
     {
-        public FracturePiece[][] Variants { get; } = variants;
+        private readonly FracturePiece[]?[] cuts = new FracturePiece[variants][];
+
+        public int VariantCount => cuts.Length;
         public int MeshVersion { get; } = meshVersion;
+
+        public FracturePiece[] Cut(int variant, GameRandom random, Color? inside) =>
+            cuts[variant] ??= MeshFracture.Cut(mesh, count, random.Range(0, int.MaxValue), inside);
         public List<PieceSet> Sets { get; } = new();
 
+        /// <summary>An idle set of the given cut, or of any cut for -1.</summary>
         public PieceSet? FreeSet(int variant)
         {
             for (var i = Sets.Count - 1; i >= 0; i--)
             {
                 var s = Sets[i];
-                if (s.Flying || s.Variant != variant) continue;
+                if (s.Flying || (variant >= 0 && s.Variant != variant)) continue;
                 // Someone destroyed a piece: that set is lost, a new one replaces it.
                 if (s.Damaged) Sets.RemoveAt(i);
                 else return s;

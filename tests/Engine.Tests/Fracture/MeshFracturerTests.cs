@@ -160,6 +160,20 @@ public sealed class MeshFracturerTests : IDisposable
     }
 
     [Fact]
+    public void Prepared_pieces_serve_the_first_break()
+    {
+        var fracturer = Fracturer(f => f.Variants = 2);
+        fracturer.Prepare(crateMesh, wood);
+        Assert.Equal(10, fracturer.PooledPieces);
+        Assert.Empty(Flying(fracturer));
+
+        fracturer.Shatter(Crate(new Vector3(0, 1, 0)));
+        fracturer.Shatter(Crate(new Vector3(2, 1, 0)));
+        Assert.Equal(10, fracturer.PooledPieces);
+        Assert.Equal(10, Flying(fracturer).Count);
+    }
+
+    [Fact]
     public void Flying_pieces_cost_no_allocation_per_frame()
     {
         var fracturer = Fracturer(f => f.Lifetime = 3f);
