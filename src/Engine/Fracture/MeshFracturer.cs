@@ -124,6 +124,8 @@ public sealed class MeshFracturer : Component
         if (target.IsDestroyed) throw new ArgumentException($"'{target.Name}' is destroyed and cannot break.", nameof(target));
         if (!float.IsFinite(force) || !float.IsFinite(point.X) || !float.IsFinite(point.Y) || !float.IsFinite(point.Z))
             throw new ArgumentException($"Breaking '{target.Name}': the force and point must be finite numbers.");
+        // Pieces live under this object: while it is inactive they would neither show nor ever go back to the pool.
+        if (!Owner.ActiveInHierarchy) throw new InvalidOperationException($"'{Owner.Name}' is inactive and cannot break '{target.Name}'.");
         var renderer = Renderer(target);
         var mesh = renderer.Mesh!;
         var pattern = PatternFor(mesh, pieceCount);
@@ -298,7 +300,7 @@ public sealed class MeshFracturer : Component
     private static MeshRenderer Renderer(SceneObject target)
     {
         return FindRenderer(target.Transform)
-            ?? throw new ArgumentException($"'{target.Name}' has no mesh renderer with a mesh to break.", nameof(target));
+            ?? throw new ArgumentException($"'{target.Name}' has no active mesh renderer with a mesh to break.", nameof(target));
     }
 
     // Depth first by index: walking the children through their list interface would allocate on every break.

@@ -239,6 +239,18 @@ public sealed class MeshFracturerTests : IDisposable
         Assert.Equal(kind == "destroyed", target.IsDestroyed);
     }
 
+    [Fact]
+    public void An_inactive_fracturer_refuses_to_break_and_the_target_stays()
+    {
+        var fracturer = Fracturer();
+        var crate = Crate(new Vector3(0, 1, 0));
+        fracturer.Owner.SetActive(false);
+        var e = Assert.Throws<InvalidOperationException>(() => fracturer.Shatter(crate));
+        Assert.Contains("'Crate'", e.Message);
+        host.Step();
+        Assert.False(crate.IsDestroyed);
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(MeshFracture.MaxPieces + 1)]
