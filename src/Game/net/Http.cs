@@ -217,9 +217,19 @@ public sealed class Http : Component
     // ---- one request ----
 
     /// <summary>Runs a prepared request to its end; the task completes after <see cref="Request.onCompleted"/> was called.</summary>
-    public async Task DownloadText(Request request)
+    public Task DownloadText(Request request)
     {
         ArgumentNullException.ThrowIfNull(request);
+        // Started outside a frame (a test, a tool), its awaits would resume wherever that caller's context sends
+        // them; under the world's own context they resume on the main thread, frame by frame.
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(World.SyncContext);
+        try { return Run(request); }
+        finally { SynchronizationContext.SetSynchronizationContext(previous); }
+    }
+
+    private async Task Run(Request request)
+    {
         // Zero attempts would end without an answer, leaving the caller waiting for good.
         if (request.efforts < 1) request.efforts = 1;
         while (true)
@@ -313,7 +323,10 @@ public sealed class Http : Component
             if (request.timeout > 0 && time.RealtimeSinceStartup - start > request.timeout)
             {
                 timedOut = true;
-                await cancel.CancelAsync();
+                // At once, on this thread: the answer must not wait for the transfer to wind down.
+#pragma warning disable CA1849
+                cancel.Cancel();
+#pragma warning restore CA1849
                 break;
             }
             await World.Tasks.NextFrame();
