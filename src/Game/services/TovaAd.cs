@@ -75,7 +75,11 @@ public class Ad : Infrastructure.Ad
             MyShowInterstitial(Config.CustomAdPlaces.midLevelCampaign, callback);
             return;
         }
-        _ = ShowMidWhenReleased(world, PlayInfo.level, callback);
+        // Under the world's context, so the wait resumes frame by frame on the main thread whoever called.
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(world.SyncContext);
+        try { _ = ShowMidWhenReleased(world, PlayInfo.level, callback); }
+        finally { SynchronizationContext.SetSynchronizationContext(previous); }
     }
 
     private static async Task ShowMidWhenReleased(Engine.Core.World world, Info.Level level, Action<bool>? callback)
