@@ -1,7 +1,7 @@
 namespace Infrastructure;
 
 /// <summary>The ads facade: here its formats and named placements, which the configuration models hold.</summary>
-public static partial class Ad
+public partial class Ad
 {
     public enum Type
     {

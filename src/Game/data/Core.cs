@@ -22,6 +22,7 @@ public class Core : StaticConfig<Core>
     public string hashsalt = string.Empty;
     public byte[] cryptoKey = [];
     public bool CheckInternetConnection = true;
+    public OnlineOptions onlineOptions = new();
 
     static Core()
     {
@@ -38,7 +39,20 @@ public class Core : StaticConfig<Core>
     public sealed class OnlineOptions
     {
         public string gameId = string.Empty;
-        public string onlineDomain = "https://games.tovalis.example";
+
+        /// <summary>The studio's server. Empty (the default): nothing is sent over the network and the game plays offline.</summary>
+        public string onlineDomain = string.Empty;
+    }
+
+    /// <summary>The configured server address with a trailing "/", or empty when none is configured.</summary>
+    public static string ServerAddress
+    {
+        get
+        {
+            var domain = (Instance.onlineOptions?.onlineDomain ?? string.Empty).Trim();
+            if (domain.Length == 0) return string.Empty;
+            return domain.EndsWith('/') ? domain : domain + "/";
+        }
     }
 
     public static string DeviceId => Instance.deviceId;

@@ -73,32 +73,36 @@ public static partial class Profile
     public static int Gems => data.gems;
     public static int Keys => data.keys;
 
-    public static void EarnCoins(int value, string place, string item) => Earn(ref data.coins, value);
-    public static void EarnGems(int value, string place, string item) => Earn(ref data.gems, value);
-    public static void EarnKeys(int value, string place, string item) => Earn(ref data.keys, value);
+    // Each earn and spend that changes a balance is reported to analytics with its currency and item category.
 
-    public static void EarnCoins(Ad.Place adplace) => Earn(ref data.coins, adplace?.reward ?? 0);
-    public static void EarnGems(Ad.Place adplace) => Earn(ref data.gems, adplace?.reward ?? 0);
-    public static void EarnKeys(Ad.Place adplace) => Earn(ref data.keys, adplace?.reward ?? 0);
+    public static void EarnCoins(int value, string place, string item) => Earn(ref data.coins, value, "coins", place + "_" + item);
+    public static void EarnGems(int value, string place, string item) => Earn(ref data.gems, value, "gems", place + "_" + item);
+    public static void EarnKeys(int value, string place, string item) => Earn(ref data.keys, value, "keys", place + "_" + item);
+
+    public static void EarnCoins(Ad.Place adplace) => Earn(ref data.coins, adplace?.reward ?? 0, "coins", "ad_" + adplace?.name);
+    public static void EarnGems(Ad.Place adplace) => Earn(ref data.gems, adplace?.reward ?? 0, "gems", "ad_" + adplace?.name);
+    public static void EarnKeys(Ad.Place adplace) => Earn(ref data.keys, adplace?.reward ?? 0, "keys", "ad_" + adplace?.name);
 
     /// <summary>Subtracts when the balance covers <paramref name="value"/>; a negative amount is refused (false, no change).</summary>
-    public static bool SpendCoins(int value, string place, string item) => Spend(ref data.coins, value);
-    public static bool SpendGems(int value, string place, string item) => Spend(ref data.gems, value);
-    public static bool SpendKeys(int value, string place, string item) => Spend(ref data.keys, value);
+    public static bool SpendCoins(int value, string place, string item) => Spend(ref data.coins, value, "coins", place + "_" + item);
+    public static bool SpendGems(int value, string place, string item) => Spend(ref data.gems, value, "gems", place + "_" + item);
+    public static bool SpendKeys(int value, string place, string item) => Spend(ref data.keys, value, "keys", place + "_" + item);
 
-    private static void Earn(ref CryptoInt balance, int value)
+    private static void Earn(ref CryptoInt balance, int value, string currency, string category)
     {
         if (value <= 0) return;
         balance = (int)Math.Min(int.MaxValue, (long)balance.Value + value);
+        Analytics.Resources.Earn(category, currency, value);
     }
 
-    private static bool Spend(ref CryptoInt balance, int value)
+    private static bool Spend(ref CryptoInt balance, int value, string currency, string category)
     {
         // A negative "spend" would be an earn in disguise.
         if (value < 0) return false;
         var current = balance.Value;
         if (current < value) return false;
         balance = current - value;
+        Analytics.Resources.Spend(category, currency, value);
         return true;
     }
 

@@ -10,10 +10,12 @@ namespace Halvix;
 /// routines that subscribe to <see cref="Loader.OnLoadCompleted"/> are called back in the order they subscribed:
 /// <list type="number">
 /// <item>phase 2 — the loader logs the framework versions;</item>
-/// <item>phase 3 — the game profile makes the game's record the profile's data type; the timer service makes the
-/// persistent "Timer" object;</item>
+/// <item>phase 3 — the game profile makes the game's record the profile's data type; the HTTP client reads the server
+/// address and makes the persistent "Internet" object; the timer service makes the persistent "Timer" object;</item>
 /// <item>phase 4 — the loader makes the persistent "Loader" object; the profile hands over its sign-in (20), load (50)
-/// and first-session (100) steps; the game boot hands over its remote switches (80); the audio manager makes the
+/// and first-session (100) steps; the game boot hands over its remote switches (80); the analytics back end attaches
+/// (remote-configuration fetch at pre-load 10, its wait at post-load 80); the placeholder ad provider hands over its
+/// installation (1000); the audio manager makes the
 /// persistent "AudioManager" object; the audio player makes "AudioPlayer" and loads its mixer.</item>
 /// </list>
 /// A routine that fails is logged and the next one runs.
@@ -25,10 +27,13 @@ public static class Bootstrap
     [
         (StartupPhase.BeforeSplash, "Loader", Loader.LogVersions),
         (StartupPhase.BeforeSceneLoad, "Game profile", Tova.Profile.Initialize),
+        (StartupPhase.BeforeSceneLoad, "HTTP client", Http.Initialize),
         (StartupPhase.BeforeSceneLoad, "Timer", Timer.InitializeTimer),
         (StartupPhase.AfterSceneLoad, "Loader", Loader.Initialize),
         (StartupPhase.AfterSceneLoad, "Profile", Profile.RegisterStartupActions),
         (StartupPhase.AfterSceneLoad, "Game", Game.RegisterStartupActions),
+        (StartupPhase.AfterSceneLoad, "Analytics back end", LocalAnalytics.Attach),
+        (StartupPhase.AfterSceneLoad, "Placeholder ad provider", TovaAdDummy.RegisterStartupAction),
         (StartupPhase.AfterSceneLoad, "Audio manager", AudioManager.Initialize),
         (StartupPhase.AfterSceneLoad, "Audio player", Halvix.AudioPlayer.AudioPlayer.Initialize),
     ];

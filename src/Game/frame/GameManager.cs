@@ -184,6 +184,8 @@ public class GameManager : Component
     {
         // One back step per key press, however many managers there are.
         if (!World.Input.BackPressed || lastBackFrame == Time.FrameCount) return;
+        // An ad on screen owns it: the back key must not act on the game underneath.
+        if (Infrastructure.Ad.Showing is not null) return;
         lastBackFrame = Time.FrameCount;
         var top = CurrentPopup ?? CurrentState;
         top?.Back();

@@ -32,7 +32,7 @@ public class Loader : Component
             downloadTexts = new List<DownloadText>();
             onLoadCompleted.Clear();
             completed = false;
-            TextFetcher = new SimpleTextFetcher();
+            TextFetcher = new HttpTextFetcher();
         });
     }
 
@@ -54,7 +54,7 @@ public class Loader : Component
     }
 
     /// <summary>How downloads reach the network.</summary>
-    public static ITextFetcher TextFetcher { get; set; } = new SimpleTextFetcher();
+    public static ITextFetcher TextFetcher { get; set; } = new HttpTextFetcher();
 
     /// <summary>True once the completion event was raised.</summary>
     public static bool IsCompleted => completed;
@@ -109,7 +109,8 @@ public class Loader : Component
     protected override void OnCreate()
     {
         Time.TargetFrameRate = 60;
-        Time.TimeScale = 1f;
+        // Through the one owner, so no pause, slow motion or ad factor is left over from before.
+        Drovane.TimeScale.ResetAll();
     }
 
     protected override void OnStart() => _ = RunSequence();

@@ -17,6 +17,7 @@ public static class ScreenTemplates
     public static void Register(World world)
     {
         world.Resources.RegisterTemplate(GameManager.StatesPath + nameof(Popup_Confirm), BuildConfirm);
+        AdScreens.Register(world);
     }
 
     /// <summary>A dimmed screen with a card that rises into place: the message, two buttons and optional character pictures.</summary>

@@ -1,0 +1,50 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Mathematics;
+using Engine.Text;
+using Engine.UI;
+
+namespace Halvix;
+
+/// <summary>The ads' screen templates made in code: the rewarditial countdown.</summary>
+public static class AdScreens
+{
+    private static readonly Color Dim = new(0f, 0f, 0f, 0.6f);
+    private static readonly Color Card = Color.FromHex("#23303B");
+    private static readonly Color Ink = Color.FromHex("#F2EDE4");
+    private static readonly Color Decline = Color.FromHex("#52606B");
+
+    public static void Register(World world) =>
+        world.Resources.RegisterTemplate(GameManager.StatesPath + nameof(Popup_Rewarditial), BuildRewarditial);
+
+    private static SceneObject BuildRewarditial(World world)
+    {
+        var root = world.CreateObject(nameof(Popup_Rewarditial));
+        root.AddComponent<UiRect>().Stretch();
+        var shade = UiBuild.Image(root.Transform, "Shade", Dim);
+        shade.Rect.Stretch();
+        var card = UiBuild.Panel(root.Transform, "Panel", Card, 40);
+        card.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 760f));
+        card.Owner.AddComponent<UiShowHide>(s =>
+        {
+            s.startConfig = new UiShowHide.Config { direction = new Vector3(0f, 1.5f, 0f) };
+            s.hideConfig = new UiShowHide.Config { direction = new Vector3(0f, -1.5f, 0f) };
+        });
+        var title = UiBuild.Text(card.Transform, "Title", string.Empty, 64f, Ink, TextAlignment.MiddleCenter);
+        title.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(800f, 110f));
+        var description = UiBuild.Text(card.Transform, "Description", string.Empty, 46f, Ink, TextAlignment.MiddleCenter);
+        description.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -180f), new Vector2(800f, 200f));
+        var counting = UiBuild.Text(card.Transform, "Counting", string.Empty, 52f, Ink, TextAlignment.MiddleCenter);
+        counting.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 260f), new Vector2(800f, 90f));
+        var noThanks = UiBuild.Button(card.Transform, "NoThanksButton", "No, thanks", Decline, Ink, 46f);
+        noThanks.Owner.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(420f, 130f));
+        root.AddComponent<Popup_Rewarditial>(p =>
+        {
+            p.title = title;
+            p.description = description;
+            p.countingLabel = counting;
+            p.noThanksButton = noThanks;
+        });
+        return root;
+    }
+}
