@@ -1,15 +1,8 @@
-using Engine.Logging;
-
 namespace Drovane;
 
-/// <summary>
-/// The gameplay's analytics call sites in one place, so the events move to the analytics service by changing this
-/// class alone.
-/// </summary>
+/// <summary>The heavy-hit report of the player's character, counted so a run or a test can see it went out.</summary>
 public static class HitAnalytics
 {
-    public const string BomberDamageEvent = "bomber_damage";
-
     /// <summary>Counts sent this process; lets a run or a test see that an event went out.</summary>
     public static int BomberDamageCount { get; private set; }
 
@@ -22,6 +15,6 @@ public static class HitAnalytics
     public static void BomberDamage()
     {
         BomberDamageCount++;
-        Log.Info("[Analytics] " + BomberDamageEvent);
+        Tova.Analytics.BomberDamage();
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine.Core;
 using Engine.Logging;
 using Engine.UI;
@@ -32,7 +33,11 @@ public class WeaponInventory : Base
 
     static WeaponInventory()
     {
-        GameWorld.RegisterReset(static () => instance = null);
+        GameWorld.RegisterReset(static () =>
+        {
+            instance = null;
+            OnWeaponUpdateAction = null;
+        });
     }
 
     /// <summary>The inventory set up last, while it lives.</summary>
@@ -49,7 +54,10 @@ public class WeaponInventory : Base
     protected override void OnDestroy()
     {
         if (instance == this) instance = null;
+        if (logProvider is not null && Infrastructure.Analytics.OnDefaulParams == logProvider) Infrastructure.Analytics.OnDefaulParams = null;
     }
+
+    private Func<object?[]?>? logProvider;
 
     public void Setup()
     {
@@ -57,6 +65,8 @@ public class WeaponInventory : Base
         RefreshWeapons();
         if (weapons.Count > 0) SetCurrentWeapon(weapons[0]);
         if (!PlayInfo.level.IsBonus && miniGunParent.OrNull() is { } m) m.SetActive(false);
+        logProvider ??= static () => GetWeaponLog();
+        Infrastructure.Analytics.OnDefaulParams = logProvider;
     }
 
     public void RefreshWeapons()
@@ -120,4 +130,90 @@ public class WeaponInventory : Base
     }
 
     public static void SetCurrentWeapon(WeaponItemConfig config) => SetCurrentWeapon(config.weaponType);
+
+    /// <summary>Rebuilds the weapons from the profile; the weapon bar selects again when the playing screen opens.</summary>
+    public static void ResetWeapons() => Instance?.RefreshWeapons();
+
+    public static Tova.Model.ProfileModel.WeaponModel LoadFromProfile(WeaponBase.Type type) => Tova.Profile.GetWeaponModel(type);
+
+    /// <summary>Unlocks the type in the profile with the configuration's extra rounds.</summary>
+    public static void UnlockWeapon(WeaponBase.Type type, bool infinityAmmo, string placement)
+    {
+        Tova.Profile.GetWeaponModel(type);
+        Tova.Profile.UnlockWeapon(type, infinityAmmo);
+        Tova.Analytics.UnlockWeapon(type, placement);
+        AddAmmoInProfile(type, Factory.Weapons.GetWeaponConfig(type)?.extraAmmo ?? 0, placement);
+        ResetWeapons();
+    }
+
+    /// <summary>Stores the new level (kept within 0..3) with the extra rounds; false, and nothing changed, without a record.</summary>
+    public static bool UpgradeWeapon(WeaponBase.Type type, int newLevel, string placement)
+    {
+        if (!Tova.Profile.SetWeaponLevel(type, newLevel)) return false;
+        Tova.Analytics.UpgradeWeapon(type, newLevel, placement);
+        AddAmmoInProfile(type, Factory.Weapons.GetWeaponConfig(type)?.extraAmmo ?? 0, placement);
+        ResetWeapons();
+        return true;
+    }
+
+    /// <summary>Adds to the stored rounds of the type; a negative amount never takes them below zero.</summary>
+    public static void AddAmmoInProfile(WeaponBase.Type type, int magAmount, string placement)
+    {
+        Tova.Profile.SetWeaponAmmo(type, magAmount, additive: true);
+        Tova.Analytics.GetAmmo(type, magAmount, placement);
+        ResetWeapons();
+    }
+
+    /// <summary>
+    /// A pick-up during a level: usable at once and for this level only. A type the profile has locked becomes usable
+    /// for the level (the bar unlocks it); the rounds are counted as picked up and never saved.
+    /// </summary>
+    public static void IncreaseWeaponMagDuringLevel(WeaponBase.Type type, int magAmount, string placement, bool get)
+    {
+        if (GetWeapon(type) is not { } weapon)
+        {
+            Log.Warning($"{LogName}No {type} in the inventory; the pick-up of {magAmount} rounds is lost.");
+            return;
+        }
+        magAmount = Math.Max(magAmount, 0);
+        var unlocked = PlayInfo.player.unlockWeapons;
+        if (!Tova.Profile.IsWeaponUnlock(type) && !unlocked.Contains(type)) unlocked.Add(type);
+        if (get) weapon.Get();
+        weapon.IncreaseMag(magAmount);
+        weapon.temporaryMag += magAmount;
+        Tova.Analytics.GetAmmo(type, magAmount, placement);
+        SafeInvoke.Each(OnWeaponUpdateAction, type, "[Weapon Inventory] update listener");
+    }
+
+    /// <summary>Raised with the type whose rounds changed during a level.</summary>
+    public static event Action<WeaponBase.Type>? OnWeaponUpdateAction;
+
+    /// <summary>The rounds of every unlocked weapon go back to the profile, less what was picked up in the level.</summary>
+    public static void SaveActiveWeaponsToProfile()
+    {
+        Log.Info(LogName + "Save weapon data to Profile....");
+        if (Instance is not { } inv) return;
+        foreach (var w in inv.weapons)
+        {
+            if (!w.IsAlive() || !Tova.Profile.IsWeaponUnlock(w.type)) continue;
+            Tova.Profile.SetWeaponAmmo(w.type, Math.Max(w.ValidMag, 0), additive: false);
+        }
+    }
+
+    /// <summary>Per weapon its "Type_level" and its rounds (or "-1" while locked), then the game's own defaults.</summary>
+    public static object?[] GetWeaponLog()
+    {
+        var values = new List<object?>();
+        if (Instance is { } inv)
+        {
+            foreach (var w in inv.weapons)
+            {
+                if (!w.IsAlive()) continue;
+                values.Add(w.type + "_" + Tova.Profile.GetWeaponLevel(w.type).ToString(CultureInfo.InvariantCulture));
+                values.Add(Tova.Profile.IsWeaponUnlock(w.type) ? w.ValidMag.ToString(CultureInfo.InvariantCulture) : "-1");
+            }
+        }
+        values.AddRange(Tova.Analytics.GetDefaults());
+        return values.ToArray();
+    }
 }
