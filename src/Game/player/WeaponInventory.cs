@@ -88,6 +88,7 @@ public class WeaponInventory : Base
             Log.Warning($"{LogName}No {config.weaponType} template for level {record.level}; the inventory goes without it.");
             return;
         }
+        if (weapon is RocketWeapon && weapon.GetComponent<RocketLockMarker>() is null) weapon.Owner.AddComponent<RocketLockMarker>();
         weapon.Setup(record.totalMag, record.infinityAmmo);
         weapon.OnShootingAction += onWeaponShooting.Invoke;
         weapon.Hide();
@@ -103,14 +104,35 @@ public class WeaponInventory : Base
         OnWeaponChangedAction?.Invoke();
     }
 
+    /// <summary>The gun the bonus level hands out when the character's template carries none.</summary>
+    public const string MiniGunTemplate = "BonusWeapons/MiniGun";
+
     public void ActiveMiniGun()
     {
+        if (!miniGun.IsAlive()) miniGun = MakeMiniGun();
         if (miniGun.OrNull() is not { } gun) return;
         CurrentWeapon?.Hide();
         currentWeapon = gun;
         gun.OnShootingAction += onWeaponShooting.Invoke;
         if (miniGunParent.OrNull() is { } m) m.SetActive(true);
         gun.Owner.SetActive(true);
+    }
+
+    private WeaponBase? MakeMiniGun()
+    {
+        if (!World.Resources.HasTemplate(MiniGunTemplate)) return null;
+        var holder = miniGunParent.OrNull()?.Transform
+            ?? GetComponentInParent<PlayerController>()?.downParent.OrNull()?.Transform
+            ?? Transform;
+        var made = World.Resources.Instantiate(MiniGunTemplate, holder);
+        if (made?.GetComponent<WeaponBase>() is not { } gun)
+        {
+            if (made is not null) World.DestroyImmediate(made);
+            return null;
+        }
+        gun.Transform.ResetLocal();
+        gun.Setup(0, infinity: true);
+        return gun;
     }
 
     public static WeaponBase? GetWeapon(WeaponBase.Type type)
