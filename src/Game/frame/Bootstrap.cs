@@ -14,7 +14,8 @@ namespace Halvix;
 /// persistent "Timer" object;</item>
 /// <item>phase 4 — the loader makes the persistent "Loader" object; the profile hands over its sign-in (20), load (50)
 /// and first-session (100) steps; the game boot hands over its remote switches (80); the audio manager makes the
-/// persistent "AudioManager" object; the audio player makes "AudioPlayer" and loads its mixer.</item>
+/// persistent "AudioManager" object; the audio player makes "AudioPlayer" and loads its mixer; the loading overlay
+/// shows itself; rate-us and the no-internet popup (990) start watching for the main menu.</item>
 /// </list>
 /// A routine that fails is logged and the next one runs.
 /// </summary>
@@ -31,6 +32,9 @@ public static class Bootstrap
         (StartupPhase.AfterSceneLoad, "Game", Game.RegisterStartupActions),
         (StartupPhase.AfterSceneLoad, "Audio manager", AudioManager.Initialize),
         (StartupPhase.AfterSceneLoad, "Audio player", Halvix.AudioPlayer.AudioPlayer.Initialize),
+        (StartupPhase.AfterSceneLoad, "Loading overlay", global::Loading.Initialize),
+        (StartupPhase.AfterSceneLoad, "Rate us", RateUs.Initialize),
+        (StartupPhase.AfterSceneLoad, "No-internet popup", Popup_Internet.Initialize),
     ];
 
     /// <summary>Runs phases 1 to 3 now and arranges phase 4 for when the first scene has loaded.</summary>
