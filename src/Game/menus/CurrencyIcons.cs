@@ -11,11 +11,15 @@ public static class CurrencyIcons
     private static readonly Lazy<UiSprite> gem = new(() => Make("gem", GemPixel));
     private static readonly Lazy<UiSprite> key = new(() => Make("key", KeyPixel));
     private static readonly Lazy<UiSprite> star = new(() => Make("star", StarPixel));
+    private static readonly Lazy<UiSprite> gear = new(() => Make("gear", GearPixel));
 
     public static UiSprite Coin => coin.Value;
     public static UiSprite Gem => gem.Value;
     public static UiSprite Key => key.Value;
     public static UiSprite Star => star.Value;
+
+    /// <summary>A light gear, for the settings.</summary>
+    public static UiSprite Gear => gear.Value;
 
     private static UiSprite Make(string name, Func<Vector2, Vector4> pixel)
     {
@@ -76,6 +80,16 @@ public static class CurrencyIcons
         var d = MathF.Min(MathF.Min(bow, shaft), MathF.Min(tooth1, tooth2));
         var c = Over(default, new Vector3(0.55f, 0.36f, 0.08f), Cover(d - 0.04f));
         return Over(c, new Vector3(0.96f, 0.78f, 0.32f), Cover(d + 0.02f));
+    }
+
+    private static Vector4 GearPixel(Vector2 p)
+    {
+        // Eight square-ish teeth around a ring with a hole.
+        var angle = MathF.Atan2(p.Y, p.X);
+        var tooth = MathF.Cos(angle * 8f) > 0.1f ? 0.92f : 0.72f;
+        var r = p.Length();
+        var d = MathF.Max(r - tooth, 0.3f - r);
+        return Over(default, new Vector3(0.95f, 0.93f, 0.89f), Cover(d));
     }
 
     private static Vector4 StarPixel(Vector2 p)

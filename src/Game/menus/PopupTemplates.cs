@@ -104,19 +104,19 @@ public static class PopupTemplates
     private static SceneObject BuildRateUs(World world)
     {
         var root = Root(world, nameof(Popup_RateUs));
-        var card = CardPanel(root.Transform, new Vector2(920f, 800f));
+        var card = CardPanel(root.Transform, new Vector2(920f, 900f));
         Badge(card.Transform, Gold, CurrencyIcons.Star, null);
         Title(card.Transform, "ENJOYING THE FIGHT?", 150f);
         var line = UiBuild.Text(card.Transform, "Desc", "Tap a star to rate Ridgeguard.\nYour rating helps the squad grow.", 40f, Muted);
         line.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -250f), new Vector2(820f, 120f));
 
         var row = UiBuild.Rect(card.Transform, "Stars");
-        row.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, -475f), new Vector2(820f, 150f));
+        row.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, -470f), new Vector2(820f, 150f));
         var stars = new SceneObject[5];
         var buttons = new UiButton[5];
         for (var i = 0; i < 5; i++)
         {
-            var slot = UiBuild.Image(row.Transform, "Star" + i, new Color(0.16f, 0.22f, 0.28f, 1f), CurrencyIcons.Star);
+            var slot = UiBuild.Image(row.Transform, "Star" + i, Color.FromHex("#7A8792"), CurrencyIcons.Star);
             slot.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2((i - 2) * 158f, 0f), new Vector2(142f, 142f));
             buttons[i] = slot.Owner.AddComponent<UiButton>(b => b.TargetGraphic = slot);
             var lit = UiBuild.Image(slot.Transform, "Lit", Color.White, CurrencyIcons.Star);
@@ -125,7 +125,7 @@ public static class PopupTemplates
             stars[i] = lit.Owner;
         }
 
-        var send = Button(card.Transform, "SendButton", "SEND", Gold, Card, new Vector2(0.5f, 0f), new Vector2(0f, 215f), new Vector2(560f, 130f), 56f);
+        var send = Button(card.Transform, "SendButton", "SEND", Gold, Card, new Vector2(0.5f, 0f), new Vector2(0f, 230f), new Vector2(560f, 130f), 56f);
         var close = UiBuild.Button(card.Transform, "CloseButton", "CLOSE", Color.Clear, Muted, 44f);
         close.Owner.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(420f, 96f));
 
@@ -144,20 +144,20 @@ public static class PopupTemplates
     private static SceneObject BuildSettings(World world)
     {
         var root = Root(world, nameof(Popup_Settings));
-        var card = CardPanel(root.Transform, new Vector2(920f, 1260f));
-        Badge(card.Transform, Slate, null, "\u2699");
+        var card = CardPanel(root.Transform, new Vector2(920f, 1340f));
+        Badge(card.Transform, Slate, CurrencyIcons.Gear, null);
         Title(card.Transform, "SETTINGS", 150f);
 
-        var music = Slider(card.Transform, "Music", "MUSIC", -290f);
-        var sound = Slider(card.Transform, "Sound", "SOUNDS", -450f);
+        var music = Slider(card.Transform, "Music", "MUSIC", -380f);
+        var sound = Slider(card.Transform, "Sound", "SOUNDS", -540f);
 
         var soundToggle = UiBuild.Toggle(card.Transform, "SoundToggle", "Sound on", true, Track, Gold, Ink, 46f);
-        soundToggle.Owner.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, -600f), new Vector2(740f, 90f));
+        soundToggle.Owner.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, -690f), new Vector2(740f, 90f));
         var vibra = UiBuild.Toggle(card.Transform, "VibraToggle", "Vibration", true, Track, Gold, Ink, 46f);
-        vibra.Owner.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, -710f), new Vector2(740f, 90f));
+        vibra.Owner.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, -800f), new Vector2(740f, 90f));
 
         var code = UiBuild.TextInput(card.Transform, "CodeInput", "Enter a code", Track, Ink, Muted, 42f);
-        code.Owner.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, -840f), new Vector2(740f, 100f));
+        code.Owner.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, -935f), new Vector2(740f, 100f));
         code.ContentType = InputContentType.Digits;
         code.CharacterLimit = 10;
 
