@@ -40,7 +40,7 @@ namespace Desktop
     internal static class GameRunner
     {
         /// <summary>Every scene <c>--scene</c> may name.</summary>
-        public static readonly string[] SceneNames = [GameApp.FirstScene, GalleryScene.Name, RagdollScene.Name];
+        public static readonly string[] SceneNames = [GameApp.FirstScene, GalleryScene.Name, RagdollScene.Name, .. MenuPopupScenes.Names];
 
         /// <summary>Why the flags cannot run, in one line; none when they can.</summary>
         public static string? CheckOptions(CommandLine options)
@@ -114,6 +114,7 @@ namespace Desktop
                 GameApp.Install(world);
                 GalleryScene.Register(world);
                 RagdollScene.Register(world);
+                MenuPopupScenes.Register(world);
                 var scene = options.Scene ?? GameApp.FirstScene;
                 if (!world.HasScene(scene))
                 {
