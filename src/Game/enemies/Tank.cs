@@ -13,7 +13,7 @@ namespace Drovane;
 /// A vehicle that drives to its point and fires shells from a turret that tracks the player. No ragdoll, no head
 /// shots: the player's bullets entering its hull volume hurt it, and blasts take plain health.
 /// </summary>
-public class Tank : EnemyBase, ITriggerEnterHandler
+public class Tank : EnemyBase, ITriggerEnterHandler, IDetectable
 {
     public const string TurretName = "Turret";
     public const string FirePointName = "FirePoint";
