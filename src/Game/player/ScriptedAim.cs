@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Physics;
 using Engine.Rendering;
 using Halvix;
 
@@ -51,10 +52,15 @@ public class ScriptedAim : Base
     /// <summary>The yaw that turns ground direction a onto b: positive to the left, as a turn about world up.</summary>
     private static float Angle(Vector2 a, Vector2 b) => MathF.Atan2(a.X * b.Y - a.Y * b.X, a.X * b.X + a.Y * b.Y) * -1f;
 
+    private readonly Engine.Physics.RaycastHit[] crossed = new Engine.Physics.RaycastHit[8];
+
+    /// <summary>The nearest living enemy in plain view (the first solid thing on the line is part of it), else the nearest.</summary>
     private Vector3? Nearest(Vector3 from)
     {
-        Vector3? best = null;
+        Vector3? best = null, bestSeen = null;
         var bestDistance = float.MaxValue;
+        var bestSeenDistance = float.MaxValue;
+        var physics = Engine.Physics.PhysicsWorld.Of(World);
         foreach (var e in World.FindObjectsOfType<EnemyBase>())
         {
             if (e.IsDead || !e.Owner.ActiveInHierarchy) continue;
@@ -65,7 +71,20 @@ public class ScriptedAim : Base
                 bestDistance = d;
                 best = p;
             }
+            if (d < bestSeenDistance && InView(physics, from, p, e.Transform))
+            {
+                bestSeenDistance = d;
+                bestSeen = p;
+            }
         }
-        return best;
+        return bestSeen ?? best;
+    }
+
+    private bool InView(Engine.Physics.PhysicsWorld physics, Vector3 from, Vector3 to, Engine.Core.Transform enemy)
+    {
+        var n = physics.Sweep(from, to + Vector3.Normalize(to - from), 0f, crossed, Engine.Core.Layers.AllMask & ~Engine.Core.Layers.MaskOf(Engine.Physics.PhysicsLayers.PlayerBody), hitTriggers: false);
+        for (var i = 0; i < n; i++)
+            if (!crossed[i].Collider.IsTrigger) return crossed[i].Collider.Transform.IsChildOf(enemy);
+        return false;
     }
 }
