@@ -16,13 +16,21 @@ public sealed class CommandLine
     public int Level { get; private set; } = 1;
     public bool Help { get; private set; }
 
+    /// <summary>With --autoplay: end the run once the player reaches this point (menu, fight, win, lose).</summary>
+    public string? AutoplayUntil { get; private set; }
+
+    public static readonly string[] AutoplayMilestones = ["menu", "fight", "win", "lose"];
+
     public const string Usage = """
         Usage: Desktop [options]
           --headless            no window, no sound device; fixed frame time of 1/60 s
           --frames N            quit after N frames (exit code 0; non-zero after an unhandled error)
           --screenshot PATH     write a PNG of the last frame before quitting (window only)
           --data-dir DIR        settings, profile and logs live here
-          --autoplay            a built-in player drives the game through the pointer
+          --autoplay            a built-in player drives the game through the pointer; prints
+                                "autoplay: level N won|lost after S s" for each finished level
+          --autoplay-until WHAT with --autoplay: end the run when the player reaches WHAT
+                                (menu, fight, win: the win screen after its count, lose: plays to lose)
           --seed N              seeds every random generator, for repeatable runs
           --stats               print frame-time and allocation figures at exit
           --scene NAME          start in a named scene instead of the game
@@ -62,6 +70,12 @@ public sealed class CommandLine
                 case "--screenshot": c.ScreenshotPath = Value(); break;
                 case "--data-dir": c.DataDir = Value(); break;
                 case "--autoplay": c.Autoplay = true; break;
+                case "--autoplay-until":
+                    var u = Value();
+                    if (!AutoplayMilestones.Contains(u, StringComparer.Ordinal))
+                        throw new ArgumentException($"--autoplay-until needs one of {string.Join(", ", AutoplayMilestones)}, not '{u}'.");
+                    c.AutoplayUntil = u;
+                    break;
                 case "--seed": c.Seed = Number(); break;
                 case "--stats": c.Stats = true; break;
                 case "--scene": c.Scene = Value(); break;
@@ -74,6 +88,7 @@ public sealed class CommandLine
                 default: throw new ArgumentException($"Unknown option '{a}'.");
             }
         }
+        if (c.AutoplayUntil is not null && !c.Autoplay) throw new ArgumentException("--autoplay-until needs --autoplay.");
         return c;
     }
 }

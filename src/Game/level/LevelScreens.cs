@@ -159,8 +159,9 @@ public static class LevelScreens
         bottom.Rect.AnchoredPosition = Vector2.Zero;
         bottom.Rect.SizeDelta = new Vector2(0f, 260f);
         bottom.Color = Color.White;
-        var bar = UiBuild.Rect(bottom.Transform, "WeaponBar");
-        bar.Stretch(20f, 10f, 20f, 10f);
+        var barArea = UiBuild.Rect(bottom.Transform, "WeaponBar");
+        barArea.Stretch(20f, 10f, 20f, 10f);
+        var bar = UiWeaponInventory.Create(barArea.Transform);
         SlideIn(bottom.Owner, new Vector3(0f, -0.5f, 0f));
 
         // Top: pause, kill counter, level.
@@ -205,6 +206,10 @@ public static class LevelScreens
         levelNumber.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 4f), new Vector2(230f, 84f));
         level.Owner.AddComponent<UiLevelProgressView>(v => v.currLevelText = levelNumber);
         SlideIn(level.Owner, new Vector3(0.4f, 0f, 0f));
+
+        // The level's score, with kills flying into it.
+        var score = CurrencyCounter.Scores(root.Transform, UiScoresPresenter.SourceType.PlayingTotal);
+        score.GetComponent<UiRect>()!.Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-36f, -186f), new Vector2(300f, 100f));
 
         // The health bar under the kill counter.
         var hp = UiBuild.Panel(root.Transform, "HpBar", new Color(0.05f, 0.07f, 0.1f, 0.8f), 24);
@@ -254,7 +259,7 @@ public static class LevelScreens
         {
             s.bottomPanel = bottom.Owner;
             s.playerInputController = touch;
-            s.weaponInventory = bar.Owner;
+            s.weaponInventory = bar;
             s.hpBar = hpBar;
             s.uiEnemyNumber = enemyNumber;
             s.uiBonusTimer = timer;
@@ -401,16 +406,6 @@ public static class LevelScreens
         victory.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -130f), new Vector2(600f, 80f));
         SlideIn(victory.Owner, new Vector3(0f, 0.5f, 0f));
 
-        // The coin counter, top right.
-        var purse = UiBuild.Panel(root.Transform, "Coins", new Color(0.05f, 0.07f, 0.1f, 0.8f), 40);
-        purse.RaycastTarget = false;
-        purse.Rect.Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-30f, -24f), new Vector2(300f, 96f));
-        var purseCoin = Coin(purse.Transform, "Coin", 76f);
-        purseCoin.Rect.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(76f, 76f));
-        var purseText = Label(purse.Transform, "Amount", "0", 56f, CoinGold, TextAlignment.MiddleRight);
-        purseText.Rect.Stretch(96f, 0f, 24f, 0f);
-        var coinCounter = purseText.Owner.AddComponent<TextSlidingNumber>();
-
         // The grade badge.
         var badgeRoot = UiBuild.Rect(root.Transform, "Badge");
         badgeRoot.Place(new Vector2(0.5f, 1f), Centre, new Vector2(0f, -520f), new Vector2(360f, 360f));
@@ -472,8 +467,9 @@ public static class LevelScreens
         var next = BigButton(root.Transform, "NextButton", "NEXT", Amber, AmberDark, new Vector2(0.5f, 0f), new Vector2(0f, 320f), new Vector2(680f, 200f), 80f);
         SlideIn(next.Owner, new Vector3(0f, -0.6f, 0f));
 
-        var fly = UiBuild.Rect(root.Transform, "FlyLayer");
-        fly.Stretch();
+        // The coin counter, top right, built last so the claimed coins fly over everything.
+        var purse = CurrencyCounter.Coins(root.Transform, UiCoinsPresenter.SourceType.Profile);
+        purse.GetComponent<UiRect>()!.Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-30f, -24f), new Vector2(330f, 110f));
 
         root.AddComponent<State_Win>(w =>
         {
@@ -493,9 +489,7 @@ public static class LevelScreens
             w.badgeIcon = badge;
             w.badgeLetter = letter;
             w.headShotBadgeAnimation = stampPop;
-            w.coinCounter = coinCounter;
-            w.coinTarget = purseCoin.Rect;
-            w.flyLayer = fly;
+            w.coinCounter = purse;
         });
         return root;
     }

@@ -19,8 +19,8 @@ public class State_Playing : GameState
     public SceneObject? bottomPanel;
     public UiPlayerInputController? playerInputController;
 
-    /// <summary>The weapon bar's object; its <see cref="IWeaponBar"/> is set up in a campaign level.</summary>
-    public SceneObject? weaponInventory;
+    /// <summary>The weapon bar, set up in a campaign level.</summary>
+    public UiWeaponInventory? weaponInventory;
 
     public UiHpBar? hpBar;
     public UiEnemyNumber? uiEnemyNumber;
@@ -73,8 +73,8 @@ public class State_Playing : GameState
         }
         else
         {
-            if (weaponInventory.OrNull()?.GetComponent<IWeaponBar>() is { } bar)
-                SafeInvoke.Run(bar.Setup, "[State_Playing] Setting up the weapon bar failed");
+            if (weaponInventory.OrNull() is { } bar)
+                SafeInvoke.Run(() => bar.Setup(), "[State_Playing] Setting up the weapon bar failed");
             bottomPanel?.SetActive(true);
         }
         return this;

@@ -47,13 +47,7 @@ public class State_Win : GameState
     public UiText? badgeLetter;
 
     /// <summary>The player's coins, counting up as the claimed ones land.</summary>
-    public TextSlidingNumber? coinCounter;
-
-    /// <summary>Where claimed coins fly to.</summary>
-    public UiRect? coinTarget;
-
-    /// <summary>The layer the flying coins are drawn on.</summary>
-    public UiRect? flyLayer;
+    public UiCoinsPresenter? coinCounter;
 
     private bool claimed;
     private bool wired;
@@ -79,7 +73,6 @@ public class State_Win : GameState
         adButton?.Owner.SetActive(false);
         SetLabel(adButton, string.Format(CultureInfo.InvariantCulture, "CLAIM X{0}", multiplier));
         if (adButtonRewardText is not null) adButtonRewardText.Text = (multiplier * rewardCoinsAmount).ToString(CultureInfo.InvariantCulture);
-        coinCounter?.SetNumberImmediate(Store.Coins);
         return this;
     }
 
@@ -218,19 +211,12 @@ public class State_Win : GameState
         onlyClaimButton?.Owner.SetActive(false);
         var coins = PlayInfo.stats.grabbedCoins;
         Store.EarnCoins(coins, "win", string.Empty);
-        FlyCoins(from?.GetComponent<UiRect>(), coins);
+        UiCoinsPresenter.Add(from, coins);
         DelayCall(1f, () => CheckLevelReward(() =>
         {
             if (nextButton is null) return;
             ShowButton(nextButton);
         }));
-    }
-
-    private void FlyCoins(UiRect? from, int coins)
-    {
-        coinCounter?.SetNumber(Store.Coins, 0.9f);
-        if (from is null || coinTarget is null || flyLayer is null || coins <= 0) return;
-        UiCoinFly.Fly(flyLayer, from, coinTarget, Math.Min(coins, 12));
     }
 
     /// <summary>
@@ -276,37 +262,5 @@ public class State_Win : GameState
         var close = onCloseCallback;
         onCloseCallback = null;
         close?.Invoke();
-    }
-}
-
-/// <summary>Coins that fly from one rectangle to another over a layer, a few at a time, and vanish on arrival.</summary>
-public static class UiCoinFly
-{
-    public static void Fly(UiRect layer, UiRect from, UiRect to, int count)
-    {
-        var start = Centre(layer, from);
-        var end = Centre(layer, to);
-        var random = GameWorld.World.Random;
-        for (var i = 0; i < count; i++)
-        {
-            var coin = UiBuild.Image(layer.Transform, "Coin", LevelScreens.CoinGold, UiSprites.Circle(96));
-            coin.RaycastTarget = false;
-            var spread = new Vector2(random.Range(-90f, 90f), random.Range(-40f, 60f));
-            coin.Rect.Place(new Vector2(0.5f, 0.5f), start + spread, new Vector2(84f, 84f));
-            var rim = UiBuild.Image(coin.Transform, "Rim", LevelScreens.CoinRim, UiSprites.Ring(96, 12));
-            rim.RaycastTarget = false;
-            rim.Rect.Stretch();
-            var obj = coin.Owner;
-            Engine.Tweening.TweenExtensions.AnchorTo(coin.Rect, end, 0.55f)
-                .SetDelay(0.05f * i)
-                .OnComplete(() => obj.World.Destroy(obj));
-        }
-    }
-
-    private static Vector2 Centre(UiRect layer, UiRect rect)
-    {
-        var canvasRect = rect.CanvasRect;
-        var centre = new Vector2(canvasRect.X + canvasRect.Width * 0.5f, canvasRect.Y + canvasRect.Height * 0.5f);
-        return layer.CanvasToLocalPoint(centre, out var local) ? local : Vector2.Zero;
     }
 }

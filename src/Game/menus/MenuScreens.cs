@@ -31,7 +31,7 @@ public static class MenuScreens
         // Top bar: settings and the coins.
         var settings = UiBuild.Button(root.Transform, "SettingsButton", "⚙", new Color(0.08f, 0.11f, 0.15f, 0.65f), LevelScreens.Ink, 84f, 36);
         settings.GetComponent<UiRect>()!.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(36f, -36f), new Vector2(150f, 150f));
-        settings.Owner.AddComponent<UiSettingsButton>(b => b.button = settings);
+        settings.Owner.AddComponent<UiSettingsButton>();
         LevelScreens.SlideIn(settings.Owner, new Vector3(-0.4f, 0f, 0f));
 
         var purse = UiBuild.Panel(root.Transform, "Coins", new Color(0.08f, 0.11f, 0.15f, 0.7f), 44);
