@@ -10,6 +10,8 @@ public class CampaignSegment : Segment
     public const float ClearedPause = 2f;
 
     private bool ending;
+    private bool waitingForRevive;
+    private Action? onRevive;
 
     protected override void OnStartSegment()
     {
@@ -36,8 +38,37 @@ public class CampaignSegment : Segment
         if (ending) return;
         ending = true;
         Playground.Instance.onKillLastEnemy.Invoke();
-        var last = all.Count == currentSegmentIndex + 1;
-        if (last) DelayCall(ClearedPause, static () => LevelEnd(true));
-        else DelayCall(ClearedPause, GoToNextSegment);
+        DelayCall(ClearedPause, MoveOn);
+    }
+
+    /// <summary>
+    /// The cleared segment's next step. A character that died in the pause after the last kill has lost this attempt:
+    /// the step waits for a revive (the revived character then moves on) instead of also winning the level.
+    /// </summary>
+    private void MoveOn()
+    {
+        if (PlayerController.Instance is { state: PlayerController.State.Dead })
+        {
+            waitingForRevive = true;
+            onRevive ??= OnRevive;
+            PlayInfo.onRevive -= onRevive;
+            PlayInfo.onRevive += onRevive;
+            return;
+        }
+        if (all.Count == currentSegmentIndex + 1) LevelEnd(true);
+        else GoToNextSegment();
+    }
+
+    private void OnRevive()
+    {
+        PlayInfo.onRevive -= onRevive;
+        if (!waitingForRevive || !ReferenceEquals(CurrentSegment, this)) return;
+        waitingForRevive = false;
+        DelayCall(ClearedPause, MoveOn);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (onRevive is not null) PlayInfo.onRevive -= onRevive;
     }
 }
