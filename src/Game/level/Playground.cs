@@ -79,7 +79,7 @@ public class Playground : Base
         PrepareCrates(CurrentEnvironment.Owner);
         PlayInfo.onRevive -= Crate.ShowAllAndClear;
         PlayInfo.onRevive += Crate.ShowAllAndClear;
-        SlowMotionTriggers.Arm(this);
+        SlowMotionTriggers.Arm();
         return CurrentEnvironment;
     }
 

@@ -164,8 +164,8 @@ public class SlowMotionBroadcaster : Base
 }
 
 /// <summary>
-/// When the game slows down: a head shot, an explosive crate going off, and the kill that clears the level. Slow
-/// motion stops at once when the level ends (won or lost) and stays off until the next level or a revive.
+/// When the game slows down: a head shot and an explosive crate going off. Slow motion stops at once when the level
+/// ends (won or lost) and stays off until the next level or a revive.
 /// </summary>
 public static class SlowMotionTriggers
 {
@@ -173,16 +173,14 @@ public static class SlowMotionTriggers
 
     public static readonly Settings Headshot = new(0.2f, 0.6f, 0.5f);
     public static readonly Settings Blast = new(0.25f, 0.45f, 0.45f);
-    public static readonly Settings LastKill = new(0.15f, 0.9f, 0.6f);
 
     private static readonly Action OnHeadshotHandler = OnHeadshot;
     private static readonly Action<bool> OnLevelEndHandler = OnLevelEnd;
     private static readonly Action OnReviveHandler = OnRevive;
 
     /// <summary>Listens for this level's triggers; the level loader calls it once the level stands.</summary>
-    public static void Arm(Playground playground)
+    public static void Arm()
     {
-        ArgumentNullException.ThrowIfNull(playground);
         SlowMotion.Allowed = true;
         HumanoidEnemy.OnHeadshot -= OnHeadshotHandler;
         HumanoidEnemy.OnHeadshot += OnHeadshotHandler;
@@ -190,8 +188,6 @@ public static class SlowMotionTriggers
         Tova.PlayInfo.onLevelEnd += OnLevelEndHandler;
         Tova.PlayInfo.onRevive -= OnReviveHandler;
         Tova.PlayInfo.onRevive += OnReviveHandler;
-        playground.onKillLastEnemy.RemoveListener(OnSegmentCleared);
-        playground.onKillLastEnemy.AddListener(OnSegmentCleared);
     }
 
     /// <summary>Normal speed now and no triggers until the next level.</summary>
@@ -202,11 +198,6 @@ public static class SlowMotionTriggers
     }
 
     private static void OnHeadshot() => Request(Headshot);
-
-    private static void OnSegmentCleared()
-    {
-        if (Segment.all.Count == Segment.currentSegmentIndex + 1) Request(LastKill);
-    }
 
     private static void OnLevelEnd(bool won)
     {
