@@ -40,7 +40,7 @@ namespace Desktop
     internal static class GameRunner
     {
         /// <summary>Every scene <c>--scene</c> may name.</summary>
-        public static readonly string[] SceneNames = [GameApp.FirstScene, GalleryScene.Name, RagdollScene.Name, LevelScene.Name];
+        public static readonly string[] SceneNames = [GameApp.FirstScene, GalleryScene.Name, RagdollScene.Name, LevelScene.Name, .. CrateDemoScenes.Names];
 
         /// <summary>Why the flags cannot run, in one line; none when they can.</summary>
         public static string? CheckOptions(CommandLine options)
@@ -115,6 +115,7 @@ namespace Desktop
                 GalleryScene.Register(world);
                 RagdollScene.Register(world);
                 LevelScene.Register(world, options.Level);
+                CrateDemoScenes.Register(world, options.Level);
                 var scene = options.Scene ?? GameApp.FirstScene;
                 if (!world.HasScene(scene))
                 {
