@@ -115,11 +115,23 @@ public static class CrateDemoScenes
             return null;
         }
 
+        /// <summary>The enemy at its point nearest the middle of the view.</summary>
         private HumanoidEnemy? ArrivedEnemy()
         {
+            if (Engine.Rendering.Camera.GetMain(World) is not { } cam) return null;
+            HumanoidEnemy? best = null;
+            var bestDot = 0.9f;
             foreach (var e in World.FindObjectsOfType<HumanoidEnemy>())
-                if (!e.IsDead && e.state == EnemyBase.State.Attacking) return e;
-            return null;
+            {
+                if (e.IsDead || e.state != EnemyBase.State.Attacking) continue;
+                var dot = Vector3.Dot(Vector3.Normalize(e.Transform.Position + Vector3.UnitY - cam.Transform.Position), cam.Transform.Forward);
+                if (dot > bestDot)
+                {
+                    bestDot = dot;
+                    best = e;
+                }
+            }
+            return best;
         }
     }
 }

@@ -90,7 +90,9 @@ public class SlowMotion : Base
         slowLeft = Clean(slowMotionTime, 0f, 10f, 0.5f);
         phase = Phase.Slow;
         TimeScale.SlowMotion = scale;
-        if (entering) AudioPlayer.Play(ContentAssets.TryLoad<AudioPlayerProfile>(enterSound));
+        if (!entering) return;
+        Engine.Logging.Log.Info($"[SlowMotion] x{scale:0.00} for {slowLeft:0.00} s");
+        AudioPlayer.Play(ContentAssets.TryLoad<AudioPlayerProfile>(enterSound));
     }
 
     /// <summary>Starts the return to normal speed now.</summary>
