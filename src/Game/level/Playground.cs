@@ -68,6 +68,7 @@ public class Playground : Base
     {
         ArgumentNullException.ThrowIfNull(config);
         ClearLevel();
+        Explosion.ExplodeSystemSingletone.Initialize();
         CurrentEnvironment = Factory.Environments.Create(config.environmentId, Transform);
         if (CurrentEnvironment is null)
         {
@@ -75,6 +76,10 @@ public class Playground : Base
             return null;
         }
         CurrentEnvironment.Setup(config.segments);
+        PrepareCrates(CurrentEnvironment.Owner);
+        PlayInfo.onRevive -= Crate.ShowAllAndClear;
+        PlayInfo.onRevive += Crate.ShowAllAndClear;
+        SlowMotionTriggers.Arm();
         return CurrentEnvironment;
     }
 
@@ -83,8 +88,25 @@ public class Playground : Base
     {
         // The camera rig may ride on the character; it outlives the level.
         ThirdPersonCameraController.Detach();
+        // The explosion system and its pool of pieces go with the rest.
         for (var i = Transform.ChildCount - 1; i >= 0; i--) World.DestroyImmediate(Transform.GetChild(i).Owner);
         CurrentEnvironment = null;
+        Crate.ClearStandBy();
+        SlowMotionTriggers.Disarm();
         Segment.ResetSegments();
+    }
+
+    /// <summary>Cuts every crate's mesh ahead of time (also those of segments not yet shown), so the first break costs no cut.</summary>
+    private static void PrepareCrates(SceneObject environment)
+    {
+        var system = Explosion.ExplodeSystemSingletone.Instance;
+        var done = new HashSet<(Engine.Rendering.Mesh, int)>();
+        foreach (var crate in environment.GetComponentsInChildren<Crate>(includeInactive: true))
+        {
+            if (crate.GetComponent<Engine.Rendering.MeshRenderer>() is not { Mesh: { } mesh } renderer) continue;
+            var option = crate.GetComponent<Explosion.ExplodeOptionComponent>()?.explodeOption ?? system.explodeOption;
+            if (!done.Add((mesh, option.targetFragment))) continue;
+            system.Prepare(mesh, renderer.SharedMaterial, option);
+        }
     }
 }

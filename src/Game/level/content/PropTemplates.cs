@@ -82,6 +82,7 @@ public static class PropTemplates
             var n = name;
             world.Resources.RegisterTemplate(Folder + n, w => Build(w, n));
         }
+        CrateTemplates.Register(world);
     }
 
     /// <summary>A fresh object of the named piece (not parented).</summary>
