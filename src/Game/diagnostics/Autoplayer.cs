@@ -69,6 +69,7 @@ public sealed class Autoplayer : Component
     private Vector2 aimJitter;
     private bool aimAtHead;
     private bool claimWithAd = true;
+    private bool sequenceSeen;
 
     /// <summary>Installs the player: it writes its finger and keys into <paramref name="input"/>.</summary>
     public static Autoplayer Install(World world, ScriptedInput input, int seed, Goal goal = Goal.Win)
@@ -106,6 +107,7 @@ public sealed class Autoplayer : Component
                 break;
             case State_Win:
                 Report(true);
+                sequenceSeen = false;
                 claimWithAd = !claimWithAd;
                 break;
             case State_Lose:
@@ -206,7 +208,14 @@ public sealed class Autoplayer : Component
         if (!win.CoinsClaimed)
         {
             if (!win.SequenceDone) return;
-            OnMilestone?.Invoke("win");
+            if (!sequenceSeen)
+            {
+                // Let the claim buttons arrive before reaching for them.
+                sequenceSeen = true;
+                waitUntil = Now + 0.9;
+                OnMilestone?.Invoke("win");
+                return;
+            }
             var button = claimWithAd && Visible(win.adButton) ? win.adButton : win.onlyClaimButton;
             if (Visible(button))
             {
