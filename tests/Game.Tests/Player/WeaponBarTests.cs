@@ -184,7 +184,7 @@ public class WeaponBarTests
             crate.OnTriggerEnter(collider);
             f.Level.Game.Step(5);
 
-            Assert.True(crate.Opened);
+            Assert.True(crate.opened);
             var rocket = f.Weapon(WeaponBase.Type.Rocket);
             Assert.Contains(WeaponBase.Type.Rocket, PlayInfo.player.unlockWeapons);
             Assert.False(f.Item(WeaponBase.Type.Rocket).IsLocked);
