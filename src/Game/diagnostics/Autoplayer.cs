@@ -66,6 +66,8 @@ public sealed class Autoplayer : Component
     private EnemyBase? target;
     private double targetSince;
     private readonly Dictionary<EnemyBase, double> ignoredUntil = new();
+    private readonly List<EnemyBase> enemies = new();
+    private long nextEnemyScan;
     private Vector2 aimJitter;
     private bool aimAtHead;
     private bool claimWithAd = true;
@@ -352,9 +354,16 @@ public sealed class Autoplayer : Component
         EnemyBase? best = null;
         var bestScore = float.MaxValue;
         var centre = World.Input.ScreenSize * 0.5f;
-        foreach (var e in World.FindObjectsOfType<EnemyBase>())
+        // The enemies on the field, looked up a few times a second (the walk is the costly part).
+        if (Time.FrameCount >= nextEnemyScan)
         {
-            if (e.IsDead || !e.Owner.ActiveInHierarchy) continue;
+            nextEnemyScan = Time.FrameCount + 10;
+            enemies.Clear();
+            if (Playground.instance.OrNull() is { } playground) CollectEnemies(playground.Transform, enemies);
+        }
+        foreach (var e in enemies)
+        {
+            if (!e.IsAlive() || e.IsDead || !e.Owner.ActiveInHierarchy) continue;
             if (ignoredUntil.TryGetValue(e, out var until) && until > now) continue;
             var p = AimPoint(e);
             var s = cam.WorldToScreenPoint(p);
@@ -371,6 +380,14 @@ public sealed class Autoplayer : Component
         targetSince = now;
         aimAtHead = random.Chance(0.3f);
         return AimPoint(best);
+    }
+
+    // Indexed, so walking the tree allocates no enumerators.
+    private static void CollectEnemies(Transform node, List<EnemyBase> found)
+    {
+        if (!node.Owner.ActiveInHierarchy) return;
+        if (node.Owner.GetComponent<EnemyBase>() is { } enemy) found.Add(enemy);
+        for (var i = 0; i < node.ChildCount; i++) CollectEnemies(node.GetChild(i), found);
     }
 
     private Vector3 AimPoint(EnemyBase enemy) =>

@@ -257,7 +257,7 @@ public class State_Playing : GameState
             Tova.Profile.CurrentLevelFlag = false;
             Analytics.Level.End(Analytics.Provider.Default, parameters);
             SafeInvoke.Run(() => PlayInfo.onWin?.Invoke(() => GameManager.Back(this)), "[State_Playing] The mode's win handler failed");
-            LevelWeapons.SaveActiveWeaponsToProfile();
+            WeaponInventory.SaveActiveWeaponsToProfile();
             return;
         }
         SafeInvoke.Run(() => PlayInfo.onLosing?.Invoke(revive =>
@@ -265,7 +265,7 @@ public class State_Playing : GameState
             if (!revive)
             {
                 Analytics.Level.End(Analytics.Provider.Default, parameters);
-                LevelWeapons.SaveActiveWeaponsToProfile();
+                WeaponInventory.SaveActiveWeaponsToProfile();
             }
             GameManager.Back(this);
         }), "[State_Playing] The mode's lose handler failed");
@@ -319,23 +319,8 @@ public class State_Playing : GameState
         PlayInfo.onLeave?.Invoke(ok =>
         {
             if (!ok || finished) return;
-            LevelWeapons.SaveActiveWeaponsToProfile();
+            WeaponInventory.SaveActiveWeaponsToProfile();
             GameManager.Back(this);
         });
-    }
-}
-
-/// <summary>Writes the rounds of the weapons in use back to the profile, when a level ends or is left.</summary>
-public static class LevelWeapons
-{
-    public static void SaveActiveWeaponsToProfile()
-    {
-        Log.Info("[Weapon Inventory]: Save weapon data to Profile....");
-        if (WeaponInventory.Instance is not { } inventory) return;
-        foreach (var weapon in inventory.weapons)
-        {
-            if (!weapon.IsAlive() || !Tova.Profile.IsWeaponUnlock(weapon.type)) continue;
-            Tova.Profile.SetWeaponAmmo(weapon.type, weapon.ValidMag, additive: false);
-        }
     }
 }
