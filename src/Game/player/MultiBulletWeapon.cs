@@ -83,6 +83,17 @@ public class RocketWeapon : WeaponBase
 
     protected override void OnCreate() => Shots.Prepare(this, ref firePoint, ref bullet);
 
+    /// <summary>
+    /// Here the timer is the lock's clock, not the time since a shot: leaning out starts a fresh lock at zero (the
+    /// shot-interval reset would put it a whole interval ahead and shorten the first lock of every lean-out).
+    /// </summary>
+    public override void ResetShootingDelay()
+    {
+        firstShootingDelay = 0f;
+        timer = 0f;
+        targetLock = false;
+    }
+
     public override void Aim()
     {
         if (!UiCrosshair.GetObjectFromCenterPoint())

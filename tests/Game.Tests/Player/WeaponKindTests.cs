@@ -107,7 +107,7 @@ public class WeaponKindTests
         var marker = rocket.GetComponent<RocketLockMarker>()!;
         var locks = 0;
         rocket.beforeShooting.AddListener(() => locks++);
-        range.World.CreateObject("Finger").AddComponent<HoldTrigger>(h => h.Weapon = rocket);
+        range.Hold(rocket);
 
         range.Game.Step(174); // 2.9 s on target
         Assert.Empty(range.ShotFrames);
@@ -127,6 +127,29 @@ public class WeaponKindTests
         Assert.InRange(range.ShotFrames[0] - back, 179, 182);
         Assert.Equal(2, locks);
         Assert.Single(Flying(range));
+    }
+
+    // Leaning out resets the weapon's shot delay; for the rocket that must start a fresh lock, not shorten it.
+    [Fact]
+    public void Every_lean_out_takes_the_full_lock_time_before_its_first_rocket()
+    {
+        using var range = new RangeFixture();
+        range.Target(20f);
+        var rocket = Make<RocketWeapon>(range, w => w.attackSpeed = 3f, rounds: 6);
+        var launches = new List<long>();
+        for (var leanOut = 0; leanOut < 3; leanOut++)
+        {
+            var start = range.World.Time.FrameCount;
+            var finger = range.Hold(rocket);
+            range.Game.StepUntil(() => range.ShotFrames.Count > leanOut, 240);
+            launches.Add(range.ShotFrames[^1] - start);
+            // Back into cover: the character stops the weapon and no longer aims.
+            range.World.DestroyImmediate(finger.Owner);
+            rocket.StopShooting();
+            range.Game.Step(20);
+        }
+
+        Assert.All(launches, frames => Assert.InRange(frames, 179, 182));
     }
 
     [Fact]
