@@ -44,10 +44,6 @@ public static class Blast
     }
 
     /// <summary>The fireball, smoke and sparks with a sound; purely visual.</summary>
-    public static void Effect(World world, Vector3 at, float scale, AudioPlayerProfile? sound)
-    {
-        var fx = Engine.Rendering.ParticleEffects.Explosion(world, at);
-        fx.Transform.LocalScale = Vector3.One * scale;
-        AudioPlayer.Play(sound, at);
-    }
+    public static void Effect(World world, Vector3 at, float scale, AudioPlayerProfile? sound) =>
+        ShotEffects.Explosion(world, at, scale, sound);
 }

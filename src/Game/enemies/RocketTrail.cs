@@ -64,28 +64,54 @@ public class RocketTrail : Base
         }
     }
 
-    // Listening while active, and once: a copy may or may not bring its original's listener along.
+    /// <summary>Seconds the spent rocket waits, hidden, for its trail to fade before it is put away.</summary>
+    public float trailFadeTime = 1.1f;
+
+    [NotCopied] private Action? impactHandler;
+    [NotCopied] private MeshRenderer? look;
+    private float fading = -1f;
+
+    // Listening while active, and once: a copy may or may not bring its original's listener along. The handler is
+    // made once, so a pooled rocket's re-enabling allocates nothing.
     protected override void OnEnable()
     {
         bullet ??= GetComponent<Bullet>();
-        bullet?.onImpact.RemoveListener(OnImpact);
-        bullet?.onImpact.AddListener(OnImpact);
-        smoke?.Play();
+        impactHandler ??= OnImpact;
+        bullet?.onImpact.RemoveListener(impactHandler);
+        bullet?.onImpact.AddListener(impactHandler);
+        look ??= GetComponent<MeshRenderer>();
+        if (look is not null) look.Enabled = true;
+        fading = -1f;
+        if (smoke is not null)
+        {
+            smoke.Clear();
+            smoke.Play();
+        }
     }
 
-    protected override void OnDisable() => bullet?.onImpact.RemoveListener(OnImpact);
+    protected override void OnDisable()
+    {
+        if (impactHandler is not null) bullet?.onImpact.RemoveListener(impactHandler);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (fading < 0f) return;
+        fading -= Time.DeltaTime;
+        if (fading > 0f) return;
+        fading = -1f;
+        if (bullet is not null) bullet.Release();
+        else World.Destroy(Owner);
+    }
 
     private void OnImpact()
     {
-        var at = Transform.Position;
-        Blast.Effect(World, at, explosionScale, boom);
-        if (smoke is not null)
-        {
-            // The trail stays behind and fades; the rocket itself is gone.
-            smoke.Transform.SetParent(Playground.Instance.Transform, worldPositionStays: true);
-            smoke.Stop();
-            smoke.DestroyWhenDone = true;
-        }
-        World.Destroy(Owner);
+        ShotEffects.Explosion(World, Transform.Position, explosionScale, boom);
+        // The rocket is gone at once; its trail stays and fades where it was made, then the spent rocket is put away.
+        look ??= GetComponent<MeshRenderer>();
+        if (look is not null) look.Enabled = false;
+        smoke?.Stop();
+        fading = smoke is null ? 0f : MathF.Max(trailFadeTime, 0f);
+        if (fading <= 0f) fading = 1e-4f;
     }
 }

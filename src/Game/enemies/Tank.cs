@@ -116,8 +116,7 @@ public class Tank : EnemyBase, ITriggerEnterHandler, IDetectable
         var from = firePoint.IsAlive() ? firePoint!.Transform.Position : Transform.Position + Vector3.UnitY * 1.5f;
         var (direction, distance) = Shots.Towards(from, player.DamagePos);
         direction = Shots.Noise(World.Random, direction, (1f - accuracy) * 5f);
-        var copy = World.Instantiate(bullet.Owner, from, Quaternion.Identity, Playground.Instance.Transform);
-        var shell = copy.GetComponent<Bullet>()!;
+        var shell = Bullet.Take(bullet, from, Playground.Instance.Transform);
         shell.Setup(WeaponBase.Type.Rocket, Transform.Forward, factors.enemyBulletSpeedFactor).SetShooter(Transform);
         shell.Fire(from + direction * (distance + 2f));
         onShooting.Invoke();

@@ -55,6 +55,12 @@ public class Bullet : Base, ICollisionEnterHandler
     public BulletMovement? Movement => movement.IsAlive() ? movement : movement = GetComponent<BulletMovement>();
 
     [NotCopied] private SweptCollider? sweeper;
+    [NotCopied] private Action? impactAction;
+
+    // Pooling: a fired copy remembers the template it came from; the template keeps the spent copies for reuse.
+    [NotCopied] private Bullet? origin;
+    [NotCopied] private Stack<Bullet>? spare;
+    [NotCopied] private bool released;
     private int sweepMask = Engine.Core.Layers.AllMask;
 
     public SweptCollider? Sweeper => sweeper.IsAlive() ? sweeper : sweeper = GetComponent<SweptCollider>();
@@ -92,7 +98,7 @@ public class Bullet : Base, ICollisionEnterHandler
             if (impactOnTarget) Impact();
             return;
         }
-        m.MoveTo(target, impactOnTarget ? Impact : null);
+        m.MoveTo(target, impactOnTarget ? impactAction ??= Impact : null);
     }
 
     public virtual void Impact()
@@ -125,6 +131,58 @@ public class Bullet : Base, ICollisionEnterHandler
         return this;
     }
 
+    /// <summary>True for a copy that waits in its template's pool.</summary>
+    public bool IsReleased => released;
+
+    /// <summary>
+    /// A bullet made from <paramref name="template"/> at <paramref name="at"/> under <paramref name="parent"/>: a spent
+    /// copy from the template's pool when there is one (its values back to the template's), else a new copy.
+    /// Still inactive: <see cref="Setup"/> starts it.
+    /// </summary>
+    public static Bullet Take(Bullet template, Vector3 at, Transform parent)
+    {
+        var pool = template.spare;
+        while (pool is { Count: > 0 })
+        {
+            var b = pool.Pop();
+            if (!b.IsAlive()) continue;
+            b.released = false;
+            if (b.Transform.Parent != parent) b.Transform.SetParent(parent, worldPositionStays: false);
+            b.Transform.SetPositionAndRotation(at, Quaternion.Identity);
+            b.type = template.type;
+            b.damageValue = template.damageValue;
+            b.forceFactor = template.forceFactor;
+            b.impactOnTarget = template.impactOnTarget;
+            if (b.Movement is { } m && template.Movement is { } tm) m.speed = tm.speed;
+            b.Rearm();
+            return b;
+        }
+        var copy = template.World.Instantiate(template.Owner, at, Quaternion.Identity, parent);
+        var made = copy.GetComponent<Bullet>()!;
+        made.origin = template;
+        return made;
+    }
+
+    /// <summary>
+    /// Ends this bullet's flight for good: a pooled copy goes back to its template's pool (put away, ready for the
+    /// next shot), any other bullet is destroyed. Either way <see cref="onDestroy"/> is raised once.
+    /// </summary>
+    public void Release()
+    {
+        if (released || IsDestroyed) return;
+        // A physics-driven bullet's body state is not restored on reuse, so it is never pooled.
+        if (!origin.IsAlive() || Movement is { rigidMethod: true })
+        {
+            World.Destroy(Owner);
+            return;
+        }
+        released = true;
+        Movement?.Stop();
+        Owner.SetActive(false);
+        (origin!.spare ??= new Stack<Bullet>(16)).Push(this);
+        onDestroy.Invoke();
+    }
+
     /// <summary>
     /// Whether this frame's sweep also met a solid collider under <paramref name="body"/>: a body's trigger volume
     /// then leaves the hit to the bone behind it, which reports next.
@@ -140,10 +198,13 @@ public class Bullet : Base, ICollisionEnterHandler
     protected override void OnUpdate()
     {
         timer += BulletMovement.FlightStep(Time);
-        if (timer > Config.StaticData.bulletDestroyTime) World.Destroy(Owner);
+        if (timer > Config.StaticData.bulletDestroyTime) Release();
     }
 
-    protected override void OnDestroy() => onDestroy.Invoke();
+    protected override void OnDestroy()
+    {
+        if (!released) onDestroy.Invoke();
+    }
 
     public void OnCollisionEnter(in CollisionContact contact)
     {

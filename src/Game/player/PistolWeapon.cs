@@ -107,7 +107,7 @@ public static class Shots
         return direction + new Vector3(x, y, z);
     }
 
-    /// <summary>A copy of the weapon's bullet at the fire point under the playground, set up and ready to fire.</summary>
+    /// <summary>A bullet from the weapon's template (pooled) at the fire point under the playground, set up and ready to fire.</summary>
     public static Bullet? Spawn(WeaponBase weapon, Bullet? template, Vector3 at, float speedFactor)
     {
         if (template is null)
@@ -115,8 +115,7 @@ public static class Shots
             Log.Error($"{weapon.Name}: no bullet to fire; the weapon template needs a child with a Bullet.");
             return null;
         }
-        var copy = weapon.World.Instantiate(template.Owner, at, Quaternion.Identity, Playground.Instance.Transform);
-        var b = copy.GetComponent<Bullet>()!;
+        var b = Bullet.Take(template, at, Playground.Instance.Transform);
         var shooter = weapon.GetComponentInParent<MortalBase>();
         return b.Setup(weapon.type, weapon.Transform.Forward, speedFactor).SetShooter(shooter?.Transform ?? weapon.Transform);
     }

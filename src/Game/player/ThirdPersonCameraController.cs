@@ -75,7 +75,10 @@ public class ThirdPersonCameraController : Halvix.Base
 
     public SceneObject? VerticalParent => verticalParent.OrNull();
 
-    public Camera? Camera => GetComponentInChildren<Camera>(includeInactive: true);
+    [NotCopied] private Camera? camera;
+
+    /// <summary>The rig's camera, looked up once and again only after it was destroyed (read every frame).</summary>
+    public Camera? Camera => camera.IsAlive() ? camera : camera = GetComponentInChildren<Camera>(includeInactive: true);
 
     protected override void OnCreate()
     {

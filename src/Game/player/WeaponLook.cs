@@ -159,28 +159,29 @@ public class BulletLook : Base
         });
     }
 
-    // Listening while active, and once: a copy may or may not bring its original's listener along.
+    [NotCopied] private Action? impactHandler;
+
+    // Listening while active, and once: a copy may or may not bring its original's listener along. The handler is
+    // made once, so a pooled bullet's re-enabling allocates nothing.
     protected override void OnEnable()
     {
         bullet ??= GetComponent<Bullet>();
-        bullet?.onImpact.RemoveListener(OnImpact);
-        bullet?.onImpact.AddListener(OnImpact);
+        impactHandler ??= OnImpact;
+        bullet?.onImpact.RemoveListener(impactHandler);
+        bullet?.onImpact.AddListener(impactHandler);
     }
 
-    protected override void OnDisable() => bullet?.onImpact.RemoveListener(OnImpact);
+    protected override void OnDisable()
+    {
+        if (impactHandler is not null) bullet?.onImpact.RemoveListener(impactHandler);
+    }
 
     private void OnImpact()
     {
         var at = Transform.Position;
-        var sparks = World.CreateObject("Sparks", Playground.Instance.Transform);
-        sparks.Transform.Position = at;
-        sparks.Transform.Rotation = MathEx.LookRotation(-Transform.Forward);
-        sparks.AddComponent<ParticleSystem>(p =>
-        {
-            ParticleEffects.Sparks(p);
-            p.DestroyWhenDone = true;
-        });
+        ShotEffects.Sparks(World, at, -Transform.Forward);
         AudioPlayer.Play(impact, at);
-        World.Destroy(Owner);
+        if (bullet is not null) bullet.Release();
+        else World.Destroy(Owner);
     }
 }
