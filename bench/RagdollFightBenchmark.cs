@@ -9,13 +9,15 @@ namespace Bench;
 /// <summary>
 /// A segment in a fight: fifteen soldiers at the street's last segment, ten of them shot dead one after another so
 /// they fall as ragdolls and lie on the ground, while the other five keep leaning out and firing at the character.
-/// Measures the physics step and the bytes allocated per frame once the bodies have come to rest.
+/// Measures the physics step while they fall, and the physics step and the bytes allocated per frame once the bodies
+/// have come to rest and the fight has run for a while.
 /// </summary>
 public sealed class RagdollFightBenchmark : IBenchmark
 {
     private const int Dying = 10;
     private const int Fighting = 5;
     private const int Frames = 600;
+    private const int WarmUpFrames = 600;
 
     public string Name => "ragdoll-fight";
 
@@ -68,6 +70,10 @@ public sealed class RagdollFightBenchmark : IBenchmark
                 host.Step();
                 fallingSteps.Add(physics.LastStepMilliseconds);
             }
+
+            // The fight runs on a while before measuring: every soldier has fired and its spent bullets wait in their
+            // pools, as in any fight after its first volleys.
+            host.Step(WarmUpFrames);
 
             var steps = new double[Frames];
             var shots = 0;

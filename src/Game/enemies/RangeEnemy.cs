@@ -153,58 +153,59 @@ public class RangeEnemy : HumanoidEnemy
 
     private static bool PlayerIsDead() => PlayInfo.player.controller is PlayerController { state: PlayerController.State.Dead };
 
-    public void TakeCoverOut()
+    /// <summary>Leans the body out from behind its cover over the covering time.</summary>
+    public void TakeCoverOut() => StartCoverMove(hiding: false);
+
+    /// <summary>Brings the body back behind its cover, facing the point's way again.</summary>
+    public void TakeCover() => StartCoverMove(hiding: true);
+
+    // The lean is moved in the frame hook rather than by a routine: it runs twice per attack cycle of every soldier
+    // on the field, and a routine per move would allocate each time.
+    private float coverMoveT = -1f;
+    private bool coverMoveHiding;
+    private Vector3 coverMoveFrom;
+    private Vector3 coverMoveTo;
+    private Quaternion coverTurnFrom = Quaternion.Identity;
+
+    private void StartCoverMove(bool hiding)
     {
         StopRoutine(coveringRoutine);
-        coveringRoutine = StartRoutine(LeanOut());
-    }
-
-    public void TakeCover()
-    {
-        StopRoutine(coveringRoutine);
-        coveringRoutine = StartRoutine(Hide());
-    }
-
-    private IEnumerable<Wait> LeanOut()
-    {
-        if (ragdollController is not { } body) yield break;
-        var start = body.Transform.LocalPosition;
-        var end = CoveringOffset;
-        var s = Config.StaticData;
-        var duration = MathF.Max(s.coveringDuration, 1e-3f);
-        var t = 0f;
-        while (t <= 1f)
+        coveringRoutine = null;
+        if (ragdollController is not { } body)
         {
-            t += Time.DeltaTime / duration;
-            var a = MathEx.Clamp01(s.coveringSpeedCurve?.Evaluate(t) ?? t);
-            body.Transform.LocalPosition = start + (end - start) * a;
-            yield return Wait.NextFrame;
+            coverMoveT = -1f;
+            return;
         }
-        body.Transform.LocalPosition = end;
+        coverMoveHiding = hiding;
+        coverMoveFrom = body.Transform.LocalPosition;
+        coverMoveTo = hiding ? Vector3.Zero : CoveringOffset;
+        coverTurnFrom = Transform.LocalRotation;
+        coverMoveT = 0f;
+        StepCoverMove();
     }
 
-    private IEnumerable<Wait> Hide()
+    /// <summary>One frame of the lean: the first in the frame it starts, then one per frame until it lands.</summary>
+    private void StepCoverMove()
     {
-        if (ragdollController is not { } body) yield break;
-        var start = body.Transform.LocalPosition;
-        var startRotation = Transform.LocalRotation;
+        if (coverMoveT < 0f || ragdollController is not { } body) return;
         var s = Config.StaticData;
-        var duration = MathF.Max(s.coveringDuration, 1e-3f);
-        var t = 0f;
-        while (t <= 1f)
+        coverMoveT += Time.DeltaTime / MathF.Max(s.coveringDuration, 1e-3f);
+        if (coverMoveT > 1f)
         {
-            t += Time.DeltaTime / duration;
-            var a = MathEx.Clamp01(s.coveringSpeedCurve?.Evaluate(t) ?? t);
-            body.Transform.LocalPosition = start + (Vector3.Zero - start) * a;
-            Transform.LocalRotation = MathEx.Slerp(startRotation, Quaternion.Identity, a);
-            yield return Wait.NextFrame;
+            coverMoveT = -1f;
+            body.Transform.LocalPosition = coverMoveTo;
+            if (coverMoveHiding) Transform.LocalRotation = Quaternion.Identity;
+            return;
         }
-        body.Transform.LocalPosition = Vector3.Zero;
-        Transform.LocalRotation = Quaternion.Identity;
+        var a = MathEx.Clamp01(s.coveringSpeedCurve?.Evaluate(coverMoveT) ?? coverMoveT);
+        body.Transform.LocalPosition = coverMoveFrom + (coverMoveTo - coverMoveFrom) * a;
+        if (coverMoveHiding) Transform.LocalRotation = MathEx.Slerp(coverTurnFrom, Quaternion.Identity, a);
     }
 
     protected override void OnUpdate()
     {
+        if (state == State.Dead) coverMoveT = -1f;
+        else if (coverMoveT >= 0f) StepCoverMove();
         if (!lookingFlag || PlayerController.Instance is not { } player) return;
         var to = player.Transform.Position - Transform.Position;
         to.Y = 0f;

@@ -65,6 +65,7 @@ public class MiniGun : WeaponBase
 
     protected override void OnUpdate()
     {
+        base.OnUpdate();
         var dt = Time.DeltaTime;
         rotateTimer = MathEx.Clamp01(shooting ? rotateTimer + dt / 1.5f : rotateTimer - dt);
         rotationSpeed = maxRotationSpeed * rotateTimer;

@@ -55,11 +55,8 @@ public class PistolWeapon : WeaponBase
         onShooting.Invoke();
     }
 
-    protected override IEnumerable<Wait> DoNPCShooting()
-    {
-        yield return Wait.Seconds(2f);
-        NPCShoot();
-    }
+    /// <summary>An enemy's pistol fires once, 2 s after it starts shooting.</summary>
+    protected override float NpcShotDelay => 2f;
 
     protected override void NPCShoot()
     {

@@ -74,7 +74,8 @@ public abstract partial class WeaponBase : Base
         if (shooting || !IsActiveAndEnabled) return;
         shooting = true;
         if (!npc) UiCrosshair.OnAimTrigger();
-        shootingRoutine = StartRoutine(npc ? DoNPCShooting() : DoShooting());
+        if (npc && NpcShotDelay >= 0f) npcShotIn = NpcShotDelay;
+        else shootingRoutine = StartRoutine(npc ? DoNPCShooting() : DoShooting());
         onStartShooting.Invoke();
     }
 
@@ -83,6 +84,7 @@ public abstract partial class WeaponBase : Base
         if (!shooting) return;
         shooting = false;
         if (!npc) UiCrosshair.OnNotAimTrigger();
+        npcShotIn = -1f;
         StopRoutine(shootingRoutine);
         shootingRoutine = null;
         onStopShooting.Invoke();
@@ -111,6 +113,24 @@ public abstract partial class WeaponBase : Base
 
     /// <summary>The enemy's firing; the kinds supply it.</summary>
     protected virtual IEnumerable<Wait> DoNPCShooting() { yield break; }
+
+    /// <summary>
+    /// For kinds whose enemy firing is one shot after a wait: the wait in seconds of game time (negative: the kind
+    /// fires through <see cref="DoNPCShooting"/>). The wait is counted in the frame hook, as every soldier on the
+    /// field starts one per volley and a routine each time would allocate.
+    /// </summary>
+    protected virtual float NpcShotDelay => -1f;
+
+    private float npcShotIn = -1f;
+
+    protected override void OnUpdate()
+    {
+        if (npcShotIn < 0f) return;
+        npcShotIn -= Time.DeltaTime;
+        if (npcShotIn > 0f) return;
+        npcShotIn = -1f;
+        NPCShoot();
+    }
 
     protected virtual void NPCShoot() { }
 
