@@ -18,8 +18,63 @@ public static class ArsenalScene
 {
     public const string Name = "arsenal";
 
-    public static void Register(World world, int weaponLevel) => world.RegisterScene(Name, w =>
-        w.CreateObject("Arsenal Scene").AddComponent<ArsenalDriver>(d => d.weaponLevel = Math.Clamp(weaponLevel - 1, 0, 3)));
+    /// <summary>The five kinds at their four levels on a rack, side by side, for judging how they grow.</summary>
+    public const string LevelsName = "arsenal-levels";
+
+    public static void Register(World world, int weaponLevel)
+    {
+        world.RegisterScene(Name, w =>
+            w.CreateObject("Arsenal Scene").AddComponent<ArsenalDriver>(d => d.weaponLevel = Math.Clamp(weaponLevel - 1, 0, 3)));
+        world.RegisterScene(LevelsName, w => w.CreateObject("Arsenal Levels Scene").AddComponent<LevelsDriver>());
+    }
+
+    /// <summary>A row per kind, a column per level (weakest on the left), seen side on in the first level's light.</summary>
+    private sealed class LevelsDriver : Component
+    {
+        protected override void OnStart() => StartRoutine(Run());
+
+        private IEnumerable<Wait> Run()
+        {
+            PlayInfo.Reset();
+            var config = Factory.Levels.GetCampaignConfig(0);
+            PlayInfo.level.mode = Info.Level.Mode.Campaign;
+            PlayInfo.level.config = config;
+            var playground = Playground.Instance;
+            playground.LoadLevel(config);
+            yield return Wait.Frames(2);
+            foreach (var p in Segment.all[0].enemyPoints) p.enemyQueue.Clear();
+
+            var stand = Segment.all[0].playerPoints[0].Transform;
+            var ahead = stand.Forward with { Y = 0 };
+            ahead = ahead.LengthSquared() > 1e-6f ? Vector3.Normalize(ahead) : -Vector3.UnitZ;
+            var side = Vector3.Normalize(Vector3.Cross(ahead, Vector3.UnitY));
+            var eye = stand.Position + Vector3.UnitY * 1.7f;
+            var camera = World.CreateObject("Main Camera");
+            camera.Tag = Camera.MainCameraTag;
+            camera.Transform.Position = eye;
+            camera.Transform.LookAt(eye + ahead);
+            camera.AddComponent<Camera>(c => { c.FieldOfView = 50f; c.NearClip = 0.05f; c.FarClip = 250f; });
+
+            var all = Factory.Weapons.All;
+            const float columnStep = 0.72f;
+            const float rowStep = 0.42f;
+            var centre = eye + ahead * 3.4f;
+            for (var row = 0; row < all.Count; row++)
+            {
+                for (var level = 0; level < 4; level++)
+                {
+                    var holder = World.CreateObject($"Rack {row}.{level}", playground.Transform);
+                    holder.Transform.Position = centre + side * ((level - 1.5f) * columnStep)
+                                                + Vector3.UnitY * ((all.Count - 1) / 2f - row) * rowStep;
+                    // Side on, muzzle to the right, tipped a little towards the eye.
+                    holder.Transform.LookAt(holder.Transform.Position + side - ahead * 0.35f);
+                    if (Factory.Weapons.GetWeapon(all[row], level, holder.Transform) is not { } weapon) continue;
+                    weapon.Transform.ResetLocal();
+                    weapon.Transform.LocalScale = Vector3.One * (all[row].weaponType == WeaponBase.Type.Rocket ? 0.45f : 0.75f);
+                }
+            }
+        }
+    }
 
     private sealed class ArsenalDriver : Component
     {

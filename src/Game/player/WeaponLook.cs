@@ -22,6 +22,9 @@ public class WeaponLook : Base
     /// <summary>Model scale: upgrades grow a little.</summary>
     public float size = 1f;
 
+    /// <summary>Upgrade level 0–3: each adds parts (barrel, brake, sight, cells, trim) to the model.</summary>
+    public int tier;
+
     /// <summary>Sound profile of a shot ("Audio/..."), and of a reload.</summary>
     public string shotSound = "Audio/PistolShot";
     public string reloadSound = "Audio/Reload";
@@ -30,6 +33,7 @@ public class WeaponLook : Base
     private AudioPlayerProfile? shot;
     private AudioPlayerProfile? reload;
     private WeaponBase? weapon;
+    private Transform? modelObject;
 
     protected override void OnCreate()
     {
@@ -73,58 +77,205 @@ public class WeaponLook : Base
     /// <summary>Builds the model along −z from the grip; answers the barrel's length (where the muzzle is).</summary>
     private float Build()
     {
-        var b = Color.FromHex(body);
-        var a = Color.FromHex(accent);
-        var g = Color.FromHex(glow);
         var m = new MeshBuilder();
-        float length;
-        switch (model)
-        {
-            case "Blaster":
-                m.AddBox(MeshBuilder.At(0, 0.04f, -0.12f), new Vector3(0.09f, 0.1f, 0.3f), b);
-                m.AddCylinder(MeshBuilder.At(new Vector3(0, 0.05f, -0.3f), new Vector3(90, 0, 0)), 0.03f, 0.14f, 8, a);
-                m.AddBox(MeshBuilder.At(0, 0.1f, -0.1f), new Vector3(0.05f, 0.03f, 0.2f), g);
-                m.AddBox(MeshBuilder.At(0, -0.06f, -0.02f), new Vector3(0.06f, 0.14f, 0.07f), b);
-                length = 0.38f;
-                break;
-            case "Fan":
-                m.AddBox(MeshBuilder.At(0, 0.04f, -0.18f), new Vector3(0.2f, 0.08f, 0.36f), b);
-                for (var i = -1; i <= 1; i++)
-                    m.AddCylinder(MeshBuilder.At(new Vector3(i * 0.07f, 0.05f, -0.4f), new Vector3(90, 0, 0)), 0.022f, 0.1f, 6, a);
-                m.AddBox(MeshBuilder.At(0, 0.1f, -0.16f), new Vector3(0.16f, 0.02f, 0.2f), g);
-                m.AddBox(MeshBuilder.At(0, -0.06f, -0.04f), new Vector3(0.06f, 0.14f, 0.07f), b);
-                length = 0.45f;
-                break;
-            case "Shotgun":
-                m.AddBox(MeshBuilder.At(0, 0.03f, 0.06f), new Vector3(0.07f, 0.09f, 0.24f), a);
-                m.AddBox(MeshBuilder.At(0, 0.04f, -0.16f), new Vector3(0.09f, 0.1f, 0.26f), b);
-                m.AddCylinder(MeshBuilder.At(new Vector3(0, 0.06f, -0.42f), new Vector3(90, 0, 0)), 0.03f, 0.3f, 8, b);
-                m.AddBox(MeshBuilder.At(0, 0.0f, -0.36f), new Vector3(0.06f, 0.05f, 0.16f), a);
-                length = 0.57f;
-                break;
-            case "Rocket":
-                m.AddCylinder(MeshBuilder.At(new Vector3(0, 0.08f, -0.2f), new Vector3(90, 0, 0)), 0.08f, 0.8f, 10, b);
-                m.AddCylinder(MeshBuilder.At(new Vector3(0, 0.08f, -0.6f), new Vector3(90, 0, 0)), 0.095f, 0.08f, 10, a);
-                m.AddBox(MeshBuilder.At(0, -0.04f, -0.12f), new Vector3(0.06f, 0.14f, 0.07f), a);
-                m.AddBox(MeshBuilder.At(0.09f, 0.14f, -0.1f), new Vector3(0.04f, 0.06f, 0.12f), g);
-                length = 0.64f;
-                break;
-            default:
-                m.AddBox(MeshBuilder.At(0, 0.04f, -0.08f), new Vector3(0.06f, 0.08f, 0.22f), b);
-                m.AddBox(MeshBuilder.At(0, 0.085f, -0.08f), new Vector3(0.05f, 0.02f, 0.2f), a);
-                m.AddBox(MeshBuilder.At(new Vector3(0, -0.05f, 0.0f), new Vector3(-12, 0, 0)), new Vector3(0.055f, 0.13f, 0.07f), b);
-                m.AddBox(MeshBuilder.At(0, 0.04f, -0.2f), new Vector3(0.03f, 0.03f, 0.03f), g);
-                length = 0.22f;
-                break;
-        }
+        var length = BuildModel(m, model, Math.Clamp(tier, 0, 3), Color.FromHex(body), Color.FromHex(accent), Color.FromHex(glow));
         var modelObject = World.CreateObject("Model", Transform);
         modelObject.Transform.LocalScale = Vector3.One * size;
         modelObject.AddComponent<MeshRenderer>(r =>
         {
-            r.Mesh = m.Build("Weapon " + model);
-            r.Material = new Material(Color.White);
+            r.Mesh = m.Build("Weapon " + model + " " + tier);
+            r.Material = new Material(Color.White) { Emission = Color.FromHex(glow) * (0.05f * tier) };
         });
+        this.modelObject = modelObject.Transform;
         return length * size;
+    }
+
+    // Trim colours by upgrade level: none, the weapon's own accent, steel, then gold.
+    private static readonly Color Steel = Color.FromHex("#C9CED4");
+    private static readonly Color Gold = Color.FromHex("#E2B64B");
+    private static readonly Color Dark = Color.FromHex("#1C1E21");
+
+    private static Color Trim(int tier, Color accent) => tier switch { >= 3 => Gold, 2 => Steel, _ => accent };
+
+    /// <summary>
+    /// The model of one kind at one upgrade level (0–3). Each level keeps the last one's parts and adds some: a
+    /// longer barrel or a muzzle brake, then a sight, then glowing cells and gold trim, so a stronger gun reads as
+    /// stronger at a glance. Answers the muzzle's distance along −z.
+    /// </summary>
+    public static float BuildModel(MeshBuilder m, string model, int tier, Color b, Color a, Color g)
+    {
+        var trim = Trim(tier, a);
+        float length;
+        switch (model)
+        {
+            case "Blaster":
+            {
+                var barrel = 0.14f + 0.04f * tier;
+                m.AddBox(MeshBuilder.At(0, 0.04f, -0.12f), new Vector3(0.09f, 0.1f, 0.3f), b);
+                m.AddCylinder(MeshBuilder.At(new Vector3(0, 0.05f, -0.27f - barrel * 0.5f), new Vector3(90, 0, 0)), 0.03f, barrel, 8, a);
+                m.AddBox(MeshBuilder.At(0, 0.1f, -0.1f), new Vector3(0.05f, 0.03f, 0.2f), g);
+                m.AddBox(MeshBuilder.At(0, -0.06f, -0.02f), new Vector3(0.06f, 0.14f, 0.07f), b);
+                // Coil rings round the emitter, one more per level.
+                for (var i = 0; i < tier + 1; i++)
+                    m.AddCylinder(MeshBuilder.At(new Vector3(0, 0.05f, -0.29f - i * 0.05f), new Vector3(90, 0, 0)), 0.042f, 0.018f, 10, i == tier ? g : trim);
+                if (tier >= 1)
+                {
+                    // Cooling fins along the sides.
+                    for (var i = 0; i < 3; i++)
+                    {
+                        m.AddBox(MeshBuilder.At(0.055f, 0.04f, -0.06f - i * 0.07f), new Vector3(0.02f, 0.08f, 0.03f), trim);
+                        m.AddBox(MeshBuilder.At(-0.055f, 0.04f, -0.06f - i * 0.07f), new Vector3(0.02f, 0.08f, 0.03f), trim);
+                    }
+                }
+                if (tier >= 2) Scope(m, new Vector3(0, 0.15f, -0.12f), 0.022f, 0.14f, Dark, trim, g);
+                if (tier >= 3)
+                {
+                    // Energy cells either side and a second emitter under the first.
+                    m.AddCylinder(MeshBuilder.At(new Vector3(0.07f, 0.0f, -0.14f), new Vector3(90, 0, 0)), 0.022f, 0.16f, 8, g);
+                    m.AddCylinder(MeshBuilder.At(new Vector3(-0.07f, 0.0f, -0.14f), new Vector3(90, 0, 0)), 0.022f, 0.16f, 8, g);
+                    m.AddCylinder(MeshBuilder.At(new Vector3(0, -0.005f, -0.3f), new Vector3(90, 0, 0)), 0.022f, 0.16f, 8, trim);
+                }
+                length = 0.27f + barrel;
+                break;
+            }
+            case "Fan":
+            {
+                // One barrel per bullet of the volley at this level: 3, 4, 5, 5.
+                var barrels = Math.Min(3 + tier, 5);
+                var width = 0.17f + 0.03f * (barrels - 3);
+                m.AddBox(MeshBuilder.At(0, 0.04f, -0.18f), new Vector3(width + 0.03f, 0.08f, 0.36f), b);
+                for (var i = 0; i < barrels; i++)
+                {
+                    var x = (i - (barrels - 1) / 2f) * (width / Math.Max(barrels - 1, 1));
+                    var yaw = (i - (barrels - 1) / 2f) * 6f;
+                    m.AddCylinder(MeshBuilder.At(new Vector3(x, 0.05f, -0.4f), new Vector3(90, yaw, 0)), 0.022f, 0.1f + 0.02f * tier, 6, a);
+                }
+                m.AddBox(MeshBuilder.At(0, 0.1f, -0.16f), new Vector3(width - 0.01f, 0.02f, 0.2f), g);
+                m.AddBox(MeshBuilder.At(0, -0.06f, -0.04f), new Vector3(0.06f, 0.14f, 0.07f), b);
+                if (tier >= 1)
+                {
+                    // A front guard joining the barrels.
+                    m.AddBox(MeshBuilder.At(0, 0.05f, -0.37f), new Vector3(width + 0.05f, 0.03f, 0.025f), trim);
+                    m.AddBox(MeshBuilder.At(0, -0.02f, -0.22f), new Vector3(0.05f, 0.08f, 0.06f), trim);
+                }
+                if (tier >= 2) Scope(m, new Vector3(0, 0.14f, -0.12f), 0.02f, 0.12f, Dark, trim, g);
+                if (tier >= 3)
+                {
+                    m.AddBox(MeshBuilder.At(width * 0.5f + 0.03f, 0.04f, -0.18f), new Vector3(0.02f, 0.05f, 0.26f), g);
+                    m.AddBox(MeshBuilder.At(-width * 0.5f - 0.03f, 0.04f, -0.18f), new Vector3(0.02f, 0.05f, 0.26f), g);
+                    m.AddBox(MeshBuilder.At(0, 0.0f, -0.05f), new Vector3(width + 0.04f, 0.02f, 0.05f), Gold);
+                }
+                length = 0.45f + 0.02f * tier;
+                break;
+            }
+            case "Shotgun":
+            {
+                var barrel = 0.3f + 0.04f * tier;
+                m.AddBox(MeshBuilder.At(0, 0.03f, 0.06f), new Vector3(0.07f, 0.09f, 0.24f), a);
+                m.AddBox(MeshBuilder.At(0, 0.04f, -0.16f), new Vector3(0.09f, 0.1f, 0.26f), b);
+                m.AddCylinder(MeshBuilder.At(new Vector3(0, 0.06f, -0.27f - barrel * 0.5f), new Vector3(90, 0, 0)), 0.03f, barrel, 8, b);
+                // The pump grip under the barrel.
+                m.AddBox(MeshBuilder.At(0, 0.0f, -0.36f), new Vector3(0.06f, 0.05f, 0.16f), tier >= 1 ? trim : a);
+                if (tier >= 1)
+                {
+                    // A vented heat shield over the barrel.
+                    m.AddBox(MeshBuilder.At(0, 0.095f, -0.27f - barrel * 0.45f), new Vector3(0.05f, 0.012f, barrel * 0.8f), trim);
+                    m.AddCylinder(MeshBuilder.At(new Vector3(0, 0.06f, -0.27f - barrel), new Vector3(90, 0, 0)), 0.038f, 0.04f, 8, Dark);
+                }
+                if (tier >= 2)
+                {
+                    // A second barrel beside the first, and shells on the stock.
+                    m.AddCylinder(MeshBuilder.At(new Vector3(0, 0.0f, -0.3f - barrel * 0.4f), new Vector3(90, 0, 0)), 0.024f, barrel * 0.7f, 8, b);
+                    for (var i = 0; i < 3; i++)
+                        m.AddCylinder(MeshBuilder.At(new Vector3(0.045f, 0.04f, 0.02f + i * 0.045f), new Vector3(0, 0, 90)), 0.014f, 0.03f, 6, Color.FromHex("#C0392B"));
+                    m.AddBox(MeshBuilder.At(0, 0.1f, -0.12f), new Vector3(0.02f, 0.03f, 0.02f), g);
+                }
+                if (tier >= 3)
+                {
+                    // A drum magazine and gold bands.
+                    m.AddCylinder(MeshBuilder.At(new Vector3(0, -0.06f, -0.16f), new Vector3(0, 0, 90)), 0.07f, 0.06f, 12, Dark);
+                    m.AddCylinder(MeshBuilder.At(new Vector3(0, -0.06f, -0.16f), new Vector3(0, 0, 90)), 0.04f, 0.065f, 12, g);
+                    m.AddCylinder(MeshBuilder.At(new Vector3(0, 0.06f, -0.3f), new Vector3(90, 0, 0)), 0.036f, 0.03f, 8, Gold);
+                }
+                length = 0.27f + barrel + (tier >= 1 ? 0.02f : 0f);
+                break;
+            }
+            case "Rocket":
+            {
+                var tube = 0.8f + 0.05f * tier;
+                m.AddCylinder(MeshBuilder.At(new Vector3(0, 0.08f, -0.2f), new Vector3(90, 0, 0)), 0.08f, tube, 10, b);
+                m.AddCylinder(MeshBuilder.At(new Vector3(0, 0.08f, -0.2f - tube * 0.5f), new Vector3(90, 0, 0)), 0.095f, 0.08f, 10, a);
+                m.AddCylinder(MeshBuilder.At(new Vector3(0, 0.08f, -0.2f + tube * 0.5f), new Vector3(90, 0, 0)), 0.09f, 0.05f, 10, tier >= 1 ? trim : a);
+                m.AddBox(MeshBuilder.At(0, -0.04f, -0.12f), new Vector3(0.06f, 0.14f, 0.07f), a);
+                m.AddBox(MeshBuilder.At(0.09f, 0.14f, -0.1f), new Vector3(0.04f, 0.06f, 0.12f), g);
+                if (tier >= 1)
+                {
+                    // A front grip and warning bands.
+                    m.AddBox(MeshBuilder.At(0, -0.03f, -0.38f), new Vector3(0.05f, 0.12f, 0.06f), b);
+                    m.AddCylinder(MeshBuilder.At(new Vector3(0, 0.08f, -0.45f), new Vector3(90, 0, 0)), 0.084f, 0.03f, 10, trim);
+                }
+                if (tier >= 2)
+                {
+                    // A targeting scope on the left and a blast shield.
+                    Scope(m, new Vector3(-0.12f, 0.14f, -0.18f), 0.026f, 0.2f, Dark, trim, g);
+                    m.AddBox(MeshBuilder.At(-0.12f, 0.11f, -0.18f), new Vector3(0.04f, 0.03f, 0.06f), b);
+                    m.AddBox(MeshBuilder.At(0, 0.08f, 0.02f), new Vector3(0.22f, 0.2f, 0.015f), a);
+                }
+                if (tier >= 3)
+                {
+                    // A second tube beside the first, glowing.
+                    m.AddCylinder(MeshBuilder.At(new Vector3(0.17f, 0.06f, -0.25f), new Vector3(90, 0, 0)), 0.06f, tube * 0.8f, 10, b);
+                    m.AddCylinder(MeshBuilder.At(new Vector3(0.17f, 0.06f, -0.25f - tube * 0.4f), new Vector3(90, 0, 0)), 0.068f, 0.05f, 10, Gold);
+                    m.AddCylinder(MeshBuilder.At(new Vector3(0.17f, 0.06f, -0.25f - tube * 0.4f), new Vector3(90, 0, 0)), 0.045f, 0.055f, 10, g);
+                    m.AddBox(MeshBuilder.At(0.085f, 0.07f, -0.25f), new Vector3(0.03f, 0.05f, 0.3f), Gold);
+                }
+                length = 0.24f + tube * 0.5f;
+                break;
+            }
+            default:
+            {
+                var barrel = 0.22f + 0.03f * tier;
+                m.AddBox(MeshBuilder.At(0, 0.04f, -0.08f), new Vector3(0.06f, 0.08f, 0.22f), b);
+                m.AddBox(MeshBuilder.At(0, 0.085f, -0.08f), new Vector3(0.05f, 0.02f, 0.2f), tier >= 1 ? trim : a);
+                m.AddBox(MeshBuilder.At(new Vector3(0, -0.05f, 0.0f), new Vector3(-12, 0, 0)), new Vector3(0.055f, 0.13f, 0.07f), b);
+                m.AddBox(MeshBuilder.At(0, 0.04f, -0.2f), new Vector3(0.03f, 0.03f, 0.03f), g);
+                if (tier >= 1)
+                {
+                    // A compensator past the slide and a longer magazine.
+                    m.AddBox(MeshBuilder.At(0, 0.045f, -0.2f - 0.015f * tier), new Vector3(0.065f, 0.07f, 0.05f + 0.01f * tier), Dark);
+                    m.AddBox(MeshBuilder.At(new Vector3(0, -0.13f, 0.02f), new Vector3(-12, 0, 0)), new Vector3(0.045f, 0.05f, 0.05f), trim);
+                }
+                if (tier >= 2)
+                {
+                    // A red-dot sight and a laser under the barrel.
+                    m.AddBox(MeshBuilder.At(0, 0.115f, -0.06f), new Vector3(0.04f, 0.035f, 0.06f), Dark);
+                    m.AddBox(MeshBuilder.At(0, 0.12f, -0.09f), new Vector3(0.03f, 0.025f, 0.005f), Color.FromHex("#FF3B30"));
+                    m.AddBox(MeshBuilder.At(0, -0.005f, -0.15f), new Vector3(0.035f, 0.03f, 0.08f), trim);
+                    m.AddBox(MeshBuilder.At(0, -0.005f, -0.19f), new Vector3(0.012f, 0.012f, 0.005f), g);
+                }
+                if (tier >= 3)
+                {
+                    // Gold slide trim and glowing vents.
+                    m.AddBox(MeshBuilder.At(0.032f, 0.05f, -0.09f), new Vector3(0.006f, 0.03f, 0.18f), Gold);
+                    m.AddBox(MeshBuilder.At(-0.032f, 0.05f, -0.09f), new Vector3(0.006f, 0.03f, 0.18f), Gold);
+                    for (var i = 0; i < 3; i++)
+                        m.AddBox(MeshBuilder.At(0, 0.096f, -0.03f - i * 0.04f), new Vector3(0.03f, 0.004f, 0.015f), g);
+                }
+                length = barrel + (tier >= 1 ? 0.02f * tier : 0f);
+                break;
+            }
+        }
+        return length;
+    }
+
+    /// <summary>A sight: a tube with lenses, on two mounts.</summary>
+    private static void Scope(MeshBuilder m, Vector3 at, float radius, float length, Color tube, Color mount, Color lens)
+    {
+        m.AddCylinder(MeshBuilder.At(at, new Vector3(90, 0, 0)), radius, length, 10, tube);
+        m.AddCylinder(MeshBuilder.At(at + new Vector3(0, 0, -length * 0.5f), new Vector3(90, 0, 0)), radius * 1.25f, 0.012f, 10, mount);
+        m.AddCylinder(MeshBuilder.At(at + new Vector3(0, 0, -length * 0.5f - 0.004f), new Vector3(90, 0, 0)), radius * 0.9f, 0.006f, 10, lens);
+        m.AddBox(MeshBuilder.At(at + new Vector3(0, -radius - 0.012f, length * 0.25f)), new Vector3(radius, 0.024f, 0.02f), mount);
+        m.AddBox(MeshBuilder.At(at + new Vector3(0, -radius - 0.012f, -length * 0.25f)), new Vector3(radius, 0.024f, 0.02f), mount);
     }
 }
 
