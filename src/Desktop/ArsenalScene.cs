@@ -53,24 +53,34 @@ public static class ArsenalScene
             camera.Tag = Camera.MainCameraTag;
             camera.Transform.Position = eye;
             camera.Transform.LookAt(eye + ahead);
-            camera.AddComponent<Camera>(c => { c.FieldOfView = 50f; c.NearClip = 0.05f; c.FarClip = 250f; });
+            camera.AddComponent<Camera>(c => { c.FieldOfView = 60f; c.NearClip = 0.05f; c.FarClip = 250f; });
 
             var all = Factory.Weapons.All;
-            const float columnStep = 0.72f;
-            const float rowStep = 0.42f;
-            var centre = eye + ahead * 3.4f;
+            const float columnStep = 0.42f;
+            const float rowStep = 0.4f;
+            var centre = eye + ahead * 3f;
+            // A plain board behind the rack, so the models read against something calm.
+            var board = World.CreateObject("Backdrop", playground.Transform);
+            board.Transform.Position = centre + ahead * 0.5f;
+            board.Transform.LookAt(board.Transform.Position + ahead);
+            board.AddComponent<MeshRenderer>(r =>
+            {
+                r.Mesh = new MeshBuilder().AddBox(Matrix4x4.Identity, new Vector3(2.2f, 2.4f, 0.05f), Color.FromHex("#39414A")).Build("Backdrop");
+                r.Material = new Material(Color.White);
+            });
             for (var row = 0; row < all.Count; row++)
             {
                 for (var level = 0; level < 4; level++)
                 {
                     var holder = World.CreateObject($"Rack {row}.{level}", playground.Transform);
-                    holder.Transform.Position = centre + side * ((level - 1.5f) * columnStep)
+                    // Each model reaches from its grip towards the right, so the grips sit left of centre.
+                    holder.Transform.Position = centre + side * ((level - 1.5f) * columnStep - 0.16f)
                                                 + Vector3.UnitY * ((all.Count - 1) / 2f - row) * rowStep;
                     // Side on, muzzle to the right, tipped a little towards the eye.
-                    holder.Transform.LookAt(holder.Transform.Position + side - ahead * 0.35f);
+                    holder.Transform.LookAt(holder.Transform.Position + side - ahead * 0.35f + Vector3.UnitY * 0.25f);
                     if (Factory.Weapons.GetWeapon(all[row], level, holder.Transform) is not { } weapon) continue;
                     weapon.Transform.ResetLocal();
-                    weapon.Transform.LocalScale = Vector3.One * (all[row].weaponType == WeaponBase.Type.Rocket ? 0.45f : 0.75f);
+                    weapon.Transform.LocalScale = Vector3.One * (all[row].weaponType == WeaponBase.Type.Rocket ? 0.32f : 0.55f);
                 }
             }
         }

@@ -223,11 +223,11 @@ public class WeaponLook : Base
                 }
                 if (tier >= 3)
                 {
-                    // A second tube beside the first, glowing.
-                    m.AddCylinder(MeshBuilder.At(new Vector3(0.17f, 0.06f, -0.25f), new Vector3(90, 0, 0)), 0.06f, tube * 0.8f, 10, b);
-                    m.AddCylinder(MeshBuilder.At(new Vector3(0.17f, 0.06f, -0.25f - tube * 0.4f), new Vector3(90, 0, 0)), 0.068f, 0.05f, 10, Gold);
-                    m.AddCylinder(MeshBuilder.At(new Vector3(0.17f, 0.06f, -0.25f - tube * 0.4f), new Vector3(90, 0, 0)), 0.045f, 0.055f, 10, g);
-                    m.AddBox(MeshBuilder.At(0.085f, 0.07f, -0.25f), new Vector3(0.03f, 0.05f, 0.3f), Gold);
+                    // A second tube on top of the first, glowing at its mouth.
+                    m.AddCylinder(MeshBuilder.At(new Vector3(0, 0.225f, -0.25f), new Vector3(90, 0, 0)), 0.055f, tube * 0.8f, 10, b);
+                    m.AddCylinder(MeshBuilder.At(new Vector3(0, 0.225f, -0.25f - tube * 0.4f), new Vector3(90, 0, 0)), 0.063f, 0.05f, 10, Gold);
+                    m.AddCylinder(MeshBuilder.At(new Vector3(0, 0.225f, -0.25f - tube * 0.4f), new Vector3(90, 0, 0)), 0.04f, 0.055f, 10, g);
+                    m.AddBox(MeshBuilder.At(0, 0.165f, -0.25f), new Vector3(0.05f, 0.03f, 0.3f), Gold);
                 }
                 length = 0.24f + tube * 0.5f;
                 break;
