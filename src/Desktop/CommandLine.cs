@@ -14,6 +14,9 @@ public sealed class CommandLine
     public bool Stats { get; private set; }
     public string? Scene { get; private set; }
     public int Level { get; private set; } = 1;
+
+    /// <summary>Whether --level was given (with --autoplay it moves the campaign there).</summary>
+    public bool LevelGiven { get; private set; }
     public bool Help { get; private set; }
 
     /// <summary>With --autoplay: end the run once the player reaches this point (menu, fight, win, lose).</summary>
@@ -36,7 +39,8 @@ public sealed class CommandLine
           --scene NAME          start in a named scene instead of the game
                                 (gallery: 3D shapes, props, a figure and the UI widgets;
                                 ragdolls: figures falling as ragdolls; level: a campaign level)
-          --level N             with --scene level: which campaign level to stand in (from 1)
+          --level N             with --scene level: which campaign level to stand in (from 1);
+                                with --autoplay: the campaign level the run starts at
           --help                this text
         """;
 
@@ -83,6 +87,7 @@ public sealed class CommandLine
                     var l = Number();
                     if (l < 1) throw new ArgumentException("--level needs a level number of at least 1.");
                     c.Level = l;
+                    c.LevelGiven = true;
                     break;
                 case "--help" or "-h": c.Help = true; break;
                 default: throw new ArgumentException($"Unknown option '{a}'.");

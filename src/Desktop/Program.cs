@@ -124,6 +124,16 @@ namespace Desktop
                     var finger = headless?.Input ?? autoplayFinger!;
                     var goal = options.AutoplayUntil == "lose" ? Autoplayer.Goal.Lose : Autoplayer.Goal.Win;
                     var player = Autoplayer.Install(world, finger, options.Seed ?? 1, goal);
+                    if (options.LevelGiven)
+                    {
+                        // Once the profile is loaded, before the menu reads it.
+                        var level = options.Level;
+                        Infrastructure.Loader.OnLoadCompleted += () =>
+                        {
+                            Infrastructure.Profile.Level = level;
+                            Tova.Profile.CampaignLevel = level;
+                        };
+                    }
                     player.OnLevelLine += Console.WriteLine;
                     var until = options.AutoplayUntil;
                     var w = world;
@@ -131,7 +141,10 @@ namespace Desktop
                     if (until is not null)
                         player.OnMilestone += m =>
                         {
-                            if (m == until && stopAt < 0) stopAt = w.Time.FrameCount + (m == "fight" ? 150 : 50);
+                            if (m != until || stopAt >= 0) return;
+                            // The fight goes on into the picture; the screens are left as they are reached.
+                            player.halted = m != "fight";
+                            stopAt = w.Time.FrameCount + (m == "fight" ? 150 : 60);
                         };
                 }
                 GalleryScene.Register(world);

@@ -36,6 +36,9 @@ public sealed class Autoplayer : Component
 
     public Goal goal;
 
+    /// <summary>Stops acting (the finger lifts): a run that only wanted to reach a screen leaves it as it is.</summary>
+    public bool halted;
+
     /// <summary>Raised with each finished attempt's line, "autoplay: level N won|lost after S s".</summary>
     public event Action<string>? OnLevelLine;
 
@@ -72,6 +75,7 @@ public sealed class Autoplayer : Component
     private bool aimAtHead;
     private bool claimWithAd = true;
     private bool sequenceSeen;
+    private bool menuSeen;
 
     /// <summary>Installs the player: it writes its finger and keys into <paramref name="input"/>.</summary>
     public static Autoplayer Install(World world, ScriptedInput input, int seed, Goal goal = Goal.Win)
@@ -117,7 +121,7 @@ public sealed class Autoplayer : Component
                 OnMilestone?.Invoke("lose");
                 break;
             case State_Main:
-                OnMilestone?.Invoke("menu");
+                menuSeen = false;
                 break;
         }
         waitUntil = Now + 0.8 + random.Range(0f, 0.6f);
@@ -135,6 +139,12 @@ public sealed class Autoplayer : Component
     protected override void OnUpdate()
     {
         if (finger is null) return;
+        if (halted)
+        {
+            if (held || tapping) Release();
+            tapping = false;
+            return;
+        }
         if (tapping)
         {
             // Second frame of a tap: lift the finger where it pressed.
@@ -166,6 +176,11 @@ public sealed class Autoplayer : Component
             if (Now >= waitUntil) Tap(prelose.declineButton);
             return;
         }
+        if (popup is Popup_Loading)
+        {
+            waitUntil = Math.Max(waitUntil, Now + 0.5);
+            return;
+        }
         if (popup is not null)
         {
             // Any other question (a rating prompt, a notice) is declined with the back key.
@@ -183,6 +198,14 @@ public sealed class Autoplayer : Component
             case State_Main main:
                 if (Now >= waitUntil && Visible(main.playButton))
                 {
+                    if (!menuSeen)
+                    {
+                        // A look at the menu before pressing Play.
+                        menuSeen = true;
+                        OnMilestone?.Invoke("menu");
+                        waitUntil = Now + 0.6;
+                        return;
+                    }
                     Tap(main.playButton);
                     waitUntil = Now + 0.5;
                 }

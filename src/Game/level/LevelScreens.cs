@@ -214,13 +214,12 @@ public static class LevelScreens
         // The health bar under the kill counter.
         var hp = UiBuild.Panel(root.Transform, "HpBar", new Color(0.05f, 0.07f, 0.1f, 0.8f), 24);
         hp.RaycastTarget = false;
-        hp.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -186f), new Vector2(560f, 52f));
+        hp.Rect.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(86f, -206f), new Vector2(500f, 52f));
         var hpFill = UiBuild.Image(hp.Transform, "Fill", Green, UiSprites.RoundedRectangle(18), ImageType.Filled);
         hpFill.RaycastTarget = false;
         hpFill.FillMethod = FillMethod.Horizontal;
         hpFill.Rect.Stretch(8f, 8f, 8f, 8f);
-        var heart = Label(hp.Transform, "Heart", "♥", 60f, Red);
-        heart.Rect.Place(new Vector2(0f, 0.5f), Centre, new Vector2(-6f, 0f), new Vector2(80f, 80f));
+        Heart(hp.Transform, new Vector2(-6f, 0f), 64f);
         var gradient = new Gradient(
             [new Gradient.ColorKey(0f, Red), new Gradient.ColorKey(0.45f, Amber), new Gradient.ColorKey(0.8f, Green)],
             [new Gradient.AlphaKey(0f, 1f), new Gradient.AlphaKey(1f, 1f)]);
@@ -243,8 +242,8 @@ public static class LevelScreens
         timerPanel.Owner.SetActive(false);
 
         // Cover buttons on the two edges, low enough for a thumb.
-        var next = CoverButton(root.Transform, "NextCover", "▶", new Vector2(1f, 0.38f), new Vector2(-40f, 0f), new Vector2(1f, 0.5f));
-        var prev = CoverButton(root.Transform, "PrevCover", "◀", new Vector2(0f, 0.38f), new Vector2(40f, 0f), new Vector2(0f, 0.5f));
+        var next = CoverButton(root.Transform, "NextCover", 1f, new Vector2(1f, 0.38f), new Vector2(-40f, 0f), new Vector2(1f, 0.5f));
+        var prev = CoverButton(root.Transform, "PrevCover", -1f, new Vector2(0f, 0.38f), new Vector2(40f, 0f), new Vector2(0f, 0.5f));
 
         // Tutorials.
         var aimTutorial = Tutorial(root.Transform, "AimTutorial", UiTutorial.Kind.Aim, "PRESS AND HOLD TO AIM", "Drag to move the sights. Let go to take cover.", new Vector2(0f, -380f));
@@ -283,9 +282,10 @@ public static class LevelScreens
         return root;
     }
 
-    private static UiButton CoverButton(Transform parent, string name, string arrow, Vector2 anchor, Vector2 position, Vector2 pivot)
+    private static UiButton CoverButton(Transform parent, string name, float side, Vector2 anchor, Vector2 position, Vector2 pivot)
     {
-        var button = UiBuild.Button(parent, name, arrow, new Color(0.08f, 0.11f, 0.15f, 0.72f), Amber, 96f, 95);
+        var button = UiBuild.Button(parent, name, string.Empty, new Color(0.08f, 0.11f, 0.15f, 0.72f), Amber, 96f, 95);
+        Chevron(button.Transform, side, Amber, 1f);
         var rect = button.GetComponent<UiRect>()!;
         rect.Place(anchor, pivot, position, new Vector2(190f, 190f));
         var ring = UiBuild.Image(button.Transform, "Ring", new Color(Amber.R, Amber.G, Amber.B, 0.85f), UiSprites.Ring(192, 10));
@@ -295,6 +295,36 @@ public static class LevelScreens
         button.Owner.AddComponent<UiRaycastHandler>();
         button.Owner.SetActive(false);
         return button;
+    }
+
+    /// <summary>A heart from two discs over a square turned on its corner.</summary>
+    private static void Heart(Transform parent, Vector2 position, float size)
+    {
+        var holder = UiBuild.Rect(parent, "Heart");
+        holder.Place(new Vector2(0f, 0.5f), Centre, position, new Vector2(size, size));
+        var tip = UiBuild.Image(holder.Transform, "Tip", Red, UiSprites.RoundedRectangle(6), ImageType.Sliced);
+        tip.RaycastTarget = false;
+        tip.Rect.Place(Centre, new Vector2(0f, -size * 0.08f), new Vector2(size * 0.56f, size * 0.56f));
+        tip.Transform.LocalRotation = System.Numerics.Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4f);
+        for (var i = 0; i < 2; i++)
+        {
+            var lobe = UiBuild.Image(holder.Transform, "Lobe" + i, Red, UiSprites.Circle(64));
+            lobe.RaycastTarget = false;
+            lobe.Rect.Place(Centre, new Vector2((i == 0 ? -1f : 1f) * size * 0.2f, size * 0.14f), new Vector2(size * 0.44f, size * 0.44f));
+        }
+    }
+
+    /// <summary>An arrow head of two rounded bars, pointing right (side 1) or left (−1).</summary>
+    private static void Chevron(Transform parent, float side, Color color, float scale)
+    {
+        for (var i = 0; i < 2; i++)
+        {
+            var bar = UiBuild.Image(parent, "Chevron" + i, color, UiSprites.RoundedRectangle(10), ImageType.Sliced);
+            bar.RaycastTarget = false;
+            var up = i == 0 ? 1f : -1f;
+            bar.Rect.Place(Centre, new Vector2(side * 6f, up * 22f) * scale, new Vector2(70f, 24f) * scale);
+            bar.Transform.LocalRotation = System.Numerics.Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -side * up * 0.8f);
+        }
     }
 
     private static UiTutorial Tutorial(Transform parent, string name, UiTutorial.Kind kind, string title, string body, Vector2 position)
@@ -385,7 +415,7 @@ public static class LevelScreens
         var tag = UiBuild.Panel(button, "AdTag", Ink, 22);
         tag.RaycastTarget = false;
         tag.Rect.Place(new Vector2(1f, 1f), Centre, new Vector2(-40f, -10f), new Vector2(130f, 64f));
-        var text = UiBuild.Text(tag.Transform, "Text", "▶ AD", 34f, Slate, TextAlignment.MiddleCenter, bold: true);
+        var text = UiBuild.Text(tag.Transform, "Text", "AD", 34f, Slate, TextAlignment.MiddleCenter, bold: true);
         text.Rect.Stretch();
     }
 
@@ -400,41 +430,46 @@ public static class LevelScreens
         FadeIn(back.Owner);
 
         var label = Label(root.Transform, "LevelLabel", "LEVEL 1 COMPLETED", 78f, Ink);
-        label.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -200f), new Vector2(1000f, 120f));
+        label.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -205f), new Vector2(1000f, 120f));
+        label.HorizontalOverflow = HorizontalOverflow.Overflow;
         SlideIn(label.Owner, new Vector3(0f, 0.5f, 0f));
         var victory = Label(root.Transform, "Victory", "VICTORY", 56f, Amber);
-        victory.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -130f), new Vector2(600f, 80f));
+        victory.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -135f), new Vector2(600f, 80f));
         SlideIn(victory.Owner, new Vector3(0f, 0.5f, 0f));
 
         // The grade badge.
         var badgeRoot = UiBuild.Rect(root.Transform, "Badge");
-        badgeRoot.Place(new Vector2(0.5f, 1f), Centre, new Vector2(0f, -520f), new Vector2(360f, 360f));
+        badgeRoot.Place(new Vector2(0.5f, 1f), Centre, new Vector2(0f, -460f), new Vector2(300f, 300f));
         var glow = UiBuild.Image(badgeRoot.Transform, "Glow", new Color(1f, 0.85f, 0.4f, 0.28f), UiSprites.Circle(256));
         glow.RaycastTarget = false;
-        glow.Rect.Place(Centre, Vector2.Zero, new Vector2(470f, 470f));
+        glow.Rect.Place(Centre, Vector2.Zero, new Vector2(400f, 400f));
         var badge = UiBuild.Image(badgeRoot.Transform, "Icon", Amber, UiSprites.Circle(256));
         badge.RaycastTarget = false;
         badge.Rect.Stretch();
         var badgeRing = UiBuild.Image(badgeRoot.Transform, "Ring", new Color(1f, 1f, 1f, 0.9f), UiSprites.Ring(256, 16));
         badgeRing.RaycastTarget = false;
-        badgeRing.Rect.Place(Centre, Vector2.Zero, new Vector2(320f, 320f));
-        var letter = Label(badgeRoot.Transform, "Letter", "A", 190f, Ink);
-        letter.Rect.Stretch();
+        badgeRing.Rect.Place(Centre, Vector2.Zero, new Vector2(266f, 266f));
+        var letter = Label(badgeRoot.Transform, "Letter", "A", 150f, Ink);
+        letter.Rect.Stretch(0f, 0f, 0f, 30f);
         letter.ShadowOffset = new Vector2(0f, -8f);
-        var gradeCaption = Label(badgeRoot.Transform, "Caption", "GRADE", 40f, InkDim);
-        gradeCaption.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), new Vector2(0f, -14f), new Vector2(300f, 56f));
+        var gradeCaption = Label(badgeRoot.Transform, "Caption", "GRADE", 32f, Ink);
+        gradeCaption.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -52f), new Vector2(240f, 44f));
         var badgePop = badgeRoot.Owner.AddComponent<UiPopAnimation>(p => p.length = 0.7f);
 
         // The score card.
         var score = UiBuild.Panel(root.Transform, "ScorePanel", new Color(0.05f, 0.07f, 0.1f, 0.78f), 48);
         score.RaycastTarget = false;
-        score.Rect.Place(Centre, new Vector2(0f, -110f), new Vector2(920f, 620f));
+        score.Rect.Place(Centre, new Vector2(0f, 40f), new Vector2(940f, 610f));
         SlideIn(score.Owner, new Vector3(0f, -0.5f, 0f));
         var enemies = Row(score.Transform, "Enemies", "ENEMIES", 0, out var enemyCount, out var enemyScore, "×{0}");
         var headshots = Row(score.Transform, "Headshots", "HEADSHOTS", 1, out var headCount, out var headScore, "×{0}");
         _ = enemies;
-        var stamp = Label(headshots.Transform, "Stamp", "HEADSHOT", 40f, Red);
-        stamp.Rect.Place(new Vector2(0.5f, 0.5f), Centre, new Vector2(40f, 44f), new Vector2(300f, 60f));
+        var stamp = UiBuild.Panel(headshots.Transform, "Stamp", Red, 16);
+        stamp.RaycastTarget = false;
+        stamp.Rect.Place(new Vector2(1f, 0.5f), Centre, new Vector2(-150f, 58f), new Vector2(250f, 56f));
+        stamp.Transform.LocalRotation = System.Numerics.Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.14f);
+        var stampText = UiBuild.Text(stamp.Transform, "Text", "HEADSHOT!", 36f, Ink, TextAlignment.MiddleCenter, bold: true);
+        stampText.Rect.Stretch();
         var stampPop = stamp.Owner.AddComponent<UiPopAnimation>(p => p.length = 0.3f);
         var divider = UiBuild.Image(score.Transform, "Divider", new Color(1f, 1f, 1f, 0.15f));
         divider.RaycastTarget = false;
@@ -453,7 +488,7 @@ public static class LevelScreens
         var moneySlide = moneyText.Owner.AddComponent<TextSlidingNumber>();
 
         // Claim buttons and the next button.
-        var ad = BigButton(root.Transform, "AdButton", "CLAIM X3", Green, Ink, new Vector2(0.5f, 0f), new Vector2(0f, 420f), new Vector2(780f, 200f), 72f);
+        var ad = BigButton(root.Transform, "AdButton", "CLAIM X3", Green, Ink, new Vector2(0.5f, 0f), new Vector2(0f, 420f), new Vector2(780f, 210f), 72f);
         var adLabel = ad.Transform.Find("Label")!.Owner.GetComponent<UiRect>()!;
         adLabel.Stretch(30f, 60f, 30f, 8f);
         var adReward = Label(ad.Transform, "Reward", "0", 48f, CoinGold);
@@ -462,7 +497,7 @@ public static class LevelScreens
         adRewardCoin.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(-110f, 22f), new Vector2(52f, 52f));
         AdTag(ad.Transform);
         SlideIn(ad.Owner, new Vector3(0f, -0.6f, 0f));
-        var only = BigButton(root.Transform, "OnlyClaimButton", "Claim only 0", new Color(0.2f, 0.26f, 0.31f, 0.9f), InkDim, new Vector2(0.5f, 0f), new Vector2(0f, 200f), new Vector2(560f, 150f), 50f);
+        var only = BigButton(root.Transform, "OnlyClaimButton", "Claim only 0", new Color(0.2f, 0.26f, 0.31f, 0.9f), InkDim, new Vector2(0.5f, 0f), new Vector2(0f, 210f), new Vector2(560f, 150f), 50f);
         SlideIn(only.Owner, new Vector3(0f, -0.6f, 0f), 0.1f);
         var next = BigButton(root.Transform, "NextButton", "NEXT", Amber, AmberDark, new Vector2(0.5f, 0f), new Vector2(0f, 320f), new Vector2(680f, 200f), 80f);
         SlideIn(next.Owner, new Vector3(0f, -0.6f, 0f));
@@ -499,10 +534,11 @@ public static class LevelScreens
     {
         var row = UiBuild.Rect(card, name);
         row.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -50f - index * 140f), new Vector2(840f, 120f));
-        var title = Label(row.Transform, "Caption", caption, 50f, InkDim, TextAlignment.MiddleLeft);
+        var title = Label(row.Transform, "Caption", caption, 46f, InkDim, TextAlignment.MiddleLeft);
         title.Rect.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(330f, 100f));
+        title.HorizontalOverflow = HorizontalOverflow.Overflow;
         var countText = Label(row.Transform, "Count", countFormat, 50f, Ink, TextAlignment.MiddleLeft);
-        countText.Rect.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(350f, 0f), new Vector2(200f, 100f));
+        countText.Rect.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(370f, 0f), new Vector2(200f, 100f));
         count = countText.Owner.AddComponent<TextSlidingNumber>(t => t.useAdvanceFormat = true);
         var pointsText = Label(row.Transform, "Points", "0", 64f, Ink, TextAlignment.MiddleRight);
         pointsText.Rect.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(300f, 110f));

@@ -50,8 +50,10 @@ public class State_Playing : GameState
     private Action? onHpChange;
     private Action<int>? onHeal;
     private Action? onCoversChanged;
+    private Action? onSegmentStart;
     private Action? onHeadshot;
     private Action? onTimerEnd;
+    private Action<ScoreAward>? onScore;
 
     /// <summary>The open playing screen, while it lives.</summary>
     public static State_Playing? Current => GameManager.CurrentState as State_Playing;
@@ -164,9 +166,18 @@ public class State_Playing : GameState
         }
         onCoversChanged = UpdateCoverButtons;
         Segment.OnTeleport += onCoversChanged;
-        Segment.OnStartSegmentAction += onCoversChanged;
+        onSegmentStart = () =>
+        {
+            UpdateCoverButtons();
+            // A segment's enemies join the level's count when it starts.
+            uiEnemyNumber?.Refresh();
+        };
+        Segment.OnStartSegmentAction += onSegmentStart;
         onHeadshot = () => onEnemyHeadshot.Invoke();
         HumanoidEnemy.OnHeadshot += onHeadshot;
+        // Score earned in the world flies to the score counter.
+        onScore ??= static award => UiScoresPresenter.AddFromWorld(award.From, award.Amount);
+        ScoreFlyIn.OnFlyIn.Add(onScore);
     }
 
     /// <summary>Removes every subscription of the first frame; safe to call more than once.</summary>
@@ -185,8 +196,9 @@ public class State_Playing : GameState
         }
         character = null;
         Segment.OnTeleport -= onCoversChanged;
-        Segment.OnStartSegmentAction -= onCoversChanged;
+        Segment.OnStartSegmentAction -= onSegmentStart;
         HumanoidEnemy.OnHeadshot -= onHeadshot;
+        if (onScore is not null) ScoreFlyIn.OnFlyIn.Remove(onScore);
         if (uiBonusTimer is not null && onTimerEnd is not null) uiBonusTimer.OnEndTimer -= onTimerEnd;
     }
 
@@ -203,10 +215,21 @@ public class State_Playing : GameState
     protected override void OnUpdate()
     {
         if (!started || finished) return;
+        KeepAboveBanner();
         // The keyboard's cover keys press the cover buttons while they are shown.
         var input = World.Input;
         if (input.GetKeyDown(Key.E) || input.GetKeyDown(Key.Right)) Press(nextCover);
         if (input.GetKeyDown(Key.Q) || input.GetKeyDown(Key.Left)) Press(prevCover);
+    }
+
+    /// <summary>The weapon bar stands on the ad banner while one is shown, so the banner never covers it.</summary>
+    private void KeepAboveBanner()
+    {
+        if (bottomPanel?.GetComponent<UiRect>() is not { } rect) return;
+        var lift = Infrastructure.TovaAdDummy.Instance is { BannerVisible: true } ? Infrastructure.Config.AdPlaces.bannerHeight : 0f;
+        if (rect.AnchorMin.Y == lift) return;
+        rect.AnchorMin = new System.Numerics.Vector2(rect.AnchorMin.X, lift);
+        rect.AnchorMax = new System.Numerics.Vector2(rect.AnchorMax.X, lift);
     }
 
     private static void Press(UiButton? button)

@@ -24,38 +24,36 @@ public static class MenuScreens
         sky.Rect.Stretch();
         var sun = UiBuild.Image(root.Transform, "Sun", new Color(1f, 0.86f, 0.6f, 0.55f), UiSprites.Circle(256));
         sun.RaycastTarget = false;
-        sun.Rect.Place(new Vector2(0.5f, 0.5f), Centre, new Vector2(0f, -120f), new Vector2(620f, 620f));
+        sun.Rect.Place(new Vector2(0.5f, 0.5f), Centre, new Vector2(0f, 40f), new Vector2(620f, 620f));
         Ridge(root.Transform, "RidgeFar", Color.FromHex("#5A5A66"), 0.34f, [0.1f, 0.55f, 0.3f, 0.7f, 0.45f, 0.85f, 0.5f, 0.35f]);
         Ridge(root.Transform, "RidgeNear", Color.FromHex("#232B33"), 0.22f, [0.5f, 0.3f, 0.75f, 0.55f, 0.95f, 0.4f, 0.6f, 0.8f]);
 
         // Top bar: settings and the coins.
-        var settings = UiBuild.Button(root.Transform, "SettingsButton", "⚙", new Color(0.08f, 0.11f, 0.15f, 0.65f), LevelScreens.Ink, 84f, 36);
+        var settings = UiBuild.Button(root.Transform, "SettingsButton", string.Empty, new Color(0.08f, 0.11f, 0.15f, 0.65f), LevelScreens.Ink, 84f, 36);
         settings.GetComponent<UiRect>()!.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(36f, -36f), new Vector2(150f, 150f));
+        Gear(settings.Transform);
         settings.Owner.AddComponent<UiSettingsButton>();
         LevelScreens.SlideIn(settings.Owner, new Vector3(-0.4f, 0f, 0f));
 
-        var purse = UiBuild.Panel(root.Transform, "Coins", new Color(0.08f, 0.11f, 0.15f, 0.7f), 44);
-        purse.RaycastTarget = false;
-        purse.Rect.Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-36f, -46f), new Vector2(340f, 120f));
-        var coin = LevelScreens.Coin(purse.Transform, "Coin", 92f);
-        coin.Rect.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(92f, 92f));
-        var coins = LevelScreens.Label(purse.Transform, "Amount", "0", 66f, LevelScreens.CoinGold, TextAlignment.MiddleRight);
-        coins.Rect.Stretch(116f, 0f, 28f, 0f);
+        var purse = CurrencyCounter.Coins(root.Transform, UiCoinsPresenter.SourceType.Profile);
+        purse.GetComponent<UiRect>()!.Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-36f, -46f), new Vector2(340f, 120f));
+        var coins = purse.text!;
         LevelScreens.SlideIn(purse.Owner, new Vector3(0.4f, 0f, 0f));
 
         // Title.
-        var title = LevelScreens.Label(root.Transform, "Title", "RIDGEGUARD", 150f, LevelScreens.Ink);
-        title.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -330f), new Vector2(1060f, 220f));
+        var title = LevelScreens.Label(root.Transform, "Title", "RIDGEGUARD", 136f, LevelScreens.Ink);
+        title.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -250f), new Vector2(1060f, 200f));
+        title.HorizontalOverflow = HorizontalOverflow.Overflow;
         title.ShadowColor = new Color(0.05f, 0.08f, 0.12f, 0.7f);
         title.ShadowOffset = new Vector2(0f, -10f);
         LevelScreens.SlideIn(title.Owner, new Vector3(0f, 0.6f, 0f), 0f, 0.9f);
         var tagline = LevelScreens.Label(root.Transform, "Tagline", "Hold the ridge. Take cover. Strike back.", 48f, Color.FromHex("#F8E6C8"), TextAlignment.MiddleCenter, bold: false);
-        tagline.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -560f), new Vector2(1000f, 90f));
+        tagline.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -460f), new Vector2(1000f, 90f));
         LevelScreens.SlideIn(tagline.Owner, new Vector3(0f, 0.6f, 0f), 0.05f);
 
         // The emblem: sights over the ridge.
         var emblem = UiBuild.Rect(root.Transform, "Emblem");
-        emblem.Place(Centre, new Vector2(0f, 120f), new Vector2(380f, 380f));
+        emblem.Place(Centre, new Vector2(0f, 40f), new Vector2(380f, 380f));
         var ring = UiBuild.Image(emblem.Transform, "Ring", new Color(1f, 1f, 1f, 0.9f), UiSprites.Ring(256, 18));
         ring.RaycastTarget = false;
         ring.Rect.Stretch();
@@ -94,6 +92,23 @@ public static class MenuScreens
             m.playButton = play;
         });
         return root;
+    }
+
+    /// <summary>A gear drawn from a ring, its teeth and a hub.</summary>
+    private static void Gear(Transform button)
+    {
+        var ink = LevelScreens.Ink;
+        for (var i = 0; i < 8; i++)
+        {
+            var tooth = UiBuild.Image(button, "Tooth" + i, ink, UiSprites.RoundedRectangle(6), ImageType.Sliced);
+            tooth.RaycastTarget = false;
+            var angle = i * MathF.PI / 4f;
+            tooth.Rect.Place(Centre, new Vector2(MathF.Sin(angle), MathF.Cos(angle)) * 40f, new Vector2(22f, 26f));
+            tooth.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -angle);
+        }
+        var ring = UiBuild.Image(button, "Ring", ink, UiSprites.Ring(128, 30));
+        ring.RaycastTarget = false;
+        ring.Rect.Place(Centre, Vector2.Zero, new Vector2(78f, 78f));
     }
 
     /// <summary>A ridge line: tilted dark slabs along the bottom whose tops rise and fall.</summary>

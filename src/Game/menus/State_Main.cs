@@ -13,6 +13,7 @@ using Store = Infrastructure.Profile;
 public class State_Main : GameState
 {
     public UiText? levelText;
+    /// <summary>The coin counter's number (its presenter keeps it up to date).</summary>
     public UiText? coinsText;
     public UiButton? playButton;
 
@@ -39,7 +40,6 @@ public class State_Main : GameState
     public void Refresh()
     {
         if (levelText is not null) levelText.Text = "LEVEL " + Store.Level.ToString(CultureInfo.InvariantCulture);
-        if (coinsText is not null) coinsText.Text = Store.Coins.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>Prepares the campaign level and starts it; a second press while it starts does nothing.</summary>
