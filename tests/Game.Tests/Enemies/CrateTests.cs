@@ -59,7 +59,43 @@ public sealed class CrateTests : IDisposable
         return o.AddComponent<Probe>();
     }
 
-    public static TheoryData<string> Kinds => new() { CrateTemplates.Wood, CrateTemplates.Health, CrateTemplates.Tnt };
+    public static TheoryData<string> Kinds
+    {
+        get
+        {
+            var kinds = new TheoryData<string> { CrateTemplates.Wood, CrateTemplates.Health, CrateTemplates.Tnt };
+            foreach (var w in CrateTemplates.WeaponCrates) kinds.Add(w.Path);
+            return kinds;
+        }
+    }
+
+    // The campaign's environments (the bonus arena's minigun needs none): each hands out at least one weapon in a
+    // segment the levels on it reach, from crates that are what their template's name says.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Each_campaign_environment_offers_weapon_crates_of_the_kind_their_template_names(int environmentId)
+    {
+        var config = new LevelConfig
+        {
+            environmentId = environmentId,
+            segments = Enumerable.Range(0, 4).Select(i => new SegmentConfig { id = i, name = $"S{i}" }).ToArray(),
+        };
+        Playground.Instance.LoadLevel(config);
+        yard.Game.Step(2);
+
+        var crates = Playground.Instance.Owner.GetComponentsInChildren<WeaponCrate>(includeInactive: true);
+        Assert.NotEmpty(crates);
+        foreach (var crate in crates)
+        {
+            var spawner = crate.Transform.Parent!.Owner.GetComponent<PropsSpawner>()!;
+            var expected = CrateTemplates.WeaponCrates.Single(w => w.Path == spawner.template);
+            Assert.Equal(expected.Type, crate.type);
+            Assert.Equal(expected.Rounds, crate.magAmount);
+            Assert.NotEqual(WeaponBase.Type.Pistol, crate.type);
+        }
+    }
 
     [Theory]
     [MemberData(nameof(Kinds))]

@@ -40,11 +40,109 @@ public static class CrateTemplates
     public static Mesh HealthMesh => healthMesh.Value;
     public static Mesh TntMesh => tntMesh.Value;
 
+    /// <summary>The weapon crates by the weapon inside, with the rounds each hands out.</summary>
+    public static readonly (WeaponBase.Type Type, string Path, int Rounds)[] WeaponCrates =
+    [
+        (WeaponBase.Type.Blaster, PropTemplates.Folder + "CrateBlaster", 30),
+        (WeaponBase.Type.Horizontal, PropTemplates.Folder + "CrateHorizontal", 16),
+        (WeaponBase.Type.Shotgun, PropTemplates.Folder + "CrateShotgun", 12),
+        (WeaponBase.Type.Rocket, PropTemplates.Folder + "CrateRocket", 3),
+    ];
+
+    public static readonly Vector3 WeaponCrateSize = new(0.9f, 0.7f, 0.6f);
+
     public static void Register(World world)
     {
         world.Resources.RegisterTemplate(Wood, BuildWoodCrate);
         world.Resources.RegisterTemplate(Health, BuildHealthCrate);
         world.Resources.RegisterTemplate(Tnt, BuildTntCrate);
+        foreach (var (type, path, rounds) in WeaponCrates)
+            world.Resources.RegisterTemplate(path, w => BuildWeaponCrate(w, type, rounds));
+    }
+
+    /// <summary>A long wooden crate with a band in the weapon's colour and the weapon itself strapped to the lid.</summary>
+    public static SceneObject BuildWeaponCrate(World world, WeaponBase.Type type, int rounds)
+    {
+        var o = world.CreateObject("Crate" + type);
+        o.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = WeaponCrateMesh(type);
+            r.Material = Plain;
+        });
+        o.AddComponent<RigidBody>(b =>
+        {
+            b.IsKinematic = true;
+            b.Mass = 20f;
+        });
+        o.AddComponent<BoxCollider>(c =>
+        {
+            c.Center = new Vector3(0f, WeaponCrateSize.Y / 2f, 0f);
+            c.Size = WeaponCrateSize;
+        });
+        o.AddComponent<ExplodeOptionComponent>(e =>
+        {
+            e.explodeOption = new ExplodeOption { destroySelf = true, explosionForce = 4f, targetFragment = 6 };
+            e.fragmentOption = new FragmentOption { mass = 0.5f };
+        });
+        var crate = o.AddComponent<WeaponCrate>(c =>
+        {
+            c.type = type;
+            c.magAmount = rounds;
+            c.scoreValue = WoodScore;
+        });
+        var fx = o.AddComponent<CrateEffects>(e => e.kind = CrateEffects.Kind.Wood);
+        Wire(o, crate, fx);
+        return o;
+    }
+
+    private static readonly Dictionary<WeaponBase.Type, Mesh> weaponCrateMeshes = new();
+
+    public static Color WeaponColour(WeaponBase.Type type) => type switch
+    {
+        WeaponBase.Type.Blaster => Color.FromHex("#3FA9F5"),
+        WeaponBase.Type.Horizontal => Color.FromHex("#9B59D0"),
+        WeaponBase.Type.Shotgun => Color.FromHex("#E0B030"),
+        WeaponBase.Type.Rocket => Color.FromHex("#D83A2A"),
+        _ => Color.FromHex("#C8C8C8"),
+    };
+
+    private static Mesh WeaponCrateMesh(WeaponBase.Type type)
+    {
+        lock (weaponCrateMeshes)
+        {
+            if (weaponCrateMeshes.TryGetValue(type, out var made)) return made;
+            var size = WeaponCrateSize;
+            var wood = Color.FromHex("#7C6A3E");
+            var dark = Color.FromHex("#4E4124");
+            var band = WeaponColour(type);
+            var b = new MeshBuilder()
+                .AddBox(MeshBuilder.At(0f, size.Y / 2f, 0f), size, wood)
+                .AddBox(MeshBuilder.At(0f, size.Y * 0.45f, 0f), new Vector3(size.X + 0.02f, 0.14f, size.Z + 0.02f), band)
+                .AddBox(MeshBuilder.At(0f, size.Y + 0.01f, 0f), new Vector3(size.X - 0.1f, 0.02f, size.Z - 0.1f), dark);
+            // Straps over the lid, and the weapon on it, muzzle to the right, enlarged so it reads from afar.
+            b.AddBox(MeshBuilder.At(-0.28f, size.Y + 0.02f, 0f), new Vector3(0.05f, 0.02f, size.Z + 0.03f), band);
+            b.AddBox(MeshBuilder.At(0.28f, size.Y + 0.02f, 0f), new Vector3(0.05f, 0.02f, size.Z + 0.03f), band);
+            var (model, body, accent, glow) = type switch
+            {
+                WeaponBase.Type.Blaster => ("Blaster", "#26313F", "#5C7A99", "#4FD2FF"),
+                WeaponBase.Type.Horizontal => ("Fan", "#3A3226", "#9C8566", "#FF8F3F"),
+                WeaponBase.Type.Shotgun => ("Shotgun", "#3B2A20", "#6E5A48", "#FFC36B"),
+                WeaponBase.Type.Rocket => ("Rocket", "#37402E", "#7B8A5E", "#FF5533"),
+                _ => ("Pistol", "#2E3136", "#8A8F96", "#FFB347"),
+            };
+            var gun = new MeshBuilder();
+            var length = WeaponLook.BuildModel(gun, model, 0, Color.FromHex(body), Color.FromHex(accent), Color.FromHex(glow));
+            var scale = MathF.Min(2f, 0.8f / MathF.Max(length, 0.1f));
+            // The lowest part of each model (the grip) reaches this far below its origin.
+            var lift = type == WeaponBase.Type.Rocket ? 0.11f : 0.13f;
+            // Standing on the lid along the crate, muzzle (−z) turned to +x.
+            var placement = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromYawPitchRoll(-MathF.PI / 2f, 0f, 0f)
+                            * Matrix4x4.CreateTranslation(-length * scale * 0.5f, size.Y + 0.02f + lift * scale, 0f);
+            b.AddMesh(gun.Build("Crate weapon"), placement, Color.White);
+            made = b.Build("Crate" + type);
+            weaponCrateMeshes[type] = made;
+            return made;
+        }
     }
 
     public static SceneObject BuildWoodCrate(World world)
