@@ -105,6 +105,7 @@ public abstract class HumanoidEnemy : EnemyBase
         if (collider.GetComponent<Bullet>() is not { Spent: false, IsPlayerBullet: true } bullet) return;
         ExecuteModifiers(bullet.type);
         lastForceFactor = bullet.forceFactor;
+        HitFeedback.Body(bone, bullet, bone is CharacterHead && !headshot);
         if (bone is CharacterHead)
         {
             Headshot();

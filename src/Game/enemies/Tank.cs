@@ -128,6 +128,7 @@ public class Tank : EnemyBase, ITriggerEnterHandler, IDetectable
     {
         if (state == State.Dead) return;
         if (other.GetComponent<Bullet>() is not { Spent: false, IsPlayerBullet: true } hit) return;
+        HitFeedback.Vehicle(this, hit);
         Damage(hit);
     }
 

@@ -39,6 +39,10 @@ public class Bullet : Base, ICollisionEnterHandler
     /// <summary>True from the first impact on.</summary>
     public bool Spent { get; private set; }
 
+    /// <summary>Set by a receiver that plays its own hit sound: the bullet's impact then makes no sound of its own.</summary>
+    [field: NotCopied]
+    public bool QuietImpact { get; set; }
+
     public bool IsPlayerBullet => Owner.CompareTag(PlayerBulletTag);
 
     [NotCopied] private readonly List<Collider> colliders = new(2);
@@ -125,6 +129,7 @@ public class Bullet : Base, ICollisionEnterHandler
     {
         if (Spent && Sweeper is { } s && s.LayerMask == 0) s.LayerMask = sweepMask;
         Spent = false;
+        QuietImpact = false;
         timer = 0f;
         foreach (var c in Colliders) c.Enabled = true;
         Sweeper?.ResetSweep();

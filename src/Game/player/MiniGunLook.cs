@@ -41,6 +41,8 @@ public class MiniGunLook : Base
     {
         flash?.Play();
         AudioPlayer.Play(shot, Transform.Position);
+        // A steady judder of the view while it fires.
+        ThirdPersonCameraController.Current?.Kick(0.2f);
     }
 
     private void Build()

@@ -142,7 +142,34 @@ public class ThirdPersonCameraController : Halvix.Base
         state = s;
     }
 
-    protected override void OnLateUpdate() => CheckState();
+    protected override void OnLateUpdate()
+    {
+        CheckState();
+        ApplyKick();
+    }
+
+    // Recoil: the camera tips up by the kick and settles back within a fraction of a second (real time, so slow
+    // motion does not hold the view tipped).
+    private float kick;
+    private bool kicked;
+
+    /// <summary>Tips the view up by <paramref name="degrees"/> (a shot's recoil); kicks add up to a few degrees.</summary>
+    public void Kick(float degrees)
+    {
+        if (!(degrees > 0f)) return;
+        kick = MathF.Min(kick + degrees, 5f);
+    }
+
+    public float KickAngle => kick;
+
+    private void ApplyKick()
+    {
+        if (!kicked && kick <= 0f) return;
+        kick *= MathF.Exp(-14f * Time.UnscaledDeltaTime);
+        if (kick < 0.01f) kick = 0f;
+        kicked = kick > 0f;
+        if (Camera is { } cam) cam.Transform.LocalRotation = kicked ? MathEx.Euler(kick, 0f, 0f) : Quaternion.Identity;
+    }
 
     private void CheckState()
     {

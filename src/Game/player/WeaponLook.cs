@@ -25,6 +25,9 @@ public class WeaponLook : Base
     /// <summary>Upgrade level 0–3: each adds parts (barrel, brake, sight, cells, trim) to the model.</summary>
     public int tier;
 
+    /// <summary>Recoil of one shot in degrees of camera tip; negative: the kind's usual kick.</summary>
+    public float kick = -1f;
+
     /// <summary>Sound profile of a shot ("Audio/..."), and of a reload.</summary>
     public string shotSound = "Audio/PistolShot";
     public string reloadSound = "Audio/Reload";
@@ -66,10 +69,35 @@ public class WeaponLook : Base
         if (weapon is not null) weapon.OnShootingAction -= OnShot;
     }
 
+    private float recoil;
+
+    /// <summary>The kick of one shot by kind: light for the blaster, heavy for the shotgun and the launcher.</summary>
+    public float Kick => kick >= 0f ? kick : model switch
+    {
+        "Blaster" => 0.45f,
+        "Fan" => 0.9f,
+        "Shotgun" => 1.6f,
+        "Rocket" => 2.4f,
+        "MiniGun" => 0.2f,
+        _ => 0.6f,
+    };
+
     private void OnShot()
     {
         flash?.Play();
         AudioPlayer.Play(shot, Transform.Position);
+        // The gun jumps back in the hand and the view tips up a little; both settle in the frame hook.
+        recoil = 1f;
+        if (weapon is { npc: false }) ThirdPersonCameraController.Current?.Kick(Kick);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (recoil <= 0f || !modelObject.IsAlive()) return;
+        recoil = MathF.Max(0f, recoil - Time.UnscaledDeltaTime * 9f);
+        var k = recoil * recoil;
+        var back = Kick * 0.018f * size;
+        modelObject!.SetLocalPositionAndRotation(new Vector3(0f, 0f, back * k), MathEx.Euler(Kick * 2.5f * k, 0f, 0f));
     }
 
     private void OnReload() => AudioPlayer.Play(reload, Transform.Position);
@@ -331,7 +359,7 @@ public class BulletLook : Base
     {
         var at = Transform.Position;
         ShotEffects.Sparks(World, at, -Transform.Forward);
-        AudioPlayer.Play(impact, at);
+        if (bullet is not { QuietImpact: true }) AudioPlayer.Play(impact, at);
         if (bullet is not null) bullet.Release();
         else World.Destroy(Owner);
     }
