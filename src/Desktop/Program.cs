@@ -40,7 +40,7 @@ namespace Desktop
     internal static class GameRunner
     {
         /// <summary>Every scene <c>--scene</c> may name.</summary>
-        public static readonly string[] SceneNames = [GameApp.FirstScene, GalleryScene.Name, RagdollScene.Name, LevelScene.Name];
+        public static readonly string[] SceneNames = [GameApp.FirstScene, GalleryScene.Name, RagdollScene.Name, LevelScene.Name, .. MenuPopupScenes.Names];
 
         /// <summary>Why the flags cannot run, in one line; none when they can.</summary>
         public static string? CheckOptions(CommandLine options)
@@ -115,6 +115,7 @@ namespace Desktop
                 GalleryScene.Register(world);
                 RagdollScene.Register(world);
                 LevelScene.Register(world, options.Level);
+                MenuPopupScenes.Register(world);
                 var scene = options.Scene ?? GameApp.FirstScene;
                 if (!world.HasScene(scene))
                 {

@@ -44,6 +44,7 @@ public static class ContentCheck
         Record<Infrastructure.Config>(Infrastructure.Config.ResourcePath + ".json");
         Record<ResourceFiles>(ResourceFiles.ResourcePath + ".json");
         Record<UiShowHideConfig>(UiShowHideConfig.ResourcePath + ".json");
+        Record<MenuPopupsConfig>(MenuPopupsConfig.ResourcePath + ".json");
         foreach (var relative in resources.ListFolder("Weapons", ".json")) Record<Tova.WeaponItemConfig>(relative);
         foreach (var relative in resources.ListFolder("Skins", ".json")) Record<Tova.SkinConfig>(relative);
         foreach (var relative in resources.ListFolder("Audio", ".json"))

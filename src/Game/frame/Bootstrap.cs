@@ -15,8 +15,9 @@ namespace Halvix;
 /// <item>phase 4 — the loader makes the persistent "Loader" object; the profile hands over its sign-in (20), load (50)
 /// and first-session (100) steps; the game boot hands over its remote switches (80); the analytics back end attaches
 /// (remote-configuration fetch at pre-load 10, its wait at post-load 80); the placeholder ad provider hands over its
-/// installation (1000); the audio manager makes the
-/// persistent "AudioManager" object; the audio player makes "AudioPlayer" and loads its mixer.</item>
+/// installation (1000); the audio manager makes the persistent "AudioManager" object; the audio player makes
+/// "AudioPlayer" and loads its mixer; the loading overlay shows itself; rate-us and the no-internet popup (990) start
+/// watching for the main menu.</item>
 /// </list>
 /// A routine that fails is logged and the next one runs.
 /// </summary>
@@ -36,6 +37,9 @@ public static class Bootstrap
         (StartupPhase.AfterSceneLoad, "Placeholder ad provider", TovaAdDummy.RegisterStartupAction),
         (StartupPhase.AfterSceneLoad, "Audio manager", AudioManager.Initialize),
         (StartupPhase.AfterSceneLoad, "Audio player", Halvix.AudioPlayer.AudioPlayer.Initialize),
+        (StartupPhase.AfterSceneLoad, "Loading overlay", global::Loading.Initialize),
+        (StartupPhase.AfterSceneLoad, "Rate us", RateUs.Initialize),
+        (StartupPhase.AfterSceneLoad, "No-internet popup", Popup_Internet.Initialize),
     ];
 
     /// <summary>Runs phases 1 to 3 now and arranges phase 4 for when the first scene has loaded.</summary>

@@ -24,6 +24,7 @@ public static class GameApp
         ContentCheck.Run(world);
         ScreenTemplates.Register(world);
         Drovane.PropTemplates.Register(world);
+        PopupTemplates.Register(world);
         world.RegisterScene(FirstScene, BuildFirstScene);
         Bootstrap.Start(world);
     }

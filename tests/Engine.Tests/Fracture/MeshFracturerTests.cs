@@ -178,6 +178,10 @@ public sealed class MeshFracturerTests : IDisposable
     {
         var fracturer = Fracturer(f => f.Lifetime = 3f);
         host.Step();
+        // A whole first break (flight, landing, back to the pool) first: the landings grow the solver's contact
+        // storage once, which is not a per-frame cost; the measured break then flies the pooled pieces again.
+        fracturer.Shatter(Crate(new Vector3(0, 1, 0)));
+        host.Step(240);
         fracturer.Shatter(Crate(new Vector3(0, 1, 0)));
         host.Step(30);
         var before = GC.GetAllocatedBytesForCurrentThread();

@@ -152,9 +152,11 @@ public class ChildColliderTests
             scene.Physics.Step(1f / 60f);
         }
 
-        for (var i = 0; i < 60; i++) Turn(i);
+        // The warm-up walks the same poses the measurement does, so any contact the turning makes has already grown
+        // the solver's storage once (and the new code has been compiled) before counting starts.
+        for (var i = 0; i < 120; i++) Turn(i);
         var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 60; i < 180; i++) Turn(i);
+        for (var i = 0; i < 120; i++) Turn(i);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(allocated < 1024, $"{allocated} bytes allocated over 120 steps");
     }

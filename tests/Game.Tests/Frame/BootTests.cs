@@ -11,6 +11,7 @@ public class BootTests
     {
         var journal = new List<string>();
         long completedAt = -1;
+        long menuAt = -1;
         using var game = new GameHarness(beforeSceneLoad: world =>
         {
             // Phases 1-3 ran at install: the timer exists, the loader does not yet.
@@ -20,6 +21,10 @@ public class BootTests
                 completedAt = world.Time.FrameCount;
                 journal.Add($"late-handler, menu open:{GameManager.CurrentState is not null}");
             };
+            world.SceneLoaded += _ => GameManager.OnOpenState += s =>
+            {
+                if (s is State_Main && menuAt < 0) menuAt = world.Time.FrameCount;
+            };
         });
 
         game.BootToFirstScreen();
@@ -28,7 +33,7 @@ public class BootTests
         Assert.IsType<State_Main>(GameManager.CurrentState);
         Assert.Equal([typeof(State_Main)], GameManager.History);
         // About 100 ms (six frames) after loading completed.
-        Assert.InRange(game.World.Time.FrameCount - completedAt, 6, 8);
+        Assert.InRange(menuAt - completedAt, 6, 8);
         var messages = game.Messages.ToList();
         Assert.True(messages.IndexOf("Halvix version 5.5.1") < messages.IndexOf("[Profile] Loading player profile"));
         Assert.Contains("Tovalis version 17.4.0", messages);

@@ -51,11 +51,12 @@ internal sealed class GameHarness : IDisposable
 
     public bool StepUntil(Func<bool> condition, int maxFrames = 600) => Host.StepUntil(condition, maxFrames);
 
-    /// <summary>Runs frames until loading has completed and the first screen is open.</summary>
+    /// <summary>Runs frames until loading has completed, the first screen is open and the loading overlay has gone.</summary>
     public void BootToFirstScreen()
     {
         Assert.True(StepUntil(static () => Loader.IsCompleted, 600), "loading never completed");
         Assert.True(StepUntil(static () => GameManager.CurrentState is not null, 120), "the first screen never opened");
+        Assert.True(StepUntil(static () => Popup_Loading.Instance is null && GameManager.CurrentPopup is null, 400), "the loading overlay never closed");
     }
 
     public string PersistentDataPath => World.Data!.PersistentDataPath;

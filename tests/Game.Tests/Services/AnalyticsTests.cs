@@ -178,7 +178,7 @@ public class AnalyticsTests
         var events = LocalAnalytics.ReadEvents(Path.Combine(data.Path, "analytics", "events.jsonl"))
             .Where(static e => e.TryGetProperty("event", out _)).ToList();
         var names = events.Select(static e => e.GetProperty("event").GetString()).ToList();
-        Assert.Equal("earn_virtual_currency", names[0]); // the first session's coins
+        Assert.Equal("earn_virtual_currency", names.First(static n => n != "app_loading_open")); // the first session's coins
         var start = events.Single(static e => e.GetProperty("event").GetString() == "level_start");
         var end = events.Single(static e => e.GetProperty("event").GetString() == "level_end");
         Assert.Equal("firebase", end.GetProperty("providers").GetString());

@@ -52,7 +52,11 @@ public class RemoteConfigTests
     public void Without_a_usable_file_every_setting_keeps_its_default_and_start_up_does_not_wait(string? file)
     {
         using var data = new TempDir();
-        using var game = BootWith(data, file);
+        if (file is not null) File.WriteAllText(Path.Combine(data.Path, "remote-config.json"), file);
+        using var game = new GameHarness(data.Path);
+        Assert.True(game.StepUntil(static () => Loader.IsCompleted, 600), "loading never completed");
+        var loadedAt = game.World.Time.Time;
+        game.BootToFirstScreen();
 
         Assert.Equal(3, Config.AdPlaces.interstitialMinLevel); // the configuration asset's value
         Assert.Equal(Rewarditial.DefaultDelay, Rewarditial.Delay);
@@ -61,6 +65,6 @@ public class RemoteConfigTests
         Assert.Equal(1, Analytics.RemoteConfigTries);
         Assert.Equal(7, Analytics.RemoteConfig.Get("fps_critical_threshold", 7));
         // Loading went on without the three-second wait.
-        Assert.True(game.World.Time.Time < 1.0, $"loading took {game.World.Time.Time} s");
+        Assert.True(loadedAt < 1.0, $"loading took {loadedAt} s");
     }
 }

@@ -1,0 +1,131 @@
+using Engine.Audio;
+using Engine.Core;
+using Engine.Logging;
+using Engine.Resources;
+using Engine.Storage;
+using Engine.UI;
+using Halvix;
+using Halvix.AudioPlayer;
+
+/// <summary>
+/// Music and sound volumes, the sound and vibration switches, the privacy page, and a code field: the application's
+/// debug code switches debug mode on, its log code offers to share a cleaned copy of the log. Closing saves the
+/// profile.
+/// </summary>
+public class Popup_Settings : GameState
+{
+    public const string SharedLogName = "shared-log.txt";
+
+    public UiTextInput? codeInput;
+    public UiToggle? soundToggle;
+    public UiToggle? vibraToggle;
+    public UiButton? withdrawButton;
+    public UiVolumeSlider? musicSlider;
+    public UiVolumeSlider? soundSlider;
+    public UiButton? privacyButton;
+    public UiButton? closeButton;
+
+    protected override void OnStart()
+    {
+        if (soundToggle is not null)
+        {
+            soundToggle.SetIsOnWithoutNotify(AudioPlayer.GetVolume(AudioPlayerChannel.Master) > Decibels.Silent);
+            soundToggle.OnValueChanged.AddListener(static on => AudioPlayer.SetVolume(AudioPlayerChannel.Master, on ? 0f : Decibels.Silent));
+        }
+        if (vibraToggle is not null)
+        {
+            vibraToggle.SetIsOnWithoutNotify(MenuServices.VibrationEnabled);
+            vibraToggle.OnValueChanged.AddListener(static on => MenuServices.VibrationEnabled = on);
+        }
+        withdrawButton?.Owner.SetActive(false);
+        if (musicSlider is not null)
+        {
+            musicSlider.SetValueWithoutNotify(AudioManager.MusicVolume);
+            musicSlider.OnValueChanged.AddListener(static v => AudioManager.MusicVolume = v);
+        }
+        if (soundSlider is not null)
+        {
+            soundSlider.SetValueWithoutNotify(AudioManager.SoundVolume);
+            soundSlider.OnValueChanged.AddListener(static v => AudioManager.SoundVolume = v);
+        }
+        codeInput?.OnValueChanged.AddListener(CheckCode);
+        privacyButton?.OnClick.AddListener(static () => ExternalLinks.Open(Tova.Config.Socials.privacyPolicyUrl));
+        closeButton?.OnClick.AddListener(Back);
+        UiShowHide.ShowAll(Transform);
+    }
+
+    /// <summary>Compares the typed text with the two access codes of the application; anything else does nothing.</summary>
+    public void CheckCode(string text)
+    {
+        MenuPopupsConfig config;
+        try { config = MenuPopupsConfig.Instance; }
+        catch (ContentException e)
+        {
+            Log.Error("[Settings] The access codes cannot be read: " + e.Message);
+            return;
+        }
+        if (string.IsNullOrEmpty(text)) return;
+        if (text == config.debugModeCode)
+        {
+            Infrastructure.Config.DebugMode = true;
+            codeInput?.SetTextWithoutNotify(string.Empty);
+            Log.Info("[Settings] Debug mode is on.");
+        }
+        else if (text == config.shareLogCode)
+        {
+            codeInput?.SetTextWithoutNotify(string.Empty);
+            GameManager.OpenPopup<Popup_Confirm>()?.Setup(
+                "Share a copy of the game log?\n\nIdentifiers and keys are removed first.", true, true,
+                static ok => { if (ok) ShareLog(); });
+        }
+    }
+
+    /// <summary>Writes a cleaned copy of this run's log to the cache and hands it to the share sheet; answers the copy's path.</summary>
+    public static string? ShareLog()
+    {
+        var data = GameWorld.World.Data;
+        if (data is null) return null;
+        string text;
+        try
+        {
+            // The log sink keeps the file open for writing.
+            using var stream = new FileStream(data.LogFilePath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            using var reader = new StreamReader(stream);
+            text = reader.ReadToEnd();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("[Settings] The log cannot be read to share: " + e.Message);
+            return null;
+        }
+        var copy = Path.Combine(data.CachePath, SharedLogName);
+        AtomicFile.WriteAllText(copy, LogRedactor.Redact(text, Secrets()));
+        SafeInvoke.Run(static (p, t) => MenuServices.ShareFile(p, t), copy, "Game log", "[Settings] Sharing the log failed");
+        return copy;
+    }
+
+    private static IEnumerable<string?> Secrets()
+    {
+        yield return DeviceInfo.DeviceUniqueIdentifier;
+        Core? core = null;
+        try { core = Core.Instance; }
+        catch (ContentException) { }
+        if (core is null) yield break;
+        yield return core.deviceId;
+        yield return core.baseDeviceId;
+        yield return core.hashsalt;
+        yield return core.securityOptions.cryptokey;
+        yield return core.securityOptions.salt;
+        if (core.cryptoKey.Length > 0)
+        {
+            yield return Convert.ToBase64String(core.cryptoKey);
+            yield return Convert.ToHexString(core.cryptoKey);
+        }
+    }
+
+    public override float PreClose()
+    {
+        Infrastructure.Profile.Save();
+        return base.PreClose();
+    }
+}
