@@ -10,7 +10,7 @@ namespace Drovane;
 /// The player's weapons: one of every configured type, built from the template of the level stored in the profile
 /// and loaded with the profile's rounds; one of them is current. In the bonus level the minigun is used instead.
 /// </summary>
-public class WeaponInventory : Base
+public partial class WeaponInventory : Base
 {
     private const string LogName = "[Weapon Inventory]: ";
 
