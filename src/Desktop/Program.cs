@@ -40,7 +40,7 @@ namespace Desktop
     internal static class GameRunner
     {
         /// <summary>Every scene <c>--scene</c> may name.</summary>
-        public static readonly string[] SceneNames = [GameApp.FirstScene, GalleryScene.Name, RagdollScene.Name, LevelScene.Name, .. MenuPopupScenes.Names];
+        public static readonly string[] SceneNames = [GameApp.FirstScene, GalleryScene.Name, RagdollScene.Name, LevelScene.Name, .. MenuPopupScenes.Names, .. MainMenuScenes.Names];
 
         /// <summary>Why the flags cannot run, in one line; none when they can.</summary>
         public static string? CheckOptions(CommandLine options)
@@ -116,6 +116,7 @@ namespace Desktop
                 RagdollScene.Register(world);
                 LevelScene.Register(world, options.Level);
                 MenuPopupScenes.Register(world);
+                MainMenuScenes.Register(world);
                 var scene = options.Scene ?? GameApp.FirstScene;
                 if (!world.HasScene(scene))
                 {

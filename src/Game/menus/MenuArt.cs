@@ -51,23 +51,31 @@ public static class MenuArt
         return face;
     }
 
-    /// <summary>A big rounded button with a darker lip under it, so it reads as something to press.</summary>
+    /// <summary>
+    /// A big rounded button with a darker lip under it, so it reads as something to press. The button's object is the
+    /// lip (hide it to hide the whole button); the face with the label is its child.
+    /// </summary>
     public static UiButton BigButton(Transform parent, string name, string label, Color color, Color lip, float fontSize = 64f, int radius = 40)
     {
-        var root = UiBuild.Rect(parent, name);
-        var lipImage = UiBuild.Panel(root.Transform, "Lip", lip, radius);
-        lipImage.RaycastTarget = false;
-        lipImage.Rect.Stretch(0f, -14f, 0f, 14f);
-        var button = UiBuild.Button(root.Transform, "Face", label, color, Ink, fontSize, radius);
-        button.Owner.GetComponent<UiRect>()!.Stretch();
-        button.PressedScale = 0.96f;
-        var text = Label(button);
+        var root = UiBuild.Panel(parent, name, lip, radius);
+        var face = UiBuild.Panel(root.Transform, "Face", color, radius);
+        face.Rect.Stretch(0f, 12f, 0f, 0f);
+        var text = UiBuild.Text(face.Transform, "Label", label, fontSize, Ink, TextAlignment.MiddleCenter, bold: true);
+        text.Rect.Stretch(16f, 8f, 16f, 8f);
+        text.HorizontalOverflow = HorizontalOverflow.Overflow;
         text.ShadowColor = new Color(0f, 0f, 0f, 0.35f);
         text.ShadowOffset = new Vector2(0f, -4f);
-        return button;
+        return root.Owner.AddComponent<UiButton>(b =>
+        {
+            b.TargetGraphic = face;
+            b.PressedScale = 0.96f;
+        });
     }
 
-    public static UiText Label(UiButton button) => button.Transform.Find("Label")!.Owner.GetComponent<UiText>()!;
+    /// <summary>The face of a <see cref="BigButton"/> (the button's own object for a plain one).</summary>
+    public static Transform FaceOf(UiButton button) => button.Transform.Find("Face") ?? button.Transform;
+
+    public static UiText Label(UiButton button) => FaceOf(button).Find("Label")!.Owner.GetComponent<UiText>()!;
 
     /// <summary>A gold coin: a disc, a darker ring and a glint.</summary>
     public static UiRect Coin(Transform parent, string name, float size)
@@ -94,7 +102,7 @@ public static class MenuArt
         var tag = UiBuild.Panel(parent, name, AdBlue, 18);
         tag.RaycastTarget = false;
         tag.Rect.SizeDelta = new Vector2(height * 1.9f, height);
-        var text = UiBuild.Text(tag.Transform, "Label", "\u25B6 AD", height * 0.55f, Ink, TextAlignment.MiddleCenter, bold: true);
+        var text = UiBuild.Text(tag.Transform, "Label", "AD", height * 0.55f, Ink, TextAlignment.MiddleCenter, bold: true);
         text.Rect.Stretch();
         text.HorizontalOverflow = HorizontalOverflow.Overflow;
         return tag;

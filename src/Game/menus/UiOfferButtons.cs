@@ -47,7 +47,7 @@ public class UiOfferUpgradeButton : Base
             Visible = false;
             return;
         }
-        Visible = true;
+        Appear();
         var type = config.weaponType;
         var unlocked = Tova.Profile.IsWeaponUnlock(type);
         var level = Tova.Profile.GetWeaponLevel(type);
@@ -60,6 +60,13 @@ public class UiOfferUpgradeButton : Base
         var price = unlocked ? WeaponPrices.UpgradePrice(config, level) : WeaponPrices.UnlockPrice(config);
         button?.Setup(price, Tova.Config.CustomAdPlaces.upgradeWeaponAtMainMenu, unlocked ? UpgradeAction : UnlockAction,
             () => Tova.Profile.IsWeaponUnlock(type) ? WeaponPrices.CheckUpgrade(type) : WeaponPrices.CheckUnlock(type));
+    }
+
+    private void Appear()
+    {
+        Visible = true;
+        // An offer that comes back after the menu's panels showed slides in on its own.
+        GetComponent<UiShowHide>()?.Show();
     }
 
     private void UpgradeAction()
@@ -128,7 +135,7 @@ public class UiOfferAmmoButton : Base
             Visible = false;
             return;
         }
-        Visible = true;
+        Appear();
         var type = config.weaponType;
         if (weaponName is not null) weaponName.Text = config.weaponName;
         if (ammoAmountText is not null)
@@ -140,6 +147,12 @@ public class UiOfferAmmoButton : Base
             MenuArt.WeaponIcon(weaponIconParent.Transform, "Icon", type);
         }
         button?.Setup(UiAdCostButton.AdPrice, Tova.Config.CustomAdPlaces.getAmmoAtMainMenu, AddAmmoAction, () => WeaponPrices.CheckAmmo(type));
+    }
+
+    private void Appear()
+    {
+        Visible = true;
+        GetComponent<UiShowHide>()?.Show();
     }
 
     private void AddAmmoAction()
