@@ -28,8 +28,12 @@ public class MenuStage : Base
     {
         var root = world.CreateObject("Menu Stage");
         root.Transform.Position = Place;
+        // Built once and kept: tearing the figures' rigs down again can crash the physics library (a bone's collider
+        // detached after its body was removed), so the stage outlives every menu and figures are moved, never switched off.
+        world.MakePersistent(root);
         var stage = root.AddComponent<MenuStage>();
-        stage.Populate();
+        // Like a template: the figures' rigs are wired whole before their hooks run.
+        using (world.BeginBuild()) stage.Populate();
         return stage;
     }
 
@@ -86,7 +90,6 @@ public class MenuStage : Base
                 b.rifle = true;
             });
             figure.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(MathF.PI * 0.85f, 0f, 0f);
-            figure.SetActive(false);
         }
 
         if (RenderScene.Of(world).MainCamera is null)
@@ -130,8 +133,17 @@ public class MenuStage : Base
     {
         if (skinParent is null) return;
         var children = skinParent.Transform.Children;
-        for (var i = 0; i < children.Count; i++) children[i].Owner.SetActive(i == skinId);
+        for (var i = 0; i < children.Count; i++) Stand(children[i].Owner, i == skinId);
     }
+
+    /// <summary>
+    /// Puts a figure on the stage or away under it. Figures stay active (their rigs keep their bodies); one put away is
+    /// out of sight below the yard.
+    /// </summary>
+    public static void Stand(SceneObject figure, bool shown) =>
+        figure.Transform.LocalPosition = shown ? Vector3.Zero : new Vector3(0f, -40f, 0f);
+
+    public static bool IsStanding(SceneObject figure) => figure.Transform.LocalPosition.Y > -1f;
 
     /// <summary>The figure standing now, none when no skin is shown.</summary>
     public SceneObject? Shown
@@ -140,7 +152,7 @@ public class MenuStage : Base
         {
             if (skinParent is null) return null;
             foreach (var child in skinParent.Transform.Children)
-                if (child.Owner.ActiveSelf) return child.Owner;
+                if (IsStanding(child.Owner)) return child.Owner;
             return null;
         }
     }

@@ -193,7 +193,7 @@ public class Popup_Shop : GameState
     {
         if (skinParent is null) return;
         var children = skinParent.Transform.Children;
-        for (var i = 0; i < children.Count; i++) children[i].Owner.SetActive(i == skinId);
+        for (var i = 0; i < children.Count; i++) MenuStage.Stand(children[i].Owner, i == skinId);
     }
 
     private void ClaimCoinWithAd()

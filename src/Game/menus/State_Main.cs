@@ -39,12 +39,6 @@ public class State_Main : GameState
         StartRoutine(Opening());
     }
 
-    protected override void OnDestroy()
-    {
-        // The stage belongs to the menu; a level's own view takes over once the menu goes.
-        if (stage.IsAlive()) World.Destroy(stage!.Owner);
-    }
-
     private IEnumerable<Wait> Opening()
     {
         AudioPlayer.TransitionTo(AudioPlayerSnapshots.StateMain, 0.5f);
