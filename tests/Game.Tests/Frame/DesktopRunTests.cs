@@ -68,7 +68,7 @@ public class DesktopRunTests
     }
 
     [Theory]
-    [InlineData("scene", "No scene named 'nowhere'", "gallery, level, Main, ragdolls")]
+    [InlineData("scene", "No scene named 'nowhere'", "gallery, level, Main, menu, menu-ad")]
     [InlineData("empty data dir", "--data-dir", "folder")]
     [InlineData("data dir is a file", "--data-dir", "is a file")]
     public void Bad_flags_are_refused_with_a_clear_line_and_exit_code_2_before_anything_opens(string kind, string first, string second)
