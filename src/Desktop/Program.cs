@@ -41,7 +41,7 @@ namespace Desktop
     internal static class GameRunner
     {
         /// <summary>Every scene <c>--scene</c> may name.</summary>
-        public static readonly string[] SceneNames = [GameApp.FirstScene, GalleryScene.Name, RagdollScene.Name, LevelScene.Name, ArsenalScene.Name, ArsenalScene.LevelsName, .. MenuPopupScenes.Names, .. CrateDemoScenes.Names];
+        public static readonly string[] SceneNames = [GameApp.FirstScene, GalleryScene.Name, RagdollScene.Name, LevelScene.Name, ArsenalScene.Name, ArsenalScene.LevelsName, .. MenuPopupScenes.Names, .. MainMenuScenes.Names, .. CrateDemoScenes.Names];
 
         /// <summary>Why the flags cannot run, in one line; none when they can.</summary>
         public static string? CheckOptions(CommandLine options)
@@ -152,6 +152,7 @@ namespace Desktop
                 LevelScene.Register(world, options.Level);
                 ArsenalScene.Register(world, options.Level);
                 MenuPopupScenes.Register(world);
+                MainMenuScenes.Register(world);
                 CrateDemoScenes.Register(world, options.Level);
                 var scene = options.Scene ?? GameApp.FirstScene;
                 if (!world.HasScene(scene))

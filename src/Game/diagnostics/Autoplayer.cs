@@ -196,7 +196,7 @@ public sealed class Autoplayer : Component
         switch (GameManager.CurrentState)
         {
             case State_Main main:
-                if (Now >= waitUntil && Visible(main.playButton))
+                if (Now >= waitUntil && Visible(main.startButton))
                 {
                     if (!menuSeen)
                     {
@@ -206,7 +206,7 @@ public sealed class Autoplayer : Component
                         waitUntil = Now + 0.6;
                         return;
                     }
-                    Tap(main.playButton);
+                    Tap(main.startButton);
                     waitUntil = Now + 0.5;
                 }
                 break;

@@ -24,7 +24,6 @@ public static class GameApp
         ContentCheck.Run(world);
         ScreenTemplates.Register(world);
         LevelScreens.Register(world);
-        MenuScreens.Register(world);
         Drovane.PropTemplates.Register(world);
         PopupTemplates.Register(world);
         world.RegisterScene(FirstScene, BuildFirstScene);

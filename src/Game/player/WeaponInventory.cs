@@ -11,7 +11,7 @@ namespace Drovane;
 /// The player's weapons: one of every configured type, built from the template of the level stored in the profile
 /// and loaded with the profile's rounds; one of them is current. In the bonus level the minigun is used instead.
 /// </summary>
-public class WeaponInventory : Base
+public partial class WeaponInventory : Base
 {
     private const string LogName = "[Weapon Inventory]: ";
 
@@ -152,39 +152,6 @@ public class WeaponInventory : Base
     }
 
     public static void SetCurrentWeapon(WeaponItemConfig config) => SetCurrentWeapon(config.weaponType);
-
-    /// <summary>Rebuilds the weapons from the profile; the weapon bar selects again when the playing screen opens.</summary>
-    public static void ResetWeapons() => Instance?.RefreshWeapons();
-
-    public static Tova.Model.ProfileModel.WeaponModel LoadFromProfile(WeaponBase.Type type) => Tova.Profile.GetWeaponModel(type);
-
-    /// <summary>Unlocks the type in the profile with the configuration's extra rounds.</summary>
-    public static void UnlockWeapon(WeaponBase.Type type, bool infinityAmmo, string placement)
-    {
-        Tova.Profile.GetWeaponModel(type);
-        Tova.Profile.UnlockWeapon(type, infinityAmmo);
-        Tova.Analytics.UnlockWeapon(type, placement);
-        AddAmmoInProfile(type, Factory.Weapons.GetWeaponConfig(type)?.extraAmmo ?? 0, placement);
-        ResetWeapons();
-    }
-
-    /// <summary>Stores the new level (kept within 0..3) with the extra rounds; false, and nothing changed, without a record.</summary>
-    public static bool UpgradeWeapon(WeaponBase.Type type, int newLevel, string placement)
-    {
-        if (!Tova.Profile.SetWeaponLevel(type, newLevel)) return false;
-        Tova.Analytics.UpgradeWeapon(type, newLevel, placement);
-        AddAmmoInProfile(type, Factory.Weapons.GetWeaponConfig(type)?.extraAmmo ?? 0, placement);
-        ResetWeapons();
-        return true;
-    }
-
-    /// <summary>Adds to the stored rounds of the type; a negative amount never takes them below zero.</summary>
-    public static void AddAmmoInProfile(WeaponBase.Type type, int magAmount, string placement)
-    {
-        Tova.Profile.SetWeaponAmmo(type, magAmount, additive: true);
-        Tova.Analytics.GetAmmo(type, magAmount, placement);
-        ResetWeapons();
-    }
 
     /// <summary>
     /// A pick-up during a level: usable at once and for this level only. A type the profile has locked becomes usable

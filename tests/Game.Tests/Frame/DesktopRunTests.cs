@@ -68,7 +68,7 @@ public class DesktopRunTests
     }
 
     [Theory]
-    [InlineData("scene", "No scene named 'nowhere'", "crate-blast, crate-burst, gallery, headshot, level, Main, ragdolls")]
+    [InlineData("scene", "No scene named 'nowhere'", "crate-burst, gallery, headshot, level, Main, menu, menu-ad")]
     [InlineData("empty data dir", "--data-dir", "folder")]
     [InlineData("data dir is a file", "--data-dir", "is a file")]
     [InlineData("unknown autoplay goal", "--autoplay-until", "menu, fight, win, lose")]

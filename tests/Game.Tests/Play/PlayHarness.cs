@@ -41,7 +41,7 @@ internal static class PlayHarness
         }
         var menu = Assert.IsType<State_Main>(GameManager.CurrentState);
         game.Step(30);
-        game.Tap(menu.playButton);
+        game.Tap(menu.startButton);
         Assert.True(game.StepUntil(static () => State_Playing.Current is { } p && PlayerController.Instance is not null && Segment.CurrentSegment is { IsOrganized: true }, 120),
             "the level never started");
         game.Step(5);
