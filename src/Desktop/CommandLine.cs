@@ -22,7 +22,7 @@ public sealed class CommandLine
     /// <summary>With --autoplay: end the run once the player reaches this point (menu, fight, win, lose).</summary>
     public string? AutoplayUntil { get; private set; }
 
-    public static readonly string[] AutoplayMilestones = ["menu", "fight", "win", "lose"];
+    public static readonly string[] AutoplayMilestones = ["menu", "fight", "win", "lose", "reward"];
 
     public const string Usage = """
         Usage: Desktop [options]

@@ -42,7 +42,7 @@ public sealed class Autoplayer : Component
     /// <summary>Raised with each finished attempt's line, "autoplay: level N won|lost after S s".</summary>
     public event Action<string>? OnLevelLine;
 
-    /// <summary>Raised when a screen worth a picture is reached: "menu", "fight", "win" (after its sequence), "lose".</summary>
+    /// <summary>Raised when a screen worth a picture is reached: "menu", "fight", "win" (after its sequence), "lose", "reward".</summary>
     public event Action<string>? OnMilestone;
 
     private ScriptedInput? finger;
@@ -76,6 +76,9 @@ public sealed class Autoplayer : Component
     private bool claimWithAd = true;
     private bool sequenceSeen;
     private bool menuSeen;
+    private bool rewardDecided;
+    private Popup_Reward? rewardSeen;
+    private bool takeReward;
 
     /// <summary>Installs the player: it writes its finger and keys into <paramref name="input"/>.</summary>
     public static Autoplayer Install(World world, ScriptedInput input, int seed, Goal goal = Goal.Win)
@@ -114,6 +117,7 @@ public sealed class Autoplayer : Component
             case State_Win:
                 Report(true);
                 sequenceSeen = false;
+                rewardDecided = false;
                 claimWithAd = !claimWithAd;
                 break;
             case State_Lose:
@@ -176,6 +180,18 @@ public sealed class Autoplayer : Component
             if (Now >= waitUntil) Tap(prelose.declineButton);
             return;
         }
+        if (popup is Popup_Bonus bonus)
+        {
+            if (held) Release();
+            if (Now >= waitUntil && !bonus.HasAnswered) AnswerBonus(bonus);
+            return;
+        }
+        if (popup is Popup_Reward reward)
+        {
+            if (held) Release();
+            if (Now >= waitUntil) AnswerReward(reward);
+            return;
+        }
         if (popup is Popup_Loading)
         {
             waitUntil = Math.Max(waitUntil, Now + 0.5);
@@ -225,6 +241,55 @@ public sealed class Autoplayer : Component
                 if (held) Release();
                 break;
         }
+    }
+
+    /// <summary>Most bonus offers are taken (the level is played), some are declined.</summary>
+    private void AnswerBonus(Popup_Bonus bonus)
+    {
+        var play = random.Chance(0.7f);
+        var button = play && Visible(bonus.playButton) ? bonus.playButton : bonus.backButton;
+        if (!Visible(button)) return;
+        Tap(button);
+        waitUntil = Now + 0.8;
+    }
+
+    /// <summary>
+    /// A reward after a win: claimed once it is earned; otherwise paid for with an ad or coins when that is on offer,
+    /// and now and then let go.
+    /// </summary>
+    private void AnswerReward(Popup_Reward reward)
+    {
+        waitUntil = Now + 0.6;
+        if (!ReferenceEquals(rewardSeen, reward))
+        {
+            // A look at the offer once its panels have arrived.
+            rewardSeen = reward;
+            OnMilestone?.Invoke("reward");
+            return;
+        }
+        if (Visible(reward.claimButton))
+        {
+            Tap(reward.claimButton);
+            return;
+        }
+        // Earned and waiting for its claim button: nothing to decide.
+        if (reward.allowToClaim) return;
+        if (!rewardDecided)
+        {
+            rewardDecided = true;
+            takeReward = random.Chance(0.75f);
+        }
+        if (takeReward && Visible(reward.adButton))
+        {
+            Tap(reward.adButton);
+            return;
+        }
+        if (takeReward && Visible(reward.buyButton) && Infrastructure.Profile.Coins >= reward.rewardCost)
+        {
+            Tap(reward.buyButton);
+            return;
+        }
+        if (Visible(reward.loseItButton)) Tap(reward.loseItButton);
     }
 
     private void OnWin(State_Win win)

@@ -221,13 +221,15 @@ public class State_Win : GameState
 
     /// <summary>
     /// The level's reward offer; weapons picked up in the level that the profile lacks turn an inactive offer into an
-    /// ammunition offer for one of them. The reward popup comes with the menus; until then the check answers at once.
+    /// ammunition offer for one of them. An offer worth making opens the reward popup, which answers when it has
+    /// closed; otherwise the check answers at once.
     /// </summary>
     private static void CheckLevelReward(Action onAnswer)
     {
         if (PlayInfo.level.config is LevelConfig config)
         {
-            var reward = config.reward;
+            // A copy: the popup settles the type and weapon, and the level's own offer must stay as configured.
+            var reward = config.reward.Copy();
             var missing = PlayInfo.player.unlockWeapons.FindAll(static t => !Tova.Profile.IsWeaponUnlock(t));
             if (!reward.active && missing.Count > 0)
             {
@@ -242,7 +244,14 @@ public class State_Win : GameState
                 };
             }
             if (reward.active && (reward.weaponType != WeaponBase.Type.Pistol || !Tova.Profile.IsWeaponMax(WeaponBase.Type.Pistol)))
+            {
                 Log.Info($"[Level Reward] Offer: {reward.type} {reward.weaponType}");
+                if (GameManager.OpenPopup<Popup_Reward>() is { } popup)
+                {
+                    popup.Setup(reward, _ => onAnswer(), claimOnly: false);
+                    return;
+                }
+            }
         }
         onAnswer();
     }

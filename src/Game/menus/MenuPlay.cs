@@ -7,9 +7,7 @@ namespace Drovane;
 
 /// <summary>
 /// How the menus prepare and start levels: the one place that knows the level modes. Each step can be pointed
-/// elsewhere (tests record the calls). Until the campaign and bonus modes are installed here, preparing a level only
-/// fills the play record, so the menus can read the level's number and offers, and starting one logs that play is
-/// not wired.
+/// elsewhere (tests record the calls); by default they run the campaign and bonus modes.
 /// </summary>
 public static class MenuPlay
 {
@@ -21,24 +19,24 @@ public static class MenuPlay
     }
 
     /// <summary>Prepares the campaign level to play next.</summary>
-    public static Action ResetCampaign { get; set; } = PrepareCampaignRecord;
+    public static Action ResetCampaign { get; set; } = CampaignLogic.ResetGame;
 
     /// <summary>Starts the prepared campaign level.</summary>
-    public static Action StartCampaign { get; set; } = NotWired;
+    public static Action StartCampaign { get; set; } = CampaignLogic.StartGame;
 
     /// <summary>Prepares the bonus level.</summary>
-    public static Action ResetBonus { get; set; } = PrepareBonusRecord;
+    public static Action ResetBonus { get; set; } = BonusLogic.ResetGame;
 
     /// <summary>Starts the prepared bonus level.</summary>
-    public static Action StartBonus { get; set; } = NotWired;
+    public static Action StartBonus { get; set; } = BonusLogic.StartGame;
 
     /// <summary>Back to the built-in steps.</summary>
     public static void Restore()
     {
-        ResetCampaign = PrepareCampaignRecord;
-        StartCampaign = NotWired;
-        ResetBonus = PrepareBonusRecord;
-        StartBonus = NotWired;
+        ResetCampaign = CampaignLogic.ResetGame;
+        StartCampaign = CampaignLogic.StartGame;
+        ResetBonus = BonusLogic.ResetGame;
+        StartBonus = BonusLogic.StartGame;
     }
 
     public static void PrepareCampaignRecord()
@@ -58,6 +56,4 @@ public static class MenuPlay
         try { PlayInfo.level.config = Factory.Levels.GetBonusConfig(); }
         catch (ContentException e) { Log.Error(LogName + "No bonus level to offer: " + e.Message); }
     }
-
-    private static void NotWired() => Log.Warning(LogName + "No level mode is installed, so the level does not start.");
 }

@@ -28,11 +28,16 @@ public static partial class MenuScreens
         Slide(top.Owner, new Vector3(0f, 0.6f, 0f));
         var levelBadge = UiBuild.Panel(top.Transform, "LevelBadge", new Color(0.07f, 0.1f, 0.13f, 0.85f), 46);
         levelBadge.RaycastTarget = false;
-        levelBadge.Rect.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(40f, -40f), new Vector2(300f, 100f));
+        levelBadge.Rect.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(170f, -40f), new Vector2(300f, 100f));
         var levelText = Text(levelBadge.Transform, "Level", "LEVEL 1", 50f, Ink, TextAlignment.MiddleCenter, bold: true);
         levelText.Rect.Stretch();
+        var settings = UiBuild.Button(top.Transform, "SettingsButton", string.Empty, new Color(0.07f, 0.1f, 0.13f, 0.85f), Ink, 40f, 30);
+        settings.GetComponent<UiRect>()!.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(40f, -40f), new Vector2(110f, 100f));
+        Gear(settings.Transform);
+        settings.Owner.AddComponent<UiSettingsButton>();
         var pill = CoinPill(top.Transform, "Coins");
         pill.Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-40f, -40f), pill.SizeDelta);
+        var coinsText = pill.Owner.GetComponent<UiCoinsPresenter>()!.text;
         var title = Text(top.Transform, "Title", "RIDGEGUARD", 124f, Ink, TextAlignment.MiddleCenter, bold: true);
         title.ShadowColor = new Color(0.1f, 0.15f, 0.2f, 0.8f);
         title.ShadowOffset = new Vector2(0f, -8f);
@@ -80,6 +85,7 @@ public static partial class MenuScreens
             s.weaponMenuButton = weapons;
             s.shopButton = shop;
             s.levelText = levelText;
+            s.coinsText = coinsText;
             s.offerUpgradeButton = upgrade;
             s.offerAmmoButton = ammo;
             s.onActiveWeaponMenu.AddListener(() => badge.Owner.SetActive(true));
@@ -284,5 +290,22 @@ public static partial class MenuScreens
         hole.RaycastTarget = false;
         hole.Rect.Span(0.4f, 0.35f, 0.6f, 0.65f);
         return root;
+    }
+
+    /// <summary>A gear drawn from a ring and its teeth.</summary>
+    private static void Gear(Transform button)
+    {
+        var centre = new Vector2(0.5f, 0.5f);
+        for (var i = 0; i < 8; i++)
+        {
+            var tooth = UiBuild.Image(button, "Tooth" + i, Ink, UiSprites.RoundedRectangle(6), ImageType.Sliced);
+            tooth.RaycastTarget = false;
+            var angle = i * MathF.PI / 4f;
+            tooth.Rect.Place(centre, new Vector2(MathF.Sin(angle), MathF.Cos(angle)) * 28f, new Vector2(15f, 18f));
+            tooth.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -angle);
+        }
+        var ring = UiBuild.Image(button, "Ring", Ink, UiSprites.Ring(128, 30));
+        ring.RaycastTarget = false;
+        ring.Rect.Place(centre, Vector2.Zero, new Vector2(54f, 54f));
     }
 }

@@ -89,18 +89,12 @@ public static partial class MenuScreens
         });
     }
 
-    /// <summary>A dark pill with a coin and the live balance.</summary>
+    /// <summary>The profile's coins as a presenter: spends show at once, gains fly in and count up.</summary>
     private static UiRect CoinPill(Transform parent, string name)
     {
-        var pill = UiBuild.Panel(parent, name, new Color(0.07f, 0.1f, 0.13f, 0.85f), 46);
-        pill.RaycastTarget = false;
-        pill.Rect.SizeDelta = new Vector2(330f, 100f);
-        var coin = Coin(pill.Transform, "Coin", 76f);
-        coin.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(14f, 0f), coin.SizeDelta);
-        var amount = Text(pill.Transform, "Amount", "0", 54f, Ink, TextAlignment.MiddleRight, bold: true);
-        amount.Rect.Stretch(100f, 0f, 30f, 0f);
-        pill.Owner.AddComponent<UiCoinBalance>(b => b.text = amount);
-        return pill.Rect;
+        var counter = CurrencyCounter.Coins(parent, UiCoinsPresenter.SourceType.Profile);
+        counter.Owner.Name = name;
+        return counter.GetComponent<UiRect>()!;
     }
 
     private static UiButton TextButton(Transform parent, string name, string label, float fontSize = 44f)

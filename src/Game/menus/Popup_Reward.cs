@@ -165,6 +165,7 @@ public class Popup_Reward : GameState
             buyButton.Interactable = true;
             return;
         }
+        UiCoinsPresenter.Remove();
         ClaimStep();
     }
 

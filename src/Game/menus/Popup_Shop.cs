@@ -206,6 +206,7 @@ public class Popup_Shop : GameState
             coinAdInFlight = false;
             if (!succeeded) return;
             Infrastructure.Profile.EarnCoins(place);
+            UiCoinsPresenter.Add(claimCoinWithAdButton.OrNull(), place?.reward ?? 0);
             if (!IsDestroyed) RefreshClaimButtons(currentPage != 2);
         });
     }
@@ -226,6 +227,7 @@ public class Popup_Shop : GameState
             RefreshClaimButtons(currentPage != 2);
             return;
         }
+        UiCoinsPresenter.Remove();
         drawWinner = winner;
         draw = StartRoutine(Draw(locked));
     }

@@ -36,6 +36,8 @@ public class State_Main : GameState
 
     protected override void OnStart()
     {
+        // The finished level goes; the mode loads the next one behind the menu.
+        if (Playground.instance.OrNull() is { CurrentEnvironment: not null } playground) playground.ClearLevel();
         stage = MenuStage.Current.OrNull() ?? MenuStage.Build(World);
         stage.Show(Tova.Profile.SkinId);
         StartRoutine(Opening());

@@ -111,6 +111,7 @@ public class UiAdCostButton : Base
             Tell(NotEnoughCoinText);
             return;
         }
+        UiCoinsPresenter.Remove();
         RunCallback();
     }
 
