@@ -204,23 +204,37 @@ public static class UiWeaponBarItems
         reload.RaycastTarget = false;
         reload.Owner.SetActive(false);
 
-        var name = UiBuild.Text(t, "Name", string.Empty, 30f, TextColor, TextAlignment.UpperCenter, bold: true);
-        name.Rect.Stretch(8f, 0f, 8f, 10f);
-        var level = UiBuild.Text(t, "Level", string.Empty, 26f, Selected, TextAlignment.UpperLeft, bold: true);
-        level.Rect.Stretch(16f, 0f, 8f, 52f);
-        var mag = UiBuild.Text(t, "Mag", string.Empty, 64f, TextColor, TextAlignment.MiddleCenter, bold: true);
-        mag.Rect.Stretch(8f, 40f, 8f, 60f);
-        var total = UiBuild.Text(t, "Total", string.Empty, 30f, Dim, TextAlignment.LowerRight);
-        total.Rect.Stretch(8f, 42f, 18f, 0f);
-        var state = UiBuild.Text(t, "State", string.Empty, 24f, Color.FromHex("#FF6A4A"), TextAlignment.LowerCenter, bold: true);
-        state.Rect.Stretch(8f, 10f, 8f, 0f);
+        // Rows from the top, each in its own band so no two texts meet: the name (up to two lines), the level on
+        // the left with the reserve on the right, the magazine, and the state along the bottom.
+        var level = UiBuild.Text(t, "Level", string.Empty, 24f, Selected, TextAlignment.MiddleLeft, bold: true);
+        level.Rect.SetAnchors(new Vector2(0f, 1f), new Vector2(1f, 1f));
+        level.Rect.Pivot = new Vector2(0.5f, 1f);
+        level.Rect.OffsetMin = new Vector2(14f, -104f);
+        level.Rect.OffsetMax = new Vector2(-14f, -72f);
+        var total = UiBuild.Text(t, "Total", string.Empty, 26f, Dim, TextAlignment.MiddleRight);
+        total.Rect.SetAnchors(new Vector2(0f, 1f), new Vector2(1f, 1f));
+        total.Rect.Pivot = new Vector2(0.5f, 1f);
+        total.Rect.OffsetMin = new Vector2(14f, -104f);
+        total.Rect.OffsetMax = new Vector2(-14f, -72f);
+        var mag = UiBuild.Text(t, "Mag", string.Empty, 56f, TextColor, TextAlignment.MiddleCenter, bold: true);
+        mag.Rect.Stretch(8f, 40f, 8f, 106f);
+        var state = UiBuild.Text(t, "State", string.Empty, 22f, Color.FromHex("#FF6A4A"), TextAlignment.MiddleCenter, bold: true);
+        state.Rect.SetAnchors(Vector2.Zero, new Vector2(1f, 0f));
+        state.Rect.Pivot = new Vector2(0.5f, 0f);
+        state.Rect.OffsetMin = new Vector2(4f, 8f);
+        state.Rect.OffsetMax = new Vector2(-4f, 38f);
+        state.HorizontalOverflow = HorizontalOverflow.Overflow;
 
         var button = frame.Owner.AddComponent<UiButton>(b => b.TargetGraphic = frame);
 
-        var lockPanel = UiBuild.Panel(t, "Locked", new Color(0.02f, 0.02f, 0.03f, 0.8f), 28);
+        // A lock hides everything but the name: an opaque cover with a padlock, the name drawn over it.
+        var lockPanel = UiBuild.Panel(t, "Locked", new Color(0.05f, 0.055f, 0.065f, 1f), 28);
         lockPanel.Rect.Stretch();
-        var lockText = UiBuild.Text(lockPanel.Transform, "Label", "LOCKED", 30f, Dim, bold: true);
-        lockText.Rect.Stretch();
+        Padlock(lockPanel.Transform);
+
+        var name = UiBuild.Text(t, "Name", string.Empty, 26f, TextColor, TextAlignment.UpperCenter, bold: true);
+        name.Rect.Stretch(8f, 0f, 8f, 10f);
+        name.RaycastTarget = false;
 
         // The button sits on the card itself: hiding it would hide the card, so a lock only covers it.
         var hit = UiBuild.Rect(t, "Tap");
@@ -239,5 +253,20 @@ public static class UiWeaponBarItems
         item.onSelected.AddListener(() => highlight.Owner.SetActive(true));
         item.onDeselected.AddListener(() => highlight.Owner.SetActive(false));
         return item;
+    }
+
+    /// <summary>A padlock below the name: a shackle ring half behind a rounded body.</summary>
+    private static void Padlock(Transform parent)
+    {
+        var anchor = new Vector2(0.5f, 0.5f);
+        var shackle = UiBuild.Image(parent, "Shackle", Dim, UiSprites.Ring(128, 22));
+        shackle.RaycastTarget = false;
+        shackle.Rect.Place(anchor, anchor, new Vector2(0f, -18f), new Vector2(50f, 56f));
+        var body = UiBuild.Image(parent, "Body", Dim, UiSprites.RoundedRectangle(10), ImageType.Sliced);
+        body.RaycastTarget = false;
+        body.Rect.Place(anchor, anchor, new Vector2(0f, -52f), new Vector2(70f, 52f));
+        var hole = UiBuild.Image(parent, "Keyhole", new Color(0.05f, 0.055f, 0.065f, 1f), UiSprites.Circle(32));
+        hole.RaycastTarget = false;
+        hole.Rect.Place(anchor, anchor, new Vector2(0f, -50f), new Vector2(14f, 14f));
     }
 }
