@@ -475,7 +475,8 @@ public static class LevelScreens
         divider.RaycastTarget = false;
         divider.Rect.Place(new Vector2(0.5f, 1f), Centre, new Vector2(0f, -330f), new Vector2(820f, 4f));
         var totalCaption = Label(score.Transform, "TotalCaption", "TOTAL", 52f, InkDim, TextAlignment.MiddleLeft);
-        totalCaption.Rect.Place(new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(60f, -400f), new Vector2(400f, 90f));
+        totalCaption.Rect.Place(new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(60f, -400f), new Vector2(500f, 90f));
+        totalCaption.HorizontalOverflow = HorizontalOverflow.Overflow;
         var totalText = Label(score.Transform, "Total", "0", 72f, Ink, TextAlignment.MiddleRight);
         totalText.Rect.Place(new Vector2(1f, 1f), new Vector2(1f, 0.5f), new Vector2(-60f, -400f), new Vector2(440f, 100f));
         var totalSlide = totalText.Owner.AddComponent<TextSlidingNumber>();
@@ -525,6 +526,11 @@ public static class LevelScreens
             w.badgeLetter = letter;
             w.headShotBadgeAnimation = stampPop;
             w.coinCounter = purse;
+            // The total pours into the coins and its number runs down to nothing: the caption keeps what it was,
+            // and the emptied number goes once the coins are counted.
+            w.onTotalScoreCalculated.AddListener(() =>
+                totalCaption.Text = "TOTAL " + Tova.PlayInfo.stats.TotalScore.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            w.onStartLevelBadge.AddListener(() => totalText.Owner.SetActive(false));
         });
         return root;
     }
