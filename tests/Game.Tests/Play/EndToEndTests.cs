@@ -2,6 +2,7 @@ using Drovane;
 using Engine.Input;
 using Game.Tests.Harness;
 using Halvix;
+using TovaAdDummy = Infrastructure.TovaAdDummy;
 using Tova;
 using Store = Infrastructure.Profile;
 
@@ -55,6 +56,69 @@ public class EndToEndTests
             Assert.Equal(coins, Store.Coins);
             Assert.Equal(2, Tova.Profile.CampaignLevel);
         }
+    }
+
+    [Fact]
+    public void A_won_level_with_a_reward_offer_opens_the_reward_popup_and_its_claim_unlocks_the_weapon()
+    {
+        using var game = PlayHarness.Boot();
+        game.PlayFromMenu(level: 2);
+        var reward = ((LevelConfig)PlayInfo.level.config!).reward;
+        Assert.True(reward.active, "level 2 offers a reward");
+        Assert.False(Tova.Profile.IsWeaponUnlock(reward.weaponType));
+        var win = WinWithTheAutoplayer(game);
+        game.Tap(win.onlyClaimButton);
+
+        Assert.True(game.StepUntil(static () => GameManager.CurrentPopup is Popup_Reward, 200), "no reward popup after the claim");
+        var popup = (Popup_Reward)GameManager.CurrentPopup!;
+        Assert.False(win.nextButton!.Owner.ActiveSelf);
+        if (!popup.rewardInfo!.isFree) game.Tap(popup.adButton is { Owner.ActiveInHierarchy: true } ? popup.adButton : popup.buyButton);
+        if (TovaAdDummy.Instance is { PanelOpen: true }) game.WatchAd();
+        Assert.True(game.StepUntil(() => popup.claimButton!.Owner.ActiveInHierarchy && popup.claimButton.IsInteractable, 200));
+        game.Tap(popup.claimButton);
+        Assert.True(game.StepUntil(() => win.nextButton.Owner.ActiveSelf, 300), "the next button waits for the popup");
+        Assert.True(Tova.Profile.IsWeaponUnlock(reward.weaponType));
+        // The popup works on its own copy: the level's offer stays as configured.
+        Assert.Same(reward, ((LevelConfig)PlayInfo.level.config!).reward);
+        Assert.Empty(game.Errors);
+    }
+
+    [Fact]
+    public void The_accepted_bonus_offer_starts_the_bonus_level_and_winning_it_leaves_the_campaign_where_it_was()
+    {
+        using var game = PlayHarness.Boot();
+        var first = Tova.Config.StaticData.minLevelBonusLevel;
+        Store.Level = first;
+        Tova.Profile.CampaignLevel = first;
+        GameManager.OpenState<State_Main>(resetStack: true);
+        Assert.True(game.StepUntil(static () => GameManager.CurrentPopup is Popup_Bonus, 120), "no bonus offer on the menu");
+        var offer = (Popup_Bonus)GameManager.CurrentPopup!;
+        game.Step(40);
+        game.Tap(offer.playButton);
+        if (TovaAdDummy.Instance is { PanelOpen: true } || game.StepUntil(static () => TovaAdDummy.Instance is { PanelOpen: true }, 10)) game.WatchAd();
+        Assert.True(game.StepUntil(static () => State_Playing.Current is not null && PlayerController.Instance is not null, 200), "the bonus level never started");
+        Assert.Equal(Info.Level.Mode.Bonus, PlayInfo.level.mode);
+
+        var win = WinWithTheAutoplayer(game);
+        Assert.Equal(Info.Level.Mode.Bonus, PlayInfo.level.mode);
+        Assert.Equal(first + 1, Store.Level);
+        Assert.Equal(first, Tova.Profile.CampaignLevel);
+        Assert.NotNull(win);
+        Assert.Empty(game.Errors);
+    }
+
+    /// <summary>The autoplayer plays the open level to its win screen and is then taken away.</summary>
+    private static State_Win WinWithTheAutoplayer(GameHarness game)
+    {
+        var player = Autoplayer.Install(game.World, game.Host.Input, seed: 3);
+        Assert.True(game.StepUntil(static () => GameManager.CurrentState is State_Win or State_Lose, 60 * 400), "the level never ended");
+        game.World.Destroy(player.Owner);
+        game.Step();
+        game.Host.Input.PointerUp();
+        var win = Assert.IsType<State_Win>(GameManager.CurrentState);
+        Assert.True(game.StepUntil(() => win.SequenceDone, 900));
+        game.Step(60);
+        return win;
     }
 
     [Fact]
