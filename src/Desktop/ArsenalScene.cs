@@ -80,7 +80,13 @@ public static class ArsenalScene
                     holder.Transform.LookAt(holder.Transform.Position + side - ahead * 0.35f + Vector3.UnitY * 0.25f);
                     if (Factory.Weapons.GetWeapon(all[row], level, holder.Transform) is not { } weapon) continue;
                     weapon.Transform.ResetLocal();
-                    weapon.Transform.LocalScale = Vector3.One * (all[row].weaponType == WeaponBase.Type.Rocket ? 0.32f : 0.55f);
+                    // The long guns smaller, so every row fits its column.
+                    weapon.Transform.LocalScale = Vector3.One * (all[row].weaponType switch
+                    {
+                        WeaponBase.Type.Rocket => 0.32f,
+                        WeaponBase.Type.Shotgun => 0.45f,
+                        _ => 0.55f,
+                    });
                 }
             }
         }
