@@ -95,7 +95,7 @@ public class BulletPoolTests
     }
 
     [Fact]
-    public void An_aged_bullet_goes_back_with_one_destroy_event_and_one_whose_template_is_gone_is_destroyed()
+    public void An_aged_bullet_goes_back_with_one_destroy_event_and_bullets_whose_template_is_gone_are_destroyed()
     {
         using var game = new GameHarness(boot: false);
         var template = Template(game.World, 1f, 1f);
@@ -111,11 +111,14 @@ public class BulletPoolTests
 
         var again = Bullet.Take(template, Vector3.Zero, parent).Setup(WeaponBase.Type.Pistol, -Vector3.UnitZ, 1f);
         Assert.Same(b, again);
+        var waiting = Bullet.Take(template, Vector3.Zero, parent).Setup(WeaponBase.Type.Pistol, -Vector3.UnitZ, 1f);
+        waiting.Release();
         game.World.Destroy(template.Owner);
         game.Step();
         again.Release();
         game.Step();
         Assert.False(again.IsAlive());
+        Assert.False(waiting.IsAlive());
         Assert.Equal(2, ends);
     }
 }
