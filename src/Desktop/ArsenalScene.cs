@@ -89,6 +89,17 @@ public static class ArsenalScene
                     });
                 }
             }
+
+            // Below the rack, the weapon crates that hand these out in the levels, small enough to stand in a row.
+            var crates = CrateTemplates.WeaponCrates;
+            for (var i = 0; i < crates.Length; i++)
+            {
+                var crate = World.Resources.Instantiate(crates[i].Path, playground.Transform);
+                if (crate is null) continue;
+                crate.Transform.Position = centre + side * ((i - 1.5f) * columnStep) - Vector3.UnitY * 1.55f;
+                crate.Transform.LookAt(crate.Transform.Position - ahead);
+                crate.Transform.LocalScale = Vector3.One * 0.42f;
+            }
         }
     }
 
