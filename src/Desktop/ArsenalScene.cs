@@ -80,8 +80,25 @@ public static class ArsenalScene
                     holder.Transform.LookAt(holder.Transform.Position + side - ahead * 0.35f + Vector3.UnitY * 0.25f);
                     if (Factory.Weapons.GetWeapon(all[row], level, holder.Transform) is not { } weapon) continue;
                     weapon.Transform.ResetLocal();
-                    weapon.Transform.LocalScale = Vector3.One * (all[row].weaponType == WeaponBase.Type.Rocket ? 0.32f : 0.55f);
+                    // The long guns smaller, so every row fits its column.
+                    weapon.Transform.LocalScale = Vector3.One * (all[row].weaponType switch
+                    {
+                        WeaponBase.Type.Rocket => 0.32f,
+                        WeaponBase.Type.Shotgun => 0.45f,
+                        _ => 0.55f,
+                    });
                 }
+            }
+
+            // Below the rack, the weapon crates that hand these out in the levels, small enough to stand in a row.
+            var crates = CrateTemplates.WeaponCrates;
+            for (var i = 0; i < crates.Length; i++)
+            {
+                var crate = World.Resources.Instantiate(crates[i].Path, playground.Transform);
+                if (crate is null) continue;
+                crate.Transform.Position = centre + side * ((i - 1.5f) * columnStep) - Vector3.UnitY * 1.55f;
+                crate.Transform.LookAt(crate.Transform.Position - ahead);
+                crate.Transform.LocalScale = Vector3.One * 0.42f;
             }
         }
     }

@@ -7,7 +7,8 @@ namespace Drovane;
 
 /// <summary>
 /// What the player sees and hears when a shot lands on an enemy: the part flashes white, bright sparks fly back
-/// from it, and a hit sound plays (a sharper one for a head shot, a metallic one on a vehicle). The bullet's own
+/// from it, a hit sound plays (a sharper one for a head shot, a metallic one on a vehicle) and the crosshair pops
+/// (red for a head shot). The bullet's own
 /// ricochet sound is left out, so a body hit does not also sound like a wall.
 /// </summary>
 public static class HitFeedback
@@ -37,6 +38,7 @@ public static class HitFeedback
         var at = bullet.Transform.Position;
         ShotEffects.BodyHit(part.World, at, -bullet.Transform.Forward, headshot ? 22 : 12);
         AudioPlayer.Play(headshot ? head : body, at);
+        UiCrosshair.OnHit(headshot);
     }
 
     /// <summary>A bullet on a vehicle: the hull flashes and rings.</summary>
@@ -48,5 +50,6 @@ public static class HitFeedback
         var at = bullet.Transform.Position;
         ShotEffects.Sparks(vehicle.World, at, -bullet.Transform.Forward, 20);
         AudioPlayer.Play(metal, at);
+        UiCrosshair.OnHit(false);
     }
 }

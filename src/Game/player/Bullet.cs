@@ -209,6 +209,11 @@ public class Bullet : Base, ICollisionEnterHandler
     protected override void OnDestroy()
     {
         if (!released) onDestroy.Invoke();
+        // A template that goes (a weapon rebuilt or dropped) takes its put-away bullets with it.
+        if (spare is null) return;
+        foreach (var b in spare)
+            if (b.IsAlive()) World.Destroy(b.Owner);
+        spare.Clear();
     }
 
     public void OnCollisionEnter(in CollisionContact contact)

@@ -158,6 +158,41 @@ public class UiCrosshair : Base
 
     public static void OnShooting() => Instance?.onWeaponShooting.Invoke();
 
+    // A landed shot pops the crosshair (red for a head shot) and it settles back within a moment of real time.
+    private float hitPulse;
+    private bool hitHead;
+    private Color restColor = Color.White;
+    private bool pulsing;
+
+    /// <summary>A player's shot landed on an enemy: the crosshair pops, red when it was a head shot.</summary>
+    public static void OnHit(bool headshot) => Instance?.Pulse(headshot);
+
+    public float HitPulse => hitPulse;
+
+    private void Pulse(bool headshot)
+    {
+        if (sprite is null || sprite.IsDestroyed) return;
+        if (!pulsing) restColor = sprite.Color;
+        pulsing = true;
+        hitPulse = 1f;
+        hitHead |= headshot;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!pulsing || sprite is null || sprite.IsDestroyed) return;
+        hitPulse = MathF.Max(0f, hitPulse - Time.UnscaledDeltaTime * 6f);
+        var k = hitPulse * hitPulse;
+        sprite.Transform.LocalScale = Vector3.One * (1f + 0.35f * k);
+        var hot = hitHead ? new Color(1f, 0.25f, 0.2f, restColor.A) : new Color(1f, 1f, 1f, restColor.A);
+        sprite.Color = Color.Lerp(restColor, hot, k);
+        if (hitPulse > 0f) return;
+        pulsing = false;
+        hitHead = false;
+        sprite.Transform.LocalScale = Vector3.One;
+        sprite.Color = restColor;
+    }
+
     public static void OnAimTrigger() => Instance?.onAimTrigger.Invoke();
 
     public static void OnNotAimTrigger() => Instance?.onNotAimTrigger.Invoke();

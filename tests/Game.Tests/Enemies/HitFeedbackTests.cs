@@ -56,6 +56,26 @@ public class HitFeedbackTests
         Assert.Single(part.Owner.GetComponents<HitFlash>());
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_landed_shot_pops_the_crosshair_red_for_a_head_shot_and_it_settles_back(bool headshot)
+    {
+        using var range = new Game.Tests.Players.RangeFixture();
+        var crosshair = UiCrosshair.Instance!;
+        var sprite = crosshair.sprite!;
+        var rest = sprite.Color;
+
+        UiCrosshair.OnHit(headshot);
+        range.Game.Step();
+        Assert.True(sprite.Transform.LocalScale.X > 1.1f);
+        Assert.Equal(headshot, sprite.Color.G < 0.6f);
+        range.Game.Step(30);
+
+        Assert.Equal(Vector3.One, sprite.Transform.LocalScale);
+        Assert.Equal(rest, sprite.Color);
+    }
+
     [Fact]
     public void Kicks_tip_the_view_up_add_up_to_a_limit_and_settle_back_to_level()
     {

@@ -66,8 +66,36 @@ public class BulletPoolTests
         Assert.Equal(3f, template.damageValue);
     }
 
+    // A rocket explodes at the wall and vanishes at once, but its smoke stays to fade before the rocket is put away.
     [Fact]
-    public void An_aged_bullet_goes_back_with_one_destroy_event_and_one_whose_template_is_gone_is_destroyed()
+    public void A_rocket_hides_at_impact_waits_for_its_trail_and_comes_back_whole()
+    {
+        using var game = new GameHarness(boot: false);
+        Wall(game.World, -6f);
+        var template = Template(game.World, 20f, 4f);
+        template.Owner.AddComponent<RocketTrail>(r => r.trailFadeTime = 0.5f);
+        var parent = game.World.CreateObject("Playground").Transform;
+        var rocket = Bullet.Take(template, Vector3.Zero, parent).Setup(WeaponBase.Type.Rocket, -Vector3.UnitZ, 1f);
+        var look = rocket.GetComponent<Engine.Rendering.MeshRenderer>()!;
+        rocket.Fire(new Vector3(0, 0, -20));
+        game.StepUntil(() => rocket.Spent, 60);
+
+        game.Step();
+        Assert.False(look.Enabled);
+        Assert.False(rocket.IsReleased);
+        game.Step(40);
+        Assert.True(rocket.IsReleased);
+
+        var again = Bullet.Take(template, Vector3.Zero, parent).Setup(WeaponBase.Type.Rocket, -Vector3.UnitZ, 1f);
+        Assert.Same(rocket, again);
+        Assert.True(look.Enabled);
+        again.Fire(new Vector3(0, 0, -20));
+        game.StepUntil(() => again.Spent, 60);
+        Assert.True(again.Spent);
+    }
+
+    [Fact]
+    public void An_aged_bullet_goes_back_with_one_destroy_event_and_bullets_whose_template_is_gone_are_destroyed()
     {
         using var game = new GameHarness(boot: false);
         var template = Template(game.World, 1f, 1f);
@@ -83,11 +111,14 @@ public class BulletPoolTests
 
         var again = Bullet.Take(template, Vector3.Zero, parent).Setup(WeaponBase.Type.Pistol, -Vector3.UnitZ, 1f);
         Assert.Same(b, again);
+        var waiting = Bullet.Take(template, Vector3.Zero, parent).Setup(WeaponBase.Type.Pistol, -Vector3.UnitZ, 1f);
+        waiting.Release();
         game.World.Destroy(template.Owner);
         game.Step();
         again.Release();
         game.Step();
         Assert.False(again.IsAlive());
+        Assert.False(waiting.IsAlive());
         Assert.Equal(2, ends);
     }
 }
