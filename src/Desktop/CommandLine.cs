@@ -17,6 +17,9 @@ public sealed class CommandLine
 
     /// <summary>Whether --level was given (with --autoplay it moves the campaign there).</summary>
     public bool LevelGiven { get; private set; }
+
+    /// <summary>With --scene level: lean out and keep the crosshair on the nearest enemy, for window checks.</summary>
+    public bool Aim { get; private set; }
     public bool Help { get; private set; }
 
     /// <summary>With --autoplay: end the run once the player reaches this point (menu, fight, win, lose).</summary>
@@ -41,6 +44,8 @@ public sealed class CommandLine
                                 ragdolls: figures falling as ragdolls; level: a campaign level)
           --level N             with --scene level: which campaign level to stand in (from 1);
                                 with --autoplay: the campaign level the run starts at
+          --aim                 with --scene level: lean out after a moment and keep the crosshair on the
+                                nearest enemy (a scripted hold of the finger)
           --help                this text
         """;
 
@@ -89,6 +94,7 @@ public sealed class CommandLine
                     c.Level = l;
                     c.LevelGiven = true;
                     break;
+                case "--aim": c.Aim = true; break;
                 case "--help" or "-h": c.Help = true; break;
                 default: throw new ArgumentException($"Unknown option '{a}'.");
             }

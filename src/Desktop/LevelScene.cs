@@ -15,10 +15,15 @@ public static class LevelScene
 {
     public const string Name = "level";
 
-    public static void Register(World world, int levelNumber) => world.RegisterScene(Name, w => Build(w, levelNumber));
+    public static void Register(World world, int levelNumber, bool aim = false) =>
+        world.RegisterScene(Name, w => Build(w, levelNumber, aim));
 
-    public static void Build(World world, int levelNumber) =>
-        world.CreateObject("Level Scene").AddComponent<LevelSceneDriver>(d => d.levelNumber = levelNumber);
+    public static void Build(World world, int levelNumber, bool aim = false) =>
+        world.CreateObject("Level Scene").AddComponent<LevelSceneDriver>(d =>
+        {
+            d.levelNumber = levelNumber;
+            d.aim = aim;
+        });
 
     /// <summary>
     /// Loads the level on the scene's first frame, once everything built with the scene runs (a character set up
@@ -28,6 +33,7 @@ public static class LevelScene
     private sealed class LevelSceneDriver : Component
     {
         public int levelNumber = 1;
+        public bool aim;
 
         protected override void OnStart() => StartRoutine(Run());
 
@@ -40,11 +46,16 @@ public static class LevelScene
             PlayInfo.level.config = config;
             Log.Info($"[Desktop] Level {levelNumber}: {config.Name}, environment {config.environmentId}, {config.segments.Length} segments.");
 
+            // The scene skips the first session's set-up, so the pistol gets its rounds here.
+            Tova.Profile.UnlockWeapon(WeaponBase.Type.Pistol, infinityAmmo: true);
             var playground = Playground.Instance;
             playground.LoadLevel(config);
             var player = Factory.Players.Create(Tova.Profile.SkinId, playground.Transform)
                 ?? throw new InvalidOperationException($"No player template for skin {Tova.Profile.SkinId}.");
             player.Setup();
+            // The touch area and crosshair the playing screen has; with --aim a scripted finger leans out.
+            AimHud.Create(World);
+            if (aim) ScriptedAim.Start(World, 150);
             yield return Wait.Frames(2);
             Segment.CurrentSegment?.StartSegment();
         }

@@ -149,7 +149,7 @@ namespace Desktop
                 }
                 GalleryScene.Register(world);
                 RagdollScene.Register(world);
-                LevelScene.Register(world, options.Level);
+                LevelScene.Register(world, options.Level, options.Aim);
                 ArsenalScene.Register(world, options.Level);
                 MenuPopupScenes.Register(world);
                 MainMenuScenes.Register(world);
