@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Desktop.Gallery;
+using PropMeshes = Drovane.PropMeshes;
 using Engine.Core;
 using Engine.Logging;
 using Engine.Mathematics;

@@ -13,7 +13,19 @@ public sealed class CommandLine
     public int? Seed { get; private set; }
     public bool Stats { get; private set; }
     public string? Scene { get; private set; }
+    public int Level { get; private set; } = 1;
+
+    /// <summary>Whether --level was given (with --autoplay it moves the campaign there).</summary>
+    public bool LevelGiven { get; private set; }
+
+    /// <summary>With --scene level: lean out and keep the crosshair on the nearest enemy, for window checks.</summary>
+    public bool Aim { get; private set; }
     public bool Help { get; private set; }
+
+    /// <summary>With --autoplay: end the run once the player reaches this point (menu, fight, win, lose).</summary>
+    public string? AutoplayUntil { get; private set; }
+
+    public static readonly string[] AutoplayMilestones = ["menu", "fight", "win", "lose", "reward"];
 
     public const string Usage = """
         Usage: Desktop [options]
@@ -21,11 +33,19 @@ public sealed class CommandLine
           --frames N            quit after N frames (exit code 0; non-zero after an unhandled error)
           --screenshot PATH     write a PNG of the last frame before quitting (window only)
           --data-dir DIR        settings, profile and logs live here
-          --autoplay            a built-in player drives the game through the pointer
+          --autoplay            a built-in player drives the game through the pointer; prints
+                                "autoplay: level N won|lost after S s" for each finished level
+          --autoplay-until WHAT with --autoplay: end the run when the player reaches WHAT
+                                (menu, fight, win: the win screen after its count, lose: plays to lose)
           --seed N              seeds every random generator, for repeatable runs
           --stats               print frame-time and allocation figures at exit
           --scene NAME          start in a named scene instead of the game
-                                (gallery: 3D shapes, props, a figure and the UI widgets)
+                                (gallery: 3D shapes, props, a figure and the UI widgets;
+                                ragdolls: figures falling as ragdolls; level: a campaign level)
+          --level N             with --scene level: which campaign level to stand in (from 1);
+                                with --autoplay: the campaign level the run starts at
+          --aim                 with --scene level: lean out after a moment and keep the crosshair on the
+                                nearest enemy (a scripted hold of the finger)
           --help                this text
         """;
 
@@ -59,13 +79,27 @@ public sealed class CommandLine
                 case "--screenshot": c.ScreenshotPath = Value(); break;
                 case "--data-dir": c.DataDir = Value(); break;
                 case "--autoplay": c.Autoplay = true; break;
+                case "--autoplay-until":
+                    var u = Value();
+                    if (!AutoplayMilestones.Contains(u, StringComparer.Ordinal))
+                        throw new ArgumentException($"--autoplay-until needs one of {string.Join(", ", AutoplayMilestones)}, not '{u}'.");
+                    c.AutoplayUntil = u;
+                    break;
                 case "--seed": c.Seed = Number(); break;
                 case "--stats": c.Stats = true; break;
                 case "--scene": c.Scene = Value(); break;
+                case "--level":
+                    var l = Number();
+                    if (l < 1) throw new ArgumentException("--level needs a level number of at least 1.");
+                    c.Level = l;
+                    c.LevelGiven = true;
+                    break;
+                case "--aim": c.Aim = true; break;
                 case "--help" or "-h": c.Help = true; break;
                 default: throw new ArgumentException($"Unknown option '{a}'.");
             }
         }
+        if (c.AutoplayUntil is not null && !c.Autoplay) throw new ArgumentException("--autoplay-until needs --autoplay.");
         return c;
     }
 }

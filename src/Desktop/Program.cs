@@ -3,6 +3,7 @@ using Desktop.Gallery;
 using Engine.Audio;
 using Engine.Core;
 using Engine.Hosting;
+using Engine.Input;
 using Engine.Logging;
 using Engine.RaylibBackend;
 using Engine.Storage;
@@ -40,7 +41,7 @@ namespace Desktop
     internal static class GameRunner
     {
         /// <summary>Every scene <c>--scene</c> may name.</summary>
-        public static readonly string[] SceneNames = [GameApp.FirstScene, GalleryScene.Name, RagdollScene.Name, .. MenuPopupScenes.Names];
+        public static readonly string[] SceneNames = [GameApp.FirstScene, GalleryScene.Name, RagdollScene.Name, LevelScene.Name, ArsenalScene.Name, ArsenalScene.LevelsName, .. MenuPopupScenes.Names, .. MainMenuScenes.Names, .. CrateDemoScenes.Names];
 
         /// <summary>Why the flags cannot run, in one line; none when they can.</summary>
         public static string? CheckOptions(CommandLine options)
@@ -66,6 +67,7 @@ namespace Desktop
             HeadlessHost? headless = null;
             IAudioDevice audioDevice = NullAudioDevice.Instance;
             World? world = null;
+            ScriptedInput? autoplayFinger = null;
             try
             {
                 var data = options.DataDir is null ? DataPaths.ForUser(GameApp.DataFolderName) : new DataPaths(options.DataDir);
@@ -84,11 +86,17 @@ namespace Desktop
                 }
                 else
                 {
+                    IInputSource input = new SpaceFingerInput(new RaylibInput());
+                    if (options.Autoplay)
+                    {
+                        autoplayFinger = new ScriptedInput();
+                        input = new OverlayFingerInput(input, autoplayFinger);
+                    }
                     world = new World(new WorldOptions
                     {
                         Data = data,
                         Clock = new WallClock(),
-                        Input = new RaylibInput(),
+                        Input = input,
                         Seed = options.Seed,
                     });
                 }
@@ -109,12 +117,43 @@ namespace Desktop
                     audioDevice = RaylibAudioDevice.Open();
                 }
                 AudioSystem.Install(world, audioDevice);
-                if (options.Autoplay) Log.Warning("[Desktop] --autoplay has no built-in player yet; running without it.");
-
                 GameApp.Install(world);
+                var stopAt = -1L;
+                if (options.Autoplay)
+                {
+                    var finger = headless?.Input ?? autoplayFinger!;
+                    var goal = options.AutoplayUntil == "lose" ? Autoplayer.Goal.Lose : Autoplayer.Goal.Win;
+                    var player = Autoplayer.Install(world, finger, options.Seed ?? 1, goal);
+                    if (options.LevelGiven)
+                    {
+                        // Once the profile is loaded, before the menu reads it.
+                        var level = options.Level;
+                        Infrastructure.Loader.OnLoadCompleted += () =>
+                        {
+                            Infrastructure.Profile.Level = level;
+                            Tova.Profile.CampaignLevel = level;
+                        };
+                    }
+                    player.OnLevelLine += Console.WriteLine;
+                    var until = options.AutoplayUntil;
+                    var w = world;
+                    // The win picture waits for the coins to settle, the others for their panels to arrive.
+                    if (until is not null)
+                        player.OnMilestone += m =>
+                        {
+                            if (m != until || stopAt >= 0) return;
+                            // The fight goes on into the picture; the screens are left as they are reached.
+                            player.halted = m != "fight";
+                            stopAt = w.Time.FrameCount + (m == "fight" ? 150 : 60);
+                        };
+                }
                 GalleryScene.Register(world);
                 RagdollScene.Register(world);
+                LevelScene.Register(world, options.Level, options.Aim);
+                ArsenalScene.Register(world, options.Level);
                 MenuPopupScenes.Register(world);
+                MainMenuScenes.Register(world);
+                CrateDemoScenes.Register(world, options.Level);
                 var scene = options.Scene ?? GameApp.FirstScene;
                 if (!world.HasScene(scene))
                 {
@@ -127,16 +166,18 @@ namespace Desktop
                 var frame = 0;
                 while (!world.QuitRequested && (options.Frames is null || frame < options.Frames))
                 {
+                    var lastFrame = stopAt >= 0 && world.Time.FrameCount >= stopAt;
                     window?.BeginFrame(world.Time.TargetFrameRate);
-                    if (windowRenderer is not null && options.ScreenshotPath is not null && options.Frames is not null && frame == options.Frames - 1)
+                    if (windowRenderer is not null && options.ScreenshotPath is not null && (lastFrame || (options.Frames is not null && frame == options.Frames - 1)))
                         windowRenderer.CapturePath = options.ScreenshotPath;
                     stats?.BeginFrame();
                     world.Frame();
                     stats?.EndFrame();
                     frame++;
+                    if (lastFrame) break;
                 }
                 // Closed by the user before the last frame: still leave the picture asked for.
-                if (windowRenderer is not null && options.ScreenshotPath is not null && (options.Frames is null || frame < options.Frames))
+                if (windowRenderer is not null && options.ScreenshotPath is not null && stopAt < 0 && (options.Frames is null || frame < options.Frames))
                 {
                     windowRenderer.CapturePath = options.ScreenshotPath;
                     windowRenderer.Render(world);

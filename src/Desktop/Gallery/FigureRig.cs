@@ -1,4 +1,6 @@
 using System.Numerics;
+using Drovane;
+using Engine.Animation;
 using Engine.Core;
 using Engine.Mathematics;
 using Engine.Rendering;
@@ -13,14 +15,6 @@ public static class FigureRig
 {
     public static readonly string[] PartNames =
         ["Pelvis", "Spine", "Head", "UpperArm.L", "Forearm.L", "UpperArm.R", "Forearm.R", "Thigh.L", "Shin.L", "Thigh.R", "Shin.R"];
-
-    private static readonly Color Uniform = Color.FromHex("#6B7A48");
-    private static readonly Color Vest = Color.FromHex("#4C5634");
-    private static readonly Color Skin = Color.FromHex("#D8A47C");
-    private static readonly Color Helmet = Color.FromHex("#56633A");
-    private static readonly Color Boots = Color.FromHex("#3B3129");
-    private static readonly Color Gun = Color.FromHex("#2F3133");
-    private static readonly Color Belt = Color.FromHex("#3F3A2C");
 
     private static readonly Lazy<Dictionary<string, Mesh>> meshes = new(BuildMeshes);
     private static readonly Lazy<Material> material = new(() => new Material { Name = "Figure" });
@@ -117,56 +111,28 @@ public static class FigureRig
         return obj.Transform;
     }
 
+    /// <summary>The shared soldier meshes under this figure's part names.</summary>
     private static Dictionary<string, Mesh> BuildMeshes()
     {
-        var d = new Dictionary<string, Mesh>();
-
-        d["Pelvis"] = new MeshBuilder()
-            .AddBox(MeshBuilder.At(0f, -0.02f, 0f), new Vector3(0.36f, 0.22f, 0.23f), Uniform)
-            .AddBox(MeshBuilder.At(0f, 0.07f, 0f), new Vector3(0.38f, 0.06f, 0.25f), Belt)
-            .Build("Pelvis");
-
-        d["Spine"] = new MeshBuilder()
-            .AddTaperedCylinder(MeshBuilder.At(new Vector3(0f, 0.24f, 0f), null, new Vector3(1f, 1f, 0.62f)), 0.2f, 0.25f, 0.48f, 6, Uniform)
-            .AddBox(MeshBuilder.At(0f, 0.26f, -0.02f), new Vector3(0.4f, 0.36f, 0.3f), Vest)
-            .AddBox(MeshBuilder.At(-0.08f, 0.18f, -0.18f), new Vector3(0.1f, 0.12f, 0.06f), Belt)
-            .AddBox(MeshBuilder.At(0.08f, 0.18f, -0.18f), new Vector3(0.1f, 0.12f, 0.06f), Belt)
-            .AddBox(MeshBuilder.At(0f, 0.3f, 0.17f), new Vector3(0.28f, 0.3f, 0.08f), Belt)
-            .Build("Spine");
-
-        d["Head"] = new MeshBuilder()
-            .AddCylinder(MeshBuilder.At(0f, 0.04f, 0f), 0.06f, 0.1f, 6, Skin)
-            .AddBox(MeshBuilder.At(0f, 0.17f, 0f), new Vector3(0.19f, 0.22f, 0.21f), Skin)
-            .AddSphere(MeshBuilder.At(new Vector3(0f, 0.24f, 0.01f), null, new Vector3(1.1f, 0.8f, 1.15f)), 0.135f, 8, 4, Helmet)
-            .AddBox(MeshBuilder.At(0f, 0.2f, -0.11f), new Vector3(0.15f, 0.035f, 0.02f), Color.FromHex("#2A2A2A"))
-            .Build("Head");
-
-        d["UpperArm.L"] = Limb("UpperArm", 0.065f, 0.32f, Uniform, null);
-        d["UpperArm.R"] = d["UpperArm.L"];
-        d["Forearm.L"] = Limb("Forearm", 0.055f, 0.3f, Uniform, b => b.AddBox(MeshBuilder.At(0f, -0.31f, -0.01f), new Vector3(0.08f, 0.1f, 0.1f), Skin));
-        d["Forearm.R"] = d["Forearm.L"];
-        d["Thigh.L"] = Limb("Thigh", 0.09f, 0.48f, Uniform, null);
-        d["Thigh.R"] = d["Thigh.L"];
-        d["Shin.L"] = Limb("Shin", 0.075f, 0.42f, Uniform, b => b
-            .AddBox(MeshBuilder.At(0f, -0.38f, 0f), new Vector3(0.15f, 0.14f, 0.16f), Boots)
-            .AddBox(MeshBuilder.At(0f, -0.46f, -0.06f), new Vector3(0.14f, 0.08f, 0.28f), Boots));
-        d["Shin.R"] = d["Shin.L"];
-
-        d["Rifle"] = new MeshBuilder()
-            .AddBox(MeshBuilder.At(0f, 0f, -0.18f), new Vector3(0.06f, 0.1f, 0.5f), Gun)
-            .AddBox(MeshBuilder.At(0f, -0.01f, -0.62f), new Vector3(0.035f, 0.035f, 0.42f), Gun)
-            .AddBox(MeshBuilder.At(0f, -0.02f, 0.16f), new Vector3(0.05f, 0.11f, 0.24f), Color.FromHex("#6A4A2E"))
-            .AddBox(MeshBuilder.At(0f, -0.1f, -0.12f), new Vector3(0.04f, 0.14f, 0.06f), Gun)
-            .AddBox(MeshBuilder.At(0f, 0.07f, -0.2f), new Vector3(0.03f, 0.04f, 0.16f), Gun)
-            .Build("Rifle");
+        var parts = CharacterMeshes.For(CharacterLook.Rifleman, ShinLength);
+        var d = new Dictionary<string, Mesh>
+        {
+            ["Pelvis"] = parts[HumanoidBone.Pelvis],
+            ["Spine"] = parts[HumanoidBone.Spine],
+            ["Head"] = parts[HumanoidBone.Head],
+            ["UpperArm.L"] = parts[HumanoidBone.LeftUpperArm],
+            ["UpperArm.R"] = parts[HumanoidBone.RightUpperArm],
+            ["Forearm.L"] = parts[HumanoidBone.LeftForearm],
+            ["Forearm.R"] = parts[HumanoidBone.RightForearm],
+            ["Thigh.L"] = parts[HumanoidBone.LeftThigh],
+            ["Thigh.R"] = parts[HumanoidBone.RightThigh],
+            ["Shin.L"] = parts[HumanoidBone.LeftShin],
+            ["Shin.R"] = parts[HumanoidBone.RightShin],
+            ["Rifle"] = CharacterMeshes.Rifle,
+        };
         return d;
     }
 
-    /// <summary>A rounded limb hanging down from its joint.</summary>
-    private static Mesh Limb(string name, float radius, float length, Color color, Action<MeshBuilder>? extra)
-    {
-        var b = new MeshBuilder().AddCapsule(MeshBuilder.At(0f, -length / 2f, 0f), radius, length + radius, 6, color, capRings: 1);
-        extra?.Invoke(b);
-        return b.Build(name);
-    }
+    /// <summary>Knee to sole: the figure stands with its hips at 1 m.</summary>
+    private const float ShinLength = 0.47f;
 }

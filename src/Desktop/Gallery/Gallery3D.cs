@@ -1,4 +1,5 @@
 using System.Numerics;
+using PropMeshes = Drovane.PropMeshes;
 using Engine.Core;
 using Engine.Mathematics;
 using Engine.Rendering;

@@ -112,9 +112,11 @@ public sealed class SceneObject
         if (!includeInactive && !activeInHierarchy) return null;
         var own = GetComponent<T>();
         if (own is not null) return own;
-        foreach (var child in Transform.Children)
+        // By index: a foreach over the read-only list interface would box its enumerator on every call.
+        var t = Transform;
+        for (var i = 0; i < t.ChildCount; i++)
         {
-            var found = child.Owner.GetComponentInChildren<T>(includeInactive);
+            var found = t.GetChild(i).Owner.GetComponentInChildren<T>(includeInactive);
             if (found is not null) return found;
         }
         return null;
@@ -124,8 +126,9 @@ public sealed class SceneObject
     {
         if (!includeInactive && !activeInHierarchy) return;
         GetComponents(results);
-        foreach (var child in Transform.Children)
-            child.Owner.GetComponentsInChildren(results, includeInactive);
+        var t = Transform;
+        for (var i = 0; i < t.ChildCount; i++)
+            t.GetChild(i).Owner.GetComponentsInChildren(results, includeInactive);
     }
 
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class

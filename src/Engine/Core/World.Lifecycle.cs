@@ -103,8 +103,11 @@ public sealed partial class World
 
     private void DisableSubtree(SceneObject obj)
     {
-        foreach (var child in obj.Transform.Children) DisableSubtree(child.Owner);
-        foreach (var c in obj.Components) Disable(c);
+        // By index: destroying happens in play (spent bullets, effects), and the list interface's enumerator is boxed.
+        var t = obj.Transform;
+        for (var i = 0; i < t.ChildCount; i++) DisableSubtree(t.GetChild(i).Owner);
+        var comps = obj.Components;
+        for (var i = 0; i < comps.Count; i++) Disable(comps[i]);
     }
 
     private void DestroySubtree(SceneObject obj)

@@ -165,9 +165,10 @@ public sealed partial class World : IDisposable
     {
         if (!obj.ActiveInHierarchy) return null;
         if (obj.Name == name) return obj;
-        foreach (var c in obj.Transform.Children)
+        var t = obj.Transform;
+        for (var i = 0; i < t.ChildCount; i++)
         {
-            var f = FindIn(c.Owner, name);
+            var f = FindIn(t.GetChild(i).Owner, name);
             if (f is not null) return f;
         }
         return null;
@@ -177,9 +178,10 @@ public sealed partial class World : IDisposable
     {
         if (!obj.ActiveInHierarchy) return null;
         if (obj.CompareTag(tag)) return obj;
-        foreach (var c in obj.Transform.Children)
+        var t = obj.Transform;
+        for (var i = 0; i < t.ChildCount; i++)
         {
-            var f = FindTagIn(c.Owner, tag);
+            var f = FindTagIn(t.GetChild(i).Owner, tag);
             if (f is not null) return f;
         }
         return null;

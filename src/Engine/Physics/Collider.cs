@@ -82,8 +82,18 @@ public abstract class Collider : Component
 
     protected override void OnEnable()
     {
+        if (SweptOnly) return;
         PhysicsWorld.Of(World).AddCollider(this);
     }
+
+    /// <summary>
+    /// A collider with a <see cref="SweptCollider"/> beside it and carried by no body stays out of the simulation:
+    /// the solver never pairs it and sweeps and trigger checks pass over it (and a switched-off mover is a spent
+    /// one), so a body for it would only cost a tree update every step and a new body each time a pooled mover comes
+    /// back.
+    /// </summary>
+    internal bool SweptOnly =>
+        GetComponent<SweptCollider>() is not null && GetComponentInParent<RigidBody>() is not { Enabled: true };
 
     protected override void OnDisable()
     {

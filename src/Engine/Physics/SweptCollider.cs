@@ -92,6 +92,8 @@ public sealed class SweptCollider : Component
                    ?? throw new InvalidOperationException(
                        $"SweptCollider on '{Owner.Name}' needs a collider on its object: it is what the colliders it crosses are told about.");
         collider.Swept = true;
+        // A collider that was registered before this mover arrived leaves the simulation (see Collider.SweptOnly).
+        if (collider.Physics is { } physics && collider.SweptOnly) physics.RemoveCollider(collider);
         ResetSweep();
         SweptColliderSystem.Of(World).Add(this);
     }
@@ -102,5 +104,12 @@ public sealed class SweptCollider : Component
         if (collider is not null) collider.Swept = false;
         collider = null;
         HitCount = 0;
+    }
+
+    // Without a mover beside it any more, a collider still on goes back into the simulation.
+    protected override void OnDestroy()
+    {
+        if (GetComponent<Collider>() is { IsActiveAndEnabled: true, Physics: null } c && !Owner.IsDestroyed)
+            PhysicsWorld.Of(World).AddCollider(c);
     }
 }

@@ -73,13 +73,24 @@ public sealed class Game : GameManager
         foreach (var type in Enum.GetValues<Drovane.WeaponBase.Type>())
             Tova.Profile.GetWeaponModel(type);
         Tova.Profile.UnlockWeapon(Drovane.WeaponBase.Type.Pistol, infinityAmmo: true);
+        Tova.Profile.UnlockSkin(Tova.Config.ProfilePreset.playerId);
         Profile.EarnCoins(firstCash, string.Empty, string.Empty);
+    }
+
+    /// <summary>
+    /// The skin to play: the one the player chose in the shop, kept across restarts, while it is theirs; else the
+    /// preset's. The preset's skin is always owned, so there is always something to select.
+    /// </summary>
+    public static void SelectSkin()
+    {
+        var preset = Tova.Config.ProfilePreset.playerId;
+        Tova.Profile.UnlockSkin(preset);
+        if (!Tova.Profile.HasSkin(Tova.Profile.SkinId)) Tova.Profile.SkinId = preset;
     }
 
     private static async void OpenMainMenu()
     {
-        // Every start shows the preset's skin, whatever was chosen last time.
-        SafeInvoke.Run(static () => Tova.Profile.SkinId = Tova.Config.ProfilePreset.playerId, "[Game] Selecting the preset's skin failed");
+        SafeInvoke.Run(SelectSkin, "[Game] Selecting the skin failed");
         await SafeInvoke.RunAsync(static async () =>
         {
             await TaskEx.DelayInSeconds(MainMenuDelay);

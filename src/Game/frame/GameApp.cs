@@ -23,6 +23,8 @@ public static class GameApp
         // Broken content is found here, before anything uses it, and fails the run at its end.
         ContentCheck.Run(world);
         ScreenTemplates.Register(world);
+        LevelScreens.Register(world);
+        Drovane.PropTemplates.Register(world);
         PopupTemplates.Register(world);
         world.RegisterScene(FirstScene, BuildFirstScene);
         Bootstrap.Start(world);

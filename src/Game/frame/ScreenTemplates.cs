@@ -18,6 +18,7 @@ public static class ScreenTemplates
     {
         world.Resources.RegisterTemplate(GameManager.StatesPath + nameof(Popup_Confirm), BuildConfirm);
         AdScreens.Register(world);
+        MenuScreens.Register(world);
     }
 
     /// <summary>A dimmed screen with a card that rises into place: the message, two buttons and optional character pictures.</summary>

@@ -278,6 +278,50 @@ public class SweptColliderTests
         Assert.True(mover.LastHits.IsEmpty);
     }
 
+    // A pooled bullet is put away and brought back for every shot: its collider is kept out of the simulation, so
+    // that costs nothing, and it still stops at the wall each time.
+    [Fact]
+    public void A_bodiless_swept_collider_stays_out_of_the_simulation_and_coming_back_allocates_nothing()
+    {
+        using var range = new Range();
+        range.Scene.Box("Wall", new Vector3(0, 0, -6), new Vector3(3, 3, 0.3f));
+        range.Scene.Step(2);
+        var bodies = range.Scene.Physics.BodyCount;
+        var shot = range.Fire(Vector3.Zero, new Vector3(0, 0, -10), 1f);
+        var rigid = range.Fire(new Vector3(5, 0, 0), new Vector3(5, 0, -10), 0f);
+        rigid.Owner.AddComponent<RigidBody>(b => b.IsKinematic = true);
+        range.Scene.Step();
+        // Only the one carried by a body is in the simulation.
+        Assert.Equal(bodies + 1, range.Scene.Physics.BodyCount);
+
+        var hits = 0;
+        void Cycle()
+        {
+            shot.Owner.SetActive(false);
+            shot.Transform.Position = Vector3.Zero;
+            shot.Spent = false;
+            shot.Reports.Clear();
+            shot.Owner.SetActive(true);
+            shot.GetComponent<SweptCollider>()!.Enabled = true;
+            for (var f = 0; f < 10 && !shot.Spent; f++) range.Scene.Step();
+            if (shot.FirstSolid?.Owner.Name == "Wall") hits++;
+        }
+
+        for (var i = 0; i < 5; i++) Cycle();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 20; i++) Cycle();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(25, hits);
+        Assert.Equal(bodies + 1, range.Scene.Physics.BodyCount);
+        Assert.True(allocated < 512, $"{allocated} bytes allocated over 20 returns of a pooled bullet");
+
+        // Without its mover the collider is an ordinary one again.
+        range.World.Destroy(shot.GetComponent<SweptCollider>()!);
+        range.Scene.Step();
+        Assert.Equal(bodies + 2, range.Scene.Physics.BodyCount);
+    }
+
     [Fact]
     public void SteadyFramesOfSweptBulletsDoNotAllocate()
     {

@@ -23,7 +23,9 @@ public class ConfigTests
         Assert.NotEmpty(UiShowHideConfig.Instance.configs);
         Assert.Equal("17.4.0", Infrastructure.Config.Version);
 
-        var weapons = ResourceFiles.FindAll("Weapons/", false).Select(f => ContentAssets.Load<WeaponItemConfig>(f.path)!).ToList();
+        // The folder also holds the weapon templates; the configurations are its plain assets.
+        var weapons = ResourceFiles.FindAll("Weapons/", false, f => !Halvix.GameWorld.World.Resources.HasTemplate(f.path))
+            .Select(f => ContentAssets.Load<WeaponItemConfig>(f.path)!).ToList();
         Assert.Equal(Enum.GetValues<WeaponBase.Type>(), weapons.Select(w => w.weaponType));
         var skins = ResourceFiles.FindAll("Skins/", false).Select(f => ContentAssets.Load<SkinConfig>(f.path)!).ToList();
         Assert.True(skins.Count >= 4);

@@ -19,7 +19,8 @@ public class ContentCheckTests
         { "Skins/Soldier_0.json", "\"price\": \\d+", "\"price\": -5", "price" },
         { "Audio/UiClick.json", "Sounds/ui_click", "Sounds/no_such_sound", "clip" },
         { "Audio/MenuMusic.json", "\"channel\": 3", "\"channel\": \"loud\"", "channel" },
-        { "States/State_Main.template.json", "(?s).{200}$", "", null },
+        { "EnemyWeapons/Rifle.template.json", "(?s).{200}$", "", null },
+        { "Player/Soldier_0.template.json", "(?s).{120}$", "", null },
         { "AudioPlayerMixer.mixer.json", "(?s).{100}$", "", null },
         { "Sounds/ui_click.wav", "(?s)^.*$", "not a sound", null },
     };

@@ -58,7 +58,7 @@ public class ProfileTests
         var json = Encoding.UTF8.GetString(Core.Decrypt(raw));
         Assert.Equal(Profile.ToJson(), json);
         Assert.StartsWith("{\"sessions\":{\"k\":", json);
-        Assert.Contains("\"items\":[{\"sku\":\"Skin_4\",\"time\":", json);
+        Assert.Contains("{\"sku\":\"Skin_4\",\"time\":", json);
         Assert.Contains("{\"k\":\"greeting\",\"v\":\"salâm\"}", json);
     }
 

@@ -68,9 +68,11 @@ public class DesktopRunTests
     }
 
     [Theory]
-    [InlineData("scene", "No scene named 'nowhere'", "gallery, Main, ragdolls")]
+    [InlineData("scene", "No scene named 'nowhere'", "crate-burst, gallery, headshot, level, Main, menu, menu-ad")]
     [InlineData("empty data dir", "--data-dir", "folder")]
     [InlineData("data dir is a file", "--data-dir", "is a file")]
+    [InlineData("unknown autoplay goal", "--autoplay-until", "menu, fight, win, lose")]
+    [InlineData("autoplay goal without autoplay", "--autoplay-until", "needs --autoplay")]
     public void Bad_flags_are_refused_with_a_clear_line_and_exit_code_2_before_anything_opens(string kind, string first, string second)
     {
         using var root = new TempDir();
@@ -80,6 +82,8 @@ public class DesktopRunTests
         {
             "scene" => ["--scene", "nowhere", "--data-dir", root.Path],
             "empty data dir" => ["--headless", "--frames", "1", "--data-dir", ""],
+            "unknown autoplay goal" => ["--headless", "--autoplay", "--autoplay-until", "victory", "--data-dir", root.Path],
+            "autoplay goal without autoplay" => ["--headless", "--autoplay-until", "win", "--data-dir", root.Path],
             _ => ["--headless", "--frames", "1", "--data-dir", file],
         };
         var run = Run(args);
@@ -90,5 +94,21 @@ public class DesktopRunTests
         Assert.DoesNotContain("Fatal", run.Output);
         // Refused before the game started: nothing was written.
         Assert.False(Directory.Exists(Path.Combine(root.Path, "logs")));
+    }
+
+    [Fact]
+    public void A_seeded_headless_autoplay_prints_one_line_per_level_and_repeats()
+    {
+        string[] Lines()
+        {
+            using var root = new TempDir();
+            var run = Run(["--headless", "--autoplay", "--seed", "1", "--frames", "9000", "--data-dir", root.Path]);
+            Assert.Equal(0, run.Exit);
+            return run.Output.Split('\n').Select(static l => l.Trim()).Where(static l => l.StartsWith("autoplay:", StringComparison.Ordinal)).ToArray();
+        }
+        var first = Lines();
+        Assert.NotEmpty(first);
+        Assert.Matches(@"^autoplay: level 1 (won|lost) after \d+\.\d s$", first[0]);
+        Assert.Equal(first, Lines());
     }
 }

@@ -90,6 +90,8 @@ public class CurrencyPresenterTests
         var (game, button) = Boot(device);
         using (game)
         {
+            // The sound count runs over every coin counter: the menu's own ones are put away so only this one lands.
+            foreach (var other in UiCoinsPresenter.All.ToList()) other.Owner.SetActive(false);
             var presenter = CurrencyCounter.Coins(GameManager.Canvas!.Transform);
             presenter.particleSound = AudioClip.CreateSilent("tick", 0.05f);
             presenter.finishedSound = AudioClip.CreateSilent("done", 0.05f);

@@ -182,10 +182,13 @@ public class AnalyticsTests
         var start = events.Single(static e => e.GetProperty("event").GetString() == "level_start");
         var end = events.Single(static e => e.GetProperty("event").GetString() == "level_end");
         Assert.Equal("firebase", end.GetProperty("providers").GetString());
-        Assert.Equal(["session_number", "session_time", "internet"], start.GetProperty("params").EnumerateObject().Select(static p => p.Name));
-        Assert.Equal(
-            ["hp", "switch_cover", "success", "duration", "score_rate", "session_number", "session_time", "internet"],
-            end.GetProperty("params").EnumerateObject().Select(static p => p.Name));
+        // The menu has prepared level 1: both events carry its weapons and place, then the session.
+        var startNames = start.GetProperty("params").EnumerateObject().Select(static p => p.Name).ToList();
+        var endNames = end.GetProperty("params").EnumerateObject().Select(static p => p.Name).ToList();
+        Assert.Equal(["session_number", "session_time", "internet"], startNames.TakeLast(3));
+        Assert.Contains("current_mode", startNames);
+        Assert.Equal(["hp", "switch_cover", "success", "duration", "score_rate"], endNames.Take(5));
+        Assert.Equal(startNames, endNames.Skip(5));
         Assert.Equal(31.5, end.GetProperty("params").GetProperty("duration").GetDouble());
         Assert.Equal(1, end.GetProperty("params").GetProperty("session_number").GetInt32());
         Assert.Equal("Offline", end.GetProperty("params").GetProperty("internet").GetString());

@@ -72,9 +72,14 @@ public class ResourceIndexTests
     public void Shipped_catalog_lists_every_weapon_and_skin_asset()
     {
         using var game = new GameHarness(boot: false);
-        var weapons = ResourceFiles.FindAll("Weapons/", false);
-        Assert.Equal(["Pistol", "Blaster", "Horizontal", "Shotgun", "Rocket"], weapons.Select(f => f.tags[0]));
-        Assert.All(weapons, f => Assert.True(f.ids.Count >= 2, $"{f.path} needs at least two numbers"));
+        var all = ResourceFiles.FindAll("Weapons/", false);
+        Assert.All(all, f => Assert.True(f.ids.Count >= 2, $"{f.path} needs at least two numbers"));
+        var configs = all.Where(f => !game.World.Resources.HasTemplate(f.path)).ToList();
+        Assert.Equal(["Pistol", "Blaster", "Horizontal", "Shotgun", "Rocket"], configs.Select(f => f.tags[0]));
+        // One template per type and upgrade level (the second number).
+        var templates = all.Except(configs).Select(f => (f.tags[0], f.ids[1])).ToList();
+        foreach (var type in Enum.GetNames<Drovane.WeaponBase.Type>())
+            Assert.Equal([0, 1, 2, 3], templates.Where(t => t.Item1 == type).Select(t => t.Item2).Order());
         Assert.True(ResourceFiles.FindAll("Skins/", false).Count >= 4);
     }
 }

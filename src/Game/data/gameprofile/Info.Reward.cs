@@ -29,6 +29,9 @@ public static partial class Info
         /// <summary>Price instead of the weapon's own; −1 for none.</summary>
         public int costOverride = -1;
 
+        /// <summary>A copy to hand to the popup, which rewrites the type and weapon it settles on.</summary>
+        public Reward Copy() => (Reward)MemberwiseClone();
+
         /// <summary>A random upgrade or ammunition offer drawn from the world's seeded random source.</summary>
         public static Reward RandomReward() => RandomReward(GameWorld.World.Random);
 

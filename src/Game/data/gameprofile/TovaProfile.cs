@@ -80,13 +80,18 @@ public static class Profile
 
     public static bool IsWeaponUnlock(WeaponBase.Type type) => FindWeapon(type)?.isUnlock ?? false;
 
-    /// <summary>Unlocks the entry and sets whether its ammunition is infinite; false when the type has no entry.</summary>
+    /// <summary>
+    /// Unlocks the entry and sets whether its ammunition is infinite; false when the type has no entry. Unlocking a
+    /// weapon the player already owns never takes its infinite ammunition away (a reward "unlocking" the pistol must
+    /// not leave the player with a pistol that runs dry).
+    /// </summary>
     public static bool UnlockWeapon(WeaponBase.Type type, bool infinityAmmo)
     {
         var model = FindWeapon(type);
         if (model is null) return false;
+        var keepInfinite = model.isUnlock && model.infinityAmmo;
         model.isUnlock = true;
-        model.infinityAmmo = infinityAmmo;
+        model.infinityAmmo = infinityAmmo || keepInfinite;
         return true;
     }
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine.Mathematics;
 using Engine.Rendering;
 
-namespace Desktop.Gallery;
+namespace Drovane;
 
 /// <summary>Low-poly props built from primitives and merged, one mesh each; shared, since every copy looks the same.</summary>
 public static class PropMeshes
@@ -10,11 +10,13 @@ public static class PropMeshes
     private static readonly Lazy<Mesh> crate = new(BuildCrate);
     private static readonly Lazy<Mesh> redBarrel = new(() => BuildBarrel(Color.FromHex("#B5432F"), Color.FromHex("#7E2C20")));
     private static readonly Lazy<Mesh> blueBarrel = new(() => BuildBarrel(Color.FromHex("#3E6D8E"), Color.FromHex("#284A62")));
+    private static readonly Lazy<Mesh> rustBarrel = new(() => BuildBarrel(Color.FromHex("#8A5A3A"), Color.FromHex("#5E3C26")));
     private static readonly Lazy<Mesh> sandbags = new(BuildSandbags);
 
     public static Mesh Crate => crate.Value;
     public static Mesh RedBarrel => redBarrel.Value;
     public static Mesh BlueBarrel => blueBarrel.Value;
+    public static Mesh RustBarrel => rustBarrel.Value;
     public static Mesh Sandbags => sandbags.Value;
 
     /// <summary>A 1 m wooden crate standing on its base: planks, a darker frame on every edge and a cross brace per side.</summary>

@@ -1,0 +1,22 @@
+using System.Globalization;
+using Engine.UI;
+using Halvix;
+using Tova;
+
+namespace Drovane;
+
+/// <summary>The kill counter: enemies down over enemies met in the level; equal counts raise <see cref="onComplete"/>.</summary>
+public class UiEnemyNumber : Base
+{
+    public UiText? killedEnemyText;
+    public UiText? totalEnemyText;
+    public UiEvent onComplete = new();
+
+    public void Refresh()
+    {
+        var stats = PlayInfo.stats;
+        if (killedEnemyText is not null) killedEnemyText.Text = stats.killedEnemyCountAtLevel.ToString(CultureInfo.InvariantCulture);
+        if (totalEnemyText is not null) totalEnemyText.Text = "/" + stats.totalEnemyCountAtLevel.ToString(CultureInfo.InvariantCulture);
+        if (stats.killedEnemyCountAtLevel == stats.totalEnemyCountAtLevel) onComplete.Invoke();
+    }
+}

@@ -1,0 +1,311 @@
+using System.Numerics;
+using Drovane;
+using Engine.Core;
+using Engine.Mathematics;
+using Engine.Text;
+using Engine.UI;
+using static Halvix.MenuArt;
+
+namespace Halvix;
+
+public static partial class MenuScreens
+{
+    private static readonly Color ShopBlue = Color.FromHex("#3C7FB8");
+    private static readonly Color ShopBlueDark = Color.FromHex("#1F4A70");
+
+    private static SceneObject BuildMain(World world)
+    {
+        var root = world.CreateObject(nameof(State_Main));
+        root.AddComponent<UiRect>().Stretch();
+        var t = root.Transform;
+
+        // Top: the level, the coins and the title over a darkening band, so they read against any sky.
+        var top = UiBuild.Image(t, "TopBar", Color.White, UiSprites.VerticalGradient(new Color(0.05f, 0.08f, 0.1f, 0.85f), new Color(0.05f, 0.08f, 0.1f, 0f)));
+        top.RaycastTarget = false;
+        top.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(0f, 560f));
+        top.Rect.SetAnchors(new Vector2(0f, 1f), new Vector2(1f, 1f));
+        top.Rect.SizeDelta = new Vector2(0f, 560f);
+        Slide(top.Owner, new Vector3(0f, 0.6f, 0f));
+        var levelBadge = UiBuild.Panel(top.Transform, "LevelBadge", new Color(0.07f, 0.1f, 0.13f, 0.85f), 46);
+        levelBadge.RaycastTarget = false;
+        levelBadge.Rect.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(170f, -40f), new Vector2(300f, 100f));
+        var levelText = Text(levelBadge.Transform, "Level", "LEVEL 1", 50f, Ink, TextAlignment.MiddleCenter, bold: true);
+        levelText.Rect.Stretch();
+        var settings = UiBuild.Button(top.Transform, "SettingsButton", string.Empty, new Color(0.07f, 0.1f, 0.13f, 0.85f), Ink, 40f, 30);
+        settings.GetComponent<UiRect>()!.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(40f, -40f), new Vector2(110f, 100f));
+        Gear(settings.Transform);
+        settings.Owner.AddComponent<UiSettingsButton>();
+        var pill = CoinPill(top.Transform, "Coins");
+        pill.Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-40f, -40f), pill.SizeDelta);
+        var coinsText = pill.Owner.GetComponent<UiCoinsPresenter>()!.text;
+        var title = Text(top.Transform, "Title", "RIDGEGUARD", 124f, Ink, TextAlignment.MiddleCenter, bold: true);
+        title.ShadowColor = new Color(0.1f, 0.15f, 0.2f, 0.8f);
+        title.ShadowOffset = new Vector2(0f, -8f);
+        title.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -190f), new Vector2(1000f, 160f));
+        var tagline = Text(top.Transform, "Tagline", "Hold the ridge. Take cover. Strike back.", 42f, Gold, TextAlignment.MiddleCenter);
+        tagline.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -345f), new Vector2(1000f, 70f));
+
+        var upgrade = BuildUpgradeOffer(t);
+        var ammo = BuildAmmoOffer(t);
+
+        // Bottom: the weapon menu and the shop over the big play button.
+        var bottom = UiBuild.Image(t, "BottomBar", Color.White, UiSprites.VerticalGradient(new Color(0.05f, 0.08f, 0.1f, 0f), new Color(0.05f, 0.08f, 0.1f, 0.9f)));
+        bottom.RaycastTarget = false;
+        bottom.Rect.SetAnchors(Vector2.Zero, new Vector2(1f, 0f));
+        bottom.Rect.Pivot = new Vector2(0.5f, 0f);
+        bottom.Rect.AnchoredPosition = Vector2.Zero;
+        bottom.Rect.SizeDelta = new Vector2(0f, 720f);
+        Slide(bottom.Owner, new Vector3(0f, -0.8f, 0f));
+        var b = bottom.Transform;
+
+        var weapons = BigButton(b, "WeaponMenuButton", "WEAPONS", Accent, AccentDark, 56f);
+        weapons.Owner.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0f), new Vector2(-235f, 470f), new Vector2(430f, 150f));
+                var badge = UiBuild.Image(FaceOf(weapons), "Badge", Color.FromHex("#D9443A"), UiSprites.Circle(96));
+        badge.RaycastTarget = false;
+        badge.Rect.Place(new Vector2(1f, 1f), new Vector2(0.5f, 0.5f), new Vector2(-18f, -12f), new Vector2(64f, 64f));
+        var bang = Text(badge.Transform, "Mark", "!", 46f, Ink, TextAlignment.MiddleCenter, bold: true);
+        bang.Rect.Stretch();
+        badge.Owner.SetActive(false);
+        var hint = Text(b, "WeaponHint", "New! Spend coins on your guns", 38f, Gold, TextAlignment.MiddleCenter, bold: true);
+        hint.Rect.Place(new Vector2(0.5f, 0f), new Vector2(-235f, 580f), new Vector2(600f, 60f));
+        hint.Owner.SetActive(false);
+
+        var shop = BigButton(b, "ShopButton", "SKINS", ShopBlue, ShopBlueDark, 56f);
+        shop.Owner.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0f), new Vector2(235f, 470f), new Vector2(430f, 150f));
+
+        var play = BigButton(b, "StartButton", "PLAY", Play, PlayDark, 96f, 56);
+        play.Owner.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 200f), new Vector2(900f, 210f));
+        var playHint = Text(b, "PlayHint", "Tap PLAY to start your first mission", 40f, Ink, TextAlignment.MiddleCenter);
+        playHint.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(1000f, 60f));
+        playHint.Owner.SetActive(false);
+
+        root.AddComponent<State_Main>(s =>
+        {
+            s.startButton = play;
+            s.weaponMenuButton = weapons;
+            s.shopButton = shop;
+            s.levelText = levelText;
+            s.coinsText = coinsText;
+            s.offerUpgradeButton = upgrade;
+            s.offerAmmoButton = ammo;
+            s.onActiveWeaponMenu.AddListener(() => badge.Owner.SetActive(true));
+            s.onWeaponMenuTutorial.AddListener(() => hint.Owner.SetActive(true));
+            s.onFirstLevel.AddListener(() => playHint.Owner.SetActive(true));
+        });
+        return root;
+    }
+
+    private static UiOfferUpgradeButton BuildUpgradeOffer(Transform parent)
+    {
+        var face = Card(parent, "UpgradeOffer", CardColor, out var holder, 40);
+        holder.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(30f, -60f), new Vector2(320f, 520f));
+        Slide(holder.Owner, new Vector3(-0.9f, 0f, 0f), 0.1f);
+        var f = face.Transform;
+        var title = Text(f, "Title", "Upgrade", 44f, Gold, TextAlignment.MiddleCenter, bold: true);
+        title.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -18f), new Vector2(300f, 60f));
+        var iconBox = UiBuild.Panel(f, "IconBox", CardLightColor, 24);
+        iconBox.RaycastTarget = false;
+        iconBox.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -86f), new Vector2(280f, 150f));
+        var iconParent = UiBuild.Rect(iconBox.Transform, "Weapon").Span(0.06f, 0.06f, 0.94f, 0.94f);
+        var name = Text(f, "WeaponName", "", 30f, Ink, TextAlignment.MiddleCenter);
+        name.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -246f), new Vector2(300f, 50f));
+        var prev = Text(f, "PrevLevel", "Lvl.1", 38f, InkDim, TextAlignment.MiddleRight, bold: true);
+        prev.Rect.Place(new Vector2(0.5f, 1f), new Vector2(1f, 1f), new Vector2(-40f, -286f), new Vector2(120f, 50f));
+        var arrow = Text(f, "Arrow", "\u25B6", 34f, Accent, TextAlignment.MiddleCenter);
+        arrow.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -286f), new Vector2(60f, 50f));
+        var next = Text(f, "NextLevel", "Lvl.2", 38f, Play, TextAlignment.MiddleLeft, bold: true);
+        next.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, 1f), new Vector2(40f, -286f), new Vector2(120f, 50f));
+        var button = CostButton(f, "Buy", "Upgrade !", Accent, AccentDark, 38f);
+        button.Owner.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 84f), new Vector2(270f, 130f));
+        var offer = holder.Owner.AddComponent<UiOfferUpgradeButton>(o =>
+        {
+            o.button = button;
+            o.title = title;
+            o.adButtonText = button.buttonText;
+            o.weaponName = name;
+            o.prevLevelText = prev;
+            o.nextLevelText = next;
+            o.weaponIconParent = iconParent;
+        });
+        holder.Owner.SetActive(false);
+        return offer;
+    }
+
+    private static UiOfferAmmoButton BuildAmmoOffer(Transform parent)
+    {
+        var face = Card(parent, "AmmoOffer", CardColor, out var holder, 40);
+        holder.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-30f, -60f), new Vector2(320f, 520f));
+        Slide(holder.Owner, new Vector3(0.9f, 0f, 0f), 0.15f);
+        var f = face.Transform;
+        var title = Text(f, "Title", "Free ammo", 44f, AdBlue, TextAlignment.MiddleCenter, bold: true);
+        title.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -18f), new Vector2(300f, 60f));
+        var iconBox = UiBuild.Panel(f, "IconBox", CardLightColor, 24);
+        iconBox.RaycastTarget = false;
+        iconBox.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -86f), new Vector2(280f, 150f));
+        var iconParent = UiBuild.Rect(iconBox.Transform, "Weapon").Span(0.06f, 0.06f, 0.94f, 0.94f);
+        var name = Text(f, "WeaponName", "", 30f, Ink, TextAlignment.MiddleCenter);
+        name.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -246f), new Vector2(300f, 50f));
+        var amount = Text(f, "Amount", "+0", 60f, Gold, TextAlignment.MiddleCenter, bold: true);
+        amount.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -296f), new Vector2(300f, 70f));
+        var button = CostButton(f, "Get", "Get rounds", AdBlue, Color.FromHex("#1F5F80"), 38f);
+        button.Owner.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 84f), new Vector2(270f, 130f));
+        var offer = holder.Owner.AddComponent<UiOfferAmmoButton>(o =>
+        {
+            o.button = button;
+            o.ammoAmountText = amount;
+            o.weaponName = name;
+            o.weaponIconParent = iconParent;
+        });
+        holder.Owner.SetActive(false);
+        return offer;
+    }
+
+    private static SceneObject BuildWeaponUpgrade(World world)
+    {
+        var root = world.CreateObject(nameof(Popup_WeaponUpgrade));
+        root.AddComponent<UiRect>().Stretch();
+        DimShade(root.Transform);
+        var face = Card(root.Transform, "Panel", CardColor, out var holder, 48);
+        holder.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 70f), new Vector2(1020f, 1700f));
+        Slide(holder.Owner, new Vector3(0f, -1.2f, 0f), 0f, pop: true);
+        var f = face.Transform;
+        var title = Text(f, "Title", "WEAPONS", 80f, Ink, TextAlignment.MiddleLeft, bold: true);
+        title.Rect.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(50f, -30f), new Vector2(500f, 110f));
+        var pill = CoinPill(f, "Coins");
+        pill.Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-40f, -35f), pill.SizeDelta);
+
+        var content = UiBuild.Rect(f, "Content");
+        content.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -160f), new Vector2(960f, 1380f));
+        var template = BuildWeaponItem(content.Transform);
+
+        var back = BigButton(f, "BackButton", "BACK", Decline, Shade(Decline, 0.6f), 52f);
+        back.Owner.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(440f, 120f));
+
+        root.AddComponent<Popup_WeaponUpgrade>(p =>
+        {
+            p.backButton = back;
+            p.weaponUpgradeItem = template;
+            p.content = content.Owner;
+        });
+        return root;
+    }
+
+    private static UiWeaponUpgradeItem BuildWeaponItem(Transform parent)
+    {
+        var face = Card(parent, "Item", CardLightColor, out var holder, 32);
+        holder.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(940f, 255f));
+        var f = face.Transform;
+        var iconBox = UiBuild.Panel(f, "IconBox", CardColor, 24);
+        iconBox.RaycastTarget = false;
+        iconBox.Rect.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(280f, 230f));
+        var iconParent = UiBuild.Rect(iconBox.Transform, "Weapon").Span(0.05f, 0.2f, 0.95f, 0.8f);
+        var name = Text(f, "Name", "", 42f, Ink, TextAlignment.MiddleLeft, bold: true);
+        name.Rect.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(320f, -20f), new Vector2(330f, 64f));
+        name.HorizontalOverflow = HorizontalOverflow.Wrap;
+        name.BestFit = true;
+        name.MinSize = 26f;
+        name.MaxSize = 42f;
+
+        // What an owned weapon shows: level pips, level, rounds, and the upgrade and ammunition buttons.
+        var levelPanel = UiBuild.Rect(f, "LevelPanel");
+        levelPanel.Stretch();
+        var l = levelPanel.Transform;
+        var pips = new SceneObject[WeaponItemConfigLevels];
+        for (var i = 0; i < pips.Length; i++)
+        {
+            var slot = UiBuild.Panel(l, "Pip" + i, Locked, 8);
+            slot.RaycastTarget = false;
+            slot.Rect.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(320f + i * 78f, -104f), new Vector2(66f, 22f));
+            var lit = UiBuild.Panel(slot.Transform, "On", Accent, 8);
+            lit.RaycastTarget = false;
+            lit.Rect.Stretch();
+            pips[i] = lit.Owner;
+        }
+        var levelText = Text(l, "Level", "Level: 1", 36f, InkDim, TextAlignment.MiddleLeft);
+        levelText.Rect.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(320f, -140f), new Vector2(300f, 50f));
+        var ammoCaption = Text(l, "AmmoCaption", "Rounds", 32f, InkDim, TextAlignment.MiddleLeft);
+        ammoCaption.Rect.Place(new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(320f, 24f), new Vector2(150f, 46f));
+        var ammo = Text(l, "Ammo", "0", 40f, Ink, TextAlignment.MiddleLeft, bold: true);
+        ammo.Rect.Place(new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(450f, 24f), new Vector2(200f, 46f));
+
+        var upgrade = CostButton(l, "UpgradeButton", "UPGRADE", Accent, AccentDark, 34f);
+        upgrade.Owner.GetComponent<UiRect>()!.Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-22f, -20f), new Vector2(250f, 124f));
+        var max = UiBuild.Panel(l, "MaxBadge", Play, 30);
+        max.RaycastTarget = false;
+        max.Rect.Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-22f, -26f), new Vector2(250f, 110f));
+        var maxText = Text(max.Transform, "Label", "MAX", 56f, Ink, TextAlignment.MiddleCenter, bold: true);
+        maxText.Rect.Stretch();
+        max.Owner.SetActive(false);
+
+        var getAmmo = CostButton(l, "AmmoButton", "", AdBlue, Color.FromHex("#1F5F80"), 30f);
+        getAmmo.Owner.GetComponent<UiRect>()!.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-22f, 24f), new Vector2(250f, 96f));
+        getAmmo.adPanel!.GetComponent<UiRect>()!.Span(0.04f, 0.1f, 0.5f, 0.9f);
+        var ammoAmount = Text(FaceOf(getAmmo.Button!), "Amount", "+ 0", 38f, Ink, TextAlignment.MiddleCenter, bold: true);
+        ammoAmount.Rect.Span(0.5f, 0f, 1f, 1f);
+
+        // What a locked weapon shows instead: a lock and the unlock price.
+        var lockPanel = UiBuild.Panel(f, "LockPanel", new Color(0.04f, 0.06f, 0.08f, 0.55f), 32);
+        lockPanel.Rect.Stretch();
+        var k = lockPanel.Transform;
+        Padlock(k, new Vector2(250f, 60f), 0.6f);
+        var lockedText = Text(k, "Locked", "LOCKED", 40f, InkDim, TextAlignment.MiddleLeft, bold: true);
+        lockedText.Rect.Place(new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(320f, 30f), new Vector2(300f, 60f));
+        var unlock = CostButton(k, "UnlockButton", "UNLOCK", Play, PlayDark, 36f);
+        unlock.Owner.GetComponent<UiRect>()!.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-22f, 0f), new Vector2(270f, 150f));
+
+        var item = holder.Owner.AddComponent<UiWeaponUpgradeItem>(i =>
+        {
+            i.upgradeButton = upgrade;
+            i.weaponLevelOn = pips;
+            i.levelPanel = levelPanel.Owner;
+            i.currentLevelText = levelText;
+            i.unlockButton = unlock;
+            i.getAmmoButton = getAmmo;
+            i.getAmmoAmountText = ammoAmount;
+            i.currentAmmoText = ammo;
+            i.weaponNameTexts = [name];
+            i.lockPanel = lockPanel.Owner;
+            i.iconParent = iconParent;
+            i.maxBadge = max.Owner;
+            i.pitch = 275f;
+        });
+        holder.Owner.SetActive(false);
+        return item;
+    }
+
+    private const int WeaponItemConfigLevels = Tova.WeaponItemConfig.LevelCount;
+
+    /// <summary>A padlock: a ring over a body, centred at <paramref name="at"/> (from the lower left), scaled by <paramref name="scale"/>.</summary>
+    private static UiRect Padlock(Transform parent, Vector2 at, float scale)
+    {
+        var root = UiBuild.Rect(parent, "Padlock");
+        root.Place(Vector2.Zero, new Vector2(0.5f, 0.5f), at, new Vector2(120f, 140f) * scale);
+        var ring = UiBuild.Image(root.Transform, "Ring", MetalDark, UiSprites.Ring(128, 26));
+        ring.RaycastTarget = false;
+        ring.Rect.Span(0.18f, 0.42f, 0.82f, 1f);
+        var body = UiBuild.Panel(root.Transform, "Body", Gold, 14);
+        body.RaycastTarget = false;
+        body.Rect.Span(0f, 0f, 1f, 0.58f);
+        var hole = UiBuild.Image(body.Transform, "Hole", GoldDark, UiSprites.Circle(64));
+        hole.RaycastTarget = false;
+        hole.Rect.Span(0.4f, 0.35f, 0.6f, 0.65f);
+        return root;
+    }
+
+    /// <summary>A gear drawn from a ring and its teeth.</summary>
+    private static void Gear(Transform button)
+    {
+        var centre = new Vector2(0.5f, 0.5f);
+        for (var i = 0; i < 8; i++)
+        {
+            var tooth = UiBuild.Image(button, "Tooth" + i, Ink, UiSprites.RoundedRectangle(6), ImageType.Sliced);
+            tooth.RaycastTarget = false;
+            var angle = i * MathF.PI / 4f;
+            tooth.Rect.Place(centre, new Vector2(MathF.Sin(angle), MathF.Cos(angle)) * 28f, new Vector2(15f, 18f));
+            tooth.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -angle);
+        }
+        var ring = UiBuild.Image(button, "Ring", Ink, UiSprites.Ring(128, 30));
+        ring.RaycastTarget = false;
+        ring.Rect.Place(centre, Vector2.Zero, new Vector2(54f, 54f));
+    }
+}

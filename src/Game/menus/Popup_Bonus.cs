@@ -1,0 +1,70 @@
+using Drovane;
+using Engine.Core;
+using Engine.UI;
+using Halvix;
+
+/// <summary>
+/// The offer to play a bonus level. It answers once: true when the level may be played (free the first time when
+/// the gameplay switch says so, else after a rewarded ad), false when declined by its button or the back key.
+/// </summary>
+public class Popup_Bonus : GameState
+{
+    public UiButton? backButton;
+    public UiButton? playButton;
+    public SceneObject? watchAd;
+    public Action<bool>? onClose;
+
+    private bool answered;
+    private bool wired;
+
+    public bool HasAnswered => answered;
+
+    protected override void OnStart() => UiShowHide.ShowAll(Transform);
+
+    public Popup_Bonus Setup(Action<bool>? callback)
+    {
+        onClose = callback;
+        MenuPlay.ResetBonus();
+        watchAd.OrNull()?.SetActive(!Free);
+        if (!wired)
+        {
+            wired = true;
+            playButton?.OnClick.AddListener(Play);
+            backButton?.OnClick.AddListener(Decline);
+        }
+        return this;
+    }
+
+    private static bool Free => Tova.Profile.BonusTimes == 1 && Tova.Config.Gameplay.freeBonusLevelAtFristTime;
+
+    private void Play()
+    {
+        if (answered || playButton is null) return;
+        playButton.Interactable = false;
+        if (Free)
+        {
+            Answer(true);
+            return;
+        }
+        Tova.Ad.ShowRewarded(Tova.Config.CustomAdPlaces.bonusLevel, succeeded =>
+        {
+            if (IsDestroyed || answered) return;
+            if (succeeded) Answer(true);
+            else playButton.Interactable = true;
+        });
+    }
+
+    private void Decline() => Answer(false);
+
+    /// <summary>The back key declines, so the menu behind never waits for an answer that does not come.</summary>
+    public override void Back() => Answer(false);
+
+    private void Answer(bool play)
+    {
+        if (answered) return;
+        answered = true;
+        // The caller hears first, then the popup goes.
+        if (onClose is { } close) SafeInvoke.Run(close, play, "[Popup_Bonus] The answer failed", World);
+        GameManager.ClosePopup(this);
+    }
+}

@@ -1,0 +1,157 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Routines;
+using Engine.UI;
+
+namespace Drovane;
+
+/// <summary>
+/// A volley per shot: the shotgun's spread (one exact pellet and noisy ones) or the horizontal fan (alternating
+/// angles either side). The type picks the pattern; one round and one counted shot per volley.
+/// </summary>
+public class MultiBulletWeapon : WeaponBase
+{
+    public SceneObject? firePoint;
+    public Bullet? bullet;
+    public int fireCountPerShooting = 5;
+    public float attackSpeed = 1f;
+    public float angles = 5f;
+    public UiEvent onShooting = new();
+
+    protected override void OnCreate()
+    {
+        Shots.Prepare(this, ref firePoint, ref bullet);
+        shootingTime = timer = 1f / MathF.Max(attackSpeed, 1e-3f);
+        ResetShootingDelay();
+    }
+
+    public override void Aim()
+    {
+        timer += Time.DeltaTime;
+        if (UiCrosshair.GetObjectFromCenterPoint()) StartShooting();
+        else StopShooting();
+    }
+
+    protected override IEnumerable<Wait> DoShooting() => Shots.IntervalLoop(this, Shoot);
+
+    /// <summary>The fan's angle of bullet <paramref name="i"/>: 0, then +a, −a, +2a, −2a … for a = <paramref name="step"/>.</summary>
+    public static float FanAngle(int i, float step) => i == 0 ? 0f : i % 2 == 1 ? step * (i + 1) / 2f : -step * i / 2f;
+
+    protected override void Shoot()
+    {
+        base.Shoot();
+        Shots.Prepare(this, ref firePoint, ref bullet);
+        var from = Shots.FirePosition(this, firePoint);
+        var aim = UiCrosshair.GetWorldPositionFromCenterPoint();
+        var (u, m) = Shots.Towards(from, aim);
+        var delta = aim - from;
+        for (var i = 0; i < fireCountPerShooting && type is Type.Shotgun or Type.Horizontal; i++)
+        {
+            Vector3 dir;
+            if (type == Type.Shotgun)
+            {
+                dir = i == 0 ? u : Shots.Noise(World.Random, u, 5f);
+            }
+            else
+            {
+                var phi = FanAngle(i, angles) * MathF.PI / 180f;
+                var turned = new Vector3(delta.X * MathF.Cos(phi) - delta.Z * MathF.Sin(phi), delta.Y, delta.X * MathF.Sin(phi) + delta.Z * MathF.Cos(phi));
+                var len = turned.Length();
+                dir = len > 1e-5f ? turned / len : Vector3.Zero;
+            }
+            Shots.Spawn(this, bullet, from, 1f)?.Fire(from + dir * (m + 1f));
+        }
+        onShooting.Invoke();
+    }
+}
+
+/// <summary>
+/// A lock-on launcher: holding something shootable under the crosshair for <see cref="attackSpeed"/> seconds
+/// launches one rocket at the locked point; looking away restarts the lock.
+/// </summary>
+public class RocketWeapon : WeaponBase
+{
+    public SceneObject? firePoint;
+    public Bullet? bullet;
+    public float attackSpeed = 3f;
+    public float accuracy = 1f;
+    public UiEvent onShooting = new();
+    public UiEvent beforeShooting = new();
+    public UiEvent onLostTarget = new();
+    public Vector3 targetPosition;
+    public bool targetLock;
+
+    protected override void OnCreate() => Shots.Prepare(this, ref firePoint, ref bullet);
+
+    /// <summary>
+    /// Here the timer is the lock's clock, not the time since a shot: leaning out starts a fresh lock at zero (the
+    /// shot-interval reset would put it a whole interval ahead and shorten the first lock of every lean-out).
+    /// </summary>
+    public override void ResetShootingDelay()
+    {
+        firstShootingDelay = 0f;
+        timer = 0f;
+        targetLock = false;
+    }
+
+    public override void Aim()
+    {
+        if (!UiCrosshair.GetObjectFromCenterPoint())
+        {
+            UiCrosshair.OnNotAimTrigger();
+            timer = 0f;
+            targetLock = false;
+            onLostTarget.Invoke();
+            return;
+        }
+        if (!targetLock)
+        {
+            UiCrosshair.OnAimTrigger();
+            targetLock = true;
+            beforeShooting.Invoke();
+        }
+        timer += Time.DeltaTime;
+        targetPosition = UiCrosshair.GetWorldPositionFromCenterPoint();
+        if (timer >= attackSpeed)
+        {
+            timer = 0f;
+            targetLock = false;
+            StartShooting();
+        }
+    }
+
+    protected override IEnumerable<Wait> DoShooting()
+    {
+        timer = 0f;
+        if (!reloading)
+        {
+            if (currentMag <= 0) StartReloading();
+            else
+            {
+                Shoot();
+                if (currentMag <= 0) StartReloading();
+            }
+        }
+        yield return Wait.NextFrame;
+        StopShooting();
+    }
+
+    public override void StopShooting()
+    {
+        timer = 0f;
+        targetLock = false;
+        onLostTarget.Invoke();
+        base.StopShooting();
+    }
+
+    protected override void Shoot()
+    {
+        base.Shoot();
+        Shots.Prepare(this, ref firePoint, ref bullet);
+        var from = Shots.FirePosition(this, firePoint);
+        var (u, d) = Shots.Towards(from, targetPosition);
+        var v = Shots.Noise(World.Random, u, (1f - accuracy) * 5f);
+        Shots.Spawn(this, bullet, from, 1f)?.Fire(from + v * (d + 1f));
+        onShooting.Invoke();
+    }
+}

@@ -1,0 +1,142 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Logging;
+using Engine.Mathematics;
+using Engine.Routines;
+using Engine.UI;
+
+namespace Drovane;
+
+/// <summary>
+/// Single bullets: fires by itself at <see cref="attackSpeed"/> shots per second while something shootable is under
+/// the crosshair, reloading an empty magazine. Enemies use it too, aiming at the player.
+/// </summary>
+public class PistolWeapon : WeaponBase
+{
+    public SceneObject? firePoint;
+    public Bullet? bullet;
+    public float attackSpeed = 1f;
+    public float accuracy = 1f;
+    public UiEvent onShooting = new();
+
+    protected override void OnCreate()
+    {
+        Shots.Prepare(this, ref firePoint, ref bullet);
+        shootingTime = timer = 1f / MathF.Max(attackSpeed, 1e-3f);
+        ResetShootingDelay();
+    }
+
+    public override void Aim()
+    {
+        timer += Time.DeltaTime;
+        if (UiCrosshair.GetObjectFromCenterPoint())
+        {
+            if (!shooting) Log.Debug("Aim Start");
+            StartShooting();
+        }
+        else
+        {
+            if (shooting) Log.Debug("Aim Stop");
+            StopShooting();
+        }
+    }
+
+    protected override IEnumerable<Wait> DoShooting() => Shots.IntervalLoop(this, Shoot);
+
+    protected override void Shoot()
+    {
+        base.Shoot();
+        Shots.Prepare(this, ref firePoint, ref bullet);
+        var from = Shots.FirePosition(this, firePoint);
+        var aim = UiCrosshair.GetWorldPositionFromCenterPoint();
+        var (u, d) = Shots.Towards(from, aim);
+        var v = Shots.Noise(World.Random, u, (1f - accuracy) * 5f);
+        Shots.Spawn(this, bullet, from, 1f)?.Fire(from + v * (d + 2f));
+        onShooting.Invoke();
+    }
+
+    /// <summary>An enemy's pistol fires once, 2 s after it starts shooting.</summary>
+    protected override float NpcShotDelay => 2f;
+
+    protected override void NPCShoot()
+    {
+        if (PlayerController.Instance is not { } player) return;
+        Shots.Prepare(this, ref firePoint, ref bullet);
+        var from = Shots.FirePosition(this, firePoint);
+        var (u, d) = Shots.Towards(from, player.DamagePos);
+        var v = Shots.Noise(World.Random, u, (1f - accuracy) * 5f);
+        Shots.Spawn(this, bullet, from, bulletSpeedFactor)?.SetDamageFactor(bulletDamageFactor).Fire(from + v * (d + 2f));
+        onShooting.Invoke();
+    }
+}
+
+/// <summary>The parts every gun kind shares: finding its fire point and bullet, the firing loop, noise, spawning.</summary>
+public static class Shots
+{
+    public const string FirePointName = "FirePoint";
+
+    /// <summary>Finds the fire point and the bullet by name when the template could not link them, and keeps the bullet put away.</summary>
+    public static void Prepare(WeaponBase weapon, ref SceneObject? firePoint, ref Bullet? bullet)
+    {
+        if (!firePoint.IsAlive()) firePoint = weapon.Transform.FindDeep(FirePointName)?.Owner;
+        if (!bullet.IsAlive()) bullet = weapon.GetComponentInChildren<Bullet>(includeInactive: true);
+        if (bullet is not null && bullet.Owner.ActiveSelf) bullet.Owner.SetActive(false);
+    }
+
+    public static Vector3 FirePosition(WeaponBase weapon, SceneObject? firePoint) =>
+        firePoint.IsAlive() ? firePoint!.Transform.Position : weapon.Transform.Position;
+
+    /// <summary>The unit direction and distance from one point to another (zero direction when they meet).</summary>
+    public static (Vector3 Direction, float Distance) Towards(Vector3 from, Vector3 to)
+    {
+        var delta = to - from;
+        var d = delta.Length();
+        return (d > 1e-5f ? delta / d : Vector3.Zero, d);
+    }
+
+    /// <summary>Each component gets sin θ added, θ drawn in [−range, range] degrees for x, y and z in turn.</summary>
+    public static Vector3 Noise(GameRandom random, Vector3 direction, float rangeDegrees)
+    {
+        if (rangeDegrees <= 0f) return direction;
+        var x = MathF.Sin(random.Range(-rangeDegrees, rangeDegrees) * MathEx.Deg2Rad);
+        var y = MathF.Sin(random.Range(-rangeDegrees, rangeDegrees) * MathEx.Deg2Rad);
+        var z = MathF.Sin(random.Range(-rangeDegrees, rangeDegrees) * MathEx.Deg2Rad);
+        return direction + new Vector3(x, y, z);
+    }
+
+    /// <summary>A bullet from the weapon's template (pooled) at the fire point under the playground, set up and ready to fire.</summary>
+    public static Bullet? Spawn(WeaponBase weapon, Bullet? template, Vector3 at, float speedFactor)
+    {
+        if (template is null)
+        {
+            Log.Error($"{weapon.Name}: no bullet to fire; the weapon template needs a child with a Bullet.");
+            return null;
+        }
+        var b = Bullet.Take(template, at, Playground.Instance.Transform);
+        var shooter = weapon.GetComponentInParent<MortalBase>();
+        return b.Setup(weapon.type, weapon.Transform.Forward, speedFactor).SetShooter(shooter?.Transform ?? weapon.Transform);
+    }
+
+    /// <summary>
+    /// One step a frame while shooting: when the time since the last shot reaches the interval (plus any first
+    /// delay) and no reload runs, shoot, reloading an empty magazine before or after.
+    /// </summary>
+    public static IEnumerable<Wait> IntervalLoop(WeaponBase w, Action shoot)
+    {
+        while (true)
+        {
+            if (w.timer >= w.shootingTime + w.firstShootingDelay && !w.reloading)
+            {
+                w.firstShootingDelay = 0f;
+                w.timer = 0f;
+                if (w.currentMag <= 0) w.StartReloading();
+                else
+                {
+                    shoot();
+                    if (w.currentMag <= 0) w.StartReloading();
+                }
+            }
+            yield return Wait.NextFrame;
+        }
+    }
+}

@@ -1,0 +1,206 @@
+using System.Globalization;
+using Drovane;
+using Engine.Core;
+using Engine.Logging;
+using Engine.Routines;
+using Engine.UI;
+using Halvix;
+using Tova;
+
+/// <summary>
+/// One weapon on the weapon bar: its level, magazine and reserve, its reload fill and its out-of-ammunition state; a
+/// tap selects it when it has rounds and is not reloading.
+/// </summary>
+public class UiWeaponPanelItem : Base
+{
+    public const string ReloadingText = "Reloading...";
+    public const string OutOfAmmoText = "OUT OF AMMO";
+    public const string Infinity = "∞";
+
+    public UiRect? lockPanel;
+    public UiButton? button;
+    public UiText? weaponName;
+    public UiImage? weaponImage;
+    public UiImage? reloadImage;
+    public UiText? currentLevelText;
+    public UiText? currentMagText;
+    public UiText? totalMagText;
+    public UiText? stateText;
+    public UiEvent onSelected = new();
+    public UiEvent onDeselected = new();
+    public UiEvent onGet = new();
+    public UiEvent onEndMag = new();
+    public UiEvent onStartReload = new();
+    public WeaponItemConfig? config;
+    public Action<WeaponItemConfig>? callback;
+    public WeaponBase? weapon;
+
+    private Routine? reloadRoutine;
+    private bool clickSubscribed;
+    private WeaponBase? listenedTo;
+
+    private static bool HasBar => UiWeaponInventory.Instance is not null;
+
+    public UiWeaponPanelItem Setup(WeaponItemConfig weaponConfig)
+    {
+        if (!clickSubscribed && button is not null)
+        {
+            clickSubscribed = true;
+            button.OnClick.AddListener(() => Select(false));
+        }
+        Owner.Name = weaponConfig.weaponName;
+        config = weaponConfig;
+        SetWeapon(WeaponInventory.GetWeapon(weaponConfig.weaponType));
+        if (weaponName is not null) weaponName.Text = weaponConfig.weaponName;
+        Deselect();
+        if (weapon is { TotalMag: not 0 }) UpdateWeaponData();
+        else EndMag();
+        return this;
+    }
+
+    public UiWeaponPanelItem SetWeapon(WeaponBase? newWeapon)
+    {
+        Unlisten();
+        weapon = newWeapon;
+        if (weapon is not null)
+        {
+            listenedTo = weapon;
+            weapon.OnShootingAction += UpdateWeaponData;
+            weapon.OnStartReloadAction += StartReload;
+            weapon.OnEndReloadAction += EndReload;
+            weapon.OnEndMagAction += EndMag;
+            weapon.OnGet += Unlock;
+        }
+        UpdateWeaponData();
+        return this;
+    }
+
+    private void Unlisten()
+    {
+        if (listenedTo is not { } w) return;
+        w.OnShootingAction -= UpdateWeaponData;
+        w.OnStartReloadAction -= StartReload;
+        w.OnEndReloadAction -= EndReload;
+        w.OnEndMagAction -= EndMag;
+        w.OnGet -= Unlock;
+        listenedTo = null;
+    }
+
+    protected override void OnDestroy() => Unlisten();
+
+    public UiWeaponPanelItem SetOnClick(Action<WeaponItemConfig> onClick)
+    {
+        callback = onClick;
+        return this;
+    }
+
+    public void UpdateWeaponData()
+    {
+        if (!HasBar || weapon is not { } w || config is null) return;
+        var c = CultureInfo.InvariantCulture;
+        if (currentLevelText is not null) currentLevelText.Text = "Lv " + (Tova.Profile.GetWeaponLevel(config.weaponType) + 1).ToString(c);
+        if (stateText is not null) stateText.Text = string.Empty;
+        if (currentMagText is not null) currentMagText.Text = w.CurrentMag.ToString(c);
+        if (totalMagText is not null)
+            totalMagText.Text = w.infinityAmmo ? Infinity : w.totalMag == 0 ? string.Empty : w.totalMag.ToString(c);
+    }
+
+    public void Use(bool select)
+    {
+        lockPanel?.Owner.SetActive(false);
+        button?.Owner.SetActive(true);
+        if (select) onSelected.Invoke();
+    }
+
+    public void Lock()
+    {
+        lockPanel?.Owner.SetActive(true);
+        if (currentLevelText is not null) currentLevelText.Text = string.Empty;
+        button?.Owner.SetActive(false);
+    }
+
+    public bool IsLocked => lockPanel is not null && lockPanel.Owner.ActiveSelf;
+
+    public void Unlock()
+    {
+        Log.Debug($"{GetType().Name}: Unlock");
+        Use(false);
+        if (config is not null) UiWeaponInventory.Acquire(config.weaponType);
+        DelayCall(0.05f, () =>
+        {
+            onGet.Invoke();
+            Deselect();
+            if (weapon is { TotalMag: 0 }) EndMag();
+        });
+    }
+
+    /// <summary>A weapon with rounds and no reload is selected; an empty one says so; one reloading ignores the tap.</summary>
+    public void Select(bool ignoreCallback)
+    {
+        if (!HasBar) return;
+        Log.Debug($"{GetType().Name}: OnClick");
+        if (weapon is { CanSelect: true })
+        {
+            if (!ignoreCallback && config is not null) callback?.Invoke(config);
+            onSelected.Invoke();
+        }
+        else if (weapon is not { reloading: true })
+        {
+            EndMag();
+        }
+    }
+
+    public void Deselect()
+    {
+        if (!HasBar) return;
+        Log.Debug($"{GetType().Name}: Deselect");
+        onDeselected.Invoke();
+    }
+
+    public void StartReload(float reloadingTime)
+    {
+        if (!HasBar) return;
+        Log.Debug($"{GetType().Name}: StartReload");
+        onStartReload.Invoke();
+        UiCrosshair.StartReloading(reloadingTime);
+        if (stateText is not null) stateText.Text = ReloadingText;
+        StopRoutine(reloadRoutine);
+        reloadRoutine = StartRoutine(FillReload(reloadingTime));
+    }
+
+    private IEnumerable<Wait> FillReload(float reloadingTime)
+    {
+        var fill = 0f;
+        if (reloadImage is not null)
+        {
+            reloadImage.Owner.SetActive(true);
+            reloadImage.FillAmount = 0f;
+        }
+        while (fill <= 1f)
+        {
+            yield return Wait.NextFrame;
+            fill += Time.DeltaTime / MathF.Max(reloadingTime, 1e-3f);
+            if (reloadImage is not null) reloadImage.FillAmount = MathF.Min(fill, 1f);
+        }
+        reloadImage?.Owner.SetActive(false);
+        reloadRoutine = null;
+        EndReload();
+    }
+
+    public void EndReload()
+    {
+        if (!HasBar) return;
+        Log.Debug($"{GetType().Name}: EndReload");
+        weapon?.Reload();
+        UpdateWeaponData();
+    }
+
+    public void EndMag()
+    {
+        if (!HasBar) return;
+        Log.Debug($"{GetType().Name}: EndMag");
+        UpdateWeaponData();
+        if (stateText is not null) stateText.Text = OutOfAmmoText;
+        onEndMag.Invoke();
+    }
+}
