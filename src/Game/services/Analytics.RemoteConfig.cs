@@ -68,10 +68,10 @@ public partial class Analytics
                 Log.Exception(e, logName + "Reading remote setting '" + key + "' failed");
                 return defaultValue;
             }
-            if (Keys.TryGetValue(key, out var spec) && spec.Kind == Kind.Int && (value < spec.Min || value > spec.Max))
+            if (Keys.TryGetValue(key, out var rule) && rule.Kind == Kind.Int && (value < rule.Min || value > rule.Max))
             {
-                var clamped = (int)Math.Clamp(value, spec.Min, spec.Max);
-                WarnOnce(key, $"Remote setting '{key}' = {value} is outside {spec.Min}..{spec.Max}; {clamped} is used.");
+                var clamped = (int)Math.Clamp(value, rule.Min, rule.Max);
+                WarnOnce(key, $"Remote setting '{key}' = {value} is outside {rule.Min}..{rule.Max}; {clamped} is used.");
                 return clamped;
             }
             return value;
@@ -92,10 +92,10 @@ public partial class Analytics
                 WarnOnce(key, $"Remote setting '{key}' is not a finite number; the default is kept.");
                 return defaultValue;
             }
-            if (Keys.TryGetValue(key, out var spec) && spec.Kind == Kind.Float && (value < spec.Min || value > spec.Max))
+            if (Keys.TryGetValue(key, out var rule) && rule.Kind == Kind.Float && (value < rule.Min || value > rule.Max))
             {
-                var clamped = (float)Math.Clamp(value, spec.Min, spec.Max);
-                WarnOnce(key, $"Remote setting '{key}' = {value} is outside {spec.Min}..{spec.Max}; {clamped} is used.");
+                var clamped = (float)Math.Clamp(value, rule.Min, rule.Max);
+                WarnOnce(key, $"Remote setting '{key}' = {value} is outside {rule.Min}..{rule.Max}; {clamped} is used.");
                 return clamped;
             }
             return value;
