@@ -1,3 +1,4 @@
+using Engine.Core;
 using System.Numerics;
 using Drovane;
 using Engine.Logging;
@@ -92,23 +93,7 @@ public class MortalBase : Base, IDamageable
 
     // Listeners are called one by one: one that fails is logged and the rest still hear.
 
-    private static void Raise(Action? handlers)
-    {
-        if (handlers is null) return;
-        foreach (var d in handlers.GetInvocationList())
-        {
-            try { ((Action)d)(); }
-            catch (Exception e) { Log.Exception(e, "[Mortal] A listener failed"); }
-        }
-    }
+    private static void Raise(Action? handlers) => SafeInvoke.Each(handlers, "[Mortal] A listener failed");
 
-    private static void Raise(Action<float>? handlers, float value)
-    {
-        if (handlers is null) return;
-        foreach (var d in handlers.GetInvocationList())
-        {
-            try { ((Action<float>)d)(value); }
-            catch (Exception e) { Log.Exception(e, "[Mortal] A listener failed"); }
-        }
-    }
+    private static void Raise(Action<float>? handlers, float value) => SafeInvoke.Each(handlers, value, "[Mortal] A listener failed");
 }

@@ -1,3 +1,4 @@
+using Engine.Core;
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text;
@@ -157,8 +158,7 @@ public partial class Analytics
     public static void SetUserProperty(string key, string value)
     {
         if (analytics is null) return;
-        try { analytics.SetUserProperty(key, value); }
-        catch (Exception e) { Log.Exception(e, logName + "Setting a user property failed"); }
+        SafeInvoke.Run(() => analytics.SetUserProperty(key, value), logName + "Setting a user property failed");
     }
 
     /// <summary>
@@ -393,8 +393,7 @@ public partial class Analytics
         {
             if (OnDefaulParams is { } extra)
             {
-                try { Jsoner.AddParams(extra()); }
-                catch (Exception e) { Log.Exception(e, logName + "The default-parameter callback failed"); }
+                SafeInvoke.Run(static e => Jsoner.AddParams(e()), extra, logName + "The default-parameter callback failed");
             }
             Jsoner.Add("session_number", Profile.Sessions);
             Jsoner.Add("session_time", SessionSeconds());
