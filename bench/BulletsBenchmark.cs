@@ -1,6 +1,4 @@
-using System.Diagnostics;
 using System.Numerics;
-using Engine.Animation;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Physics;
@@ -25,7 +23,7 @@ public sealed class BulletsBenchmark : IBenchmark
         var world = host.World;
         var physics = PhysicsWorld.Of(world);
         physics.Multithreaded = false;
-        var aims = Build(world);
+        var aims = BulletFight.BuildRange(world, Targets);
         var random = new Random(5);
         var bullets = new List<BenchBullet>(Bullets);
         for (var i = 0; i < Bullets; i++)
@@ -47,18 +45,15 @@ public sealed class BulletsBenchmark : IBenchmark
         host.Step(240);
 
         var hitsBefore = bullets.Sum(b => b.Hits);
-        var times = Measure(host);
+        var times = BulletFight.TimeFrames(host, Frames);
         var hits = bullets.Sum(b => b.Hits) - hitsBefore;
 
-        const int allocFrames = 300;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(allocFrames);
-        var bytes = (double)(GC.GetAllocatedBytesForCurrentThread() - before) / allocFrames;
+        var bytes = BulletFight.AllocatedPerFrame(host, 300);
 
         // The same fight with the sweeps off, to tell their share.
         foreach (var b in bullets) b.GetComponent<SweptCollider>()!.Enabled = false;
         host.Step(60);
-        var unswept = Measure(host).Average();
+        var unswept = BulletFight.TimeFrames(host, Frames).Average();
 
         Array.Sort(times);
         var label = $"{Bullets} bullets + {Targets} ragdolled targets";
@@ -68,50 +63,7 @@ public sealed class BulletsBenchmark : IBenchmark
         output.WriteLine($"bullets frame, {label}, of which sweeps and reports: {times.Average() - unswept:F3} ms");
         output.WriteLine($"bullets hits, {label}: {(double)hits / Frames:F1} per frame");
         output.WriteLine($"bullets frame alloc, {label}: {bytes:F1} bytes/frame");
-        if (world.ErrorCount > 0) throw new InvalidOperationException($"{world.ErrorCount} errors: {world.FirstError?.Message}");
-    }
-
-    private static double[] Measure(HeadlessHost host)
-    {
-        var times = new double[Frames];
-        for (var i = 0; i < Frames; i++)
-        {
-            var start = Stopwatch.GetTimestamp();
-            host.Step();
-            times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        }
-        return times;
-    }
-
-    /// <summary>A floor, low walls and the bodies; answers the points the bullets aim at.</summary>
-    private static Vector3[] Build(World world)
-    {
-        var floor = world.CreateObject("Floor");
-        floor.Transform.Position = new Vector3(0, -0.5f, 0);
-        floor.AddComponent<BoxCollider>(b => b.Size = new Vector3(80, 1, 80));
-
-        var aims = new List<Vector3>();
-        for (var i = 0; i < Targets; i++)
-        {
-            var x = (i - (Targets - 1) / 2f) * 3f;
-            var character = world.CreateObject($"Enemy {i}");
-            character.Transform.Position = new Vector3(x, 0, -25);
-            var rig = HumanoidRig.Build(world, character.Transform, options: new HumanoidRigOptions { Layer = PhysicsLayers.EnemyBody });
-            rig.Owner.AddComponent<CapsuleCollider>(c =>
-            {
-                c.IsTrigger = true;
-                c.Radius = 0.45f;
-                c.Height = 1.9f;
-                c.Center = new Vector3(0, 0.95f, 0);
-            });
-            if (i % 2 == 1) rig.SetRagdoll(true);
-            foreach (var bone in rig.Bones) aims.Add(bone.Transform.Position + new Vector3(0, 0.1f, 0));
-
-            var wall = world.CreateObject($"Cover {i}");
-            wall.Transform.Position = new Vector3(x + 1.5f, 0.5f, -20);
-            wall.AddComponent<BoxCollider>(b => b.Size = new Vector3(1.2f, 1f, 0.4f));
-        }
-        return aims.ToArray();
+        BulletFight.ThrowOnErrors(world);
     }
 
     /// <summary>Flies from the shooters' line at a body at 2 units a frame; starts again once spent or past the range.</summary>

@@ -1,7 +1,5 @@
-using System.Diagnostics;
 using System.Numerics;
 using Drovane;
-using Engine.Animation;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Physics;
@@ -27,7 +25,7 @@ public sealed class GameBulletsBenchmark : IBenchmark
         var world = host.World;
         Halvix.GameWorld.Install(world);
         PhysicsWorld.Of(world).Multithreaded = false;
-        var aims = Build(world);
+        var aims = BulletFight.BuildRange(world, Targets);
         var random = new Random(7);
         var bullets = new List<Bullet>(Bullets);
         var hits = 0;
@@ -54,19 +52,10 @@ public sealed class GameBulletsBenchmark : IBenchmark
         host.Step(240);
 
         var hitsBefore = hits;
-        var times = new double[Frames];
-        for (var i = 0; i < Frames; i++)
-        {
-            var start = Stopwatch.GetTimestamp();
-            host.Step();
-            times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        }
+        var times = BulletFight.TimeFrames(host, Frames);
         var measuredHits = hits - hitsBefore;
 
-        const int allocFrames = 300;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(allocFrames);
-        var bytes = (double)(GC.GetAllocatedBytesForCurrentThread() - before) / allocFrames;
+        var bytes = BulletFight.AllocatedPerFrame(host, 300);
 
         Array.Sort(times);
         var label = $"{Bullets} game bullets + {Targets} ragdolled targets";
@@ -74,7 +63,7 @@ public sealed class GameBulletsBenchmark : IBenchmark
         output.WriteLine($"bullets-game frame, {label}, p95: {times[(int)(Frames * 0.95)]:F3} ms");
         output.WriteLine($"bullets-game hits, {label}: {(double)measuredHits / Frames:F1} per frame");
         output.WriteLine($"bullets-game frame alloc, {label}: {bytes:F1} bytes/frame");
-        if (world.ErrorCount > 0) throw new InvalidOperationException($"{world.ErrorCount} errors: {world.FirstError?.Message}");
+        BulletFight.ThrowOnErrors(world);
     }
 
     private sealed class Refire(Bullet bullet, Vector3[] aims, Random random)
@@ -102,33 +91,5 @@ public sealed class GameBulletsBenchmark : IBenchmark
             if (Refire is null) return;
             if (Refire.Due || Transform.Position.Z < -40f) Refire.Fire();
         }
-    }
-
-    private static Vector3[] Build(World world)
-    {
-        var floor = world.CreateObject("Floor");
-        floor.Transform.Position = new Vector3(0, -0.5f, 0);
-        floor.AddComponent<BoxCollider>(b => b.Size = new Vector3(80, 1, 80));
-        var aims = new List<Vector3>();
-        for (var i = 0; i < Targets; i++)
-        {
-            var x = (i - (Targets - 1) / 2f) * 3f;
-            var character = world.CreateObject($"Enemy {i}");
-            character.Transform.Position = new Vector3(x, 0, -25);
-            var rig = HumanoidRig.Build(world, character.Transform, options: new HumanoidRigOptions { Layer = PhysicsLayers.EnemyBody });
-            rig.Owner.AddComponent<CapsuleCollider>(c =>
-            {
-                c.IsTrigger = true;
-                c.Radius = 0.45f;
-                c.Height = 1.9f;
-                c.Center = new Vector3(0, 0.95f, 0);
-            });
-            if (i % 2 == 1) rig.SetRagdoll(true);
-            foreach (var bone in rig.Bones) aims.Add(bone.Transform.Position + new Vector3(0, 0.1f, 0));
-            var wall = world.CreateObject($"Cover {i}");
-            wall.Transform.Position = new Vector3(x + 1.5f, 0.5f, -20);
-            wall.AddComponent<BoxCollider>(b => b.Size = new Vector3(1.2f, 1f, 0.4f));
-        }
-        return aims.ToArray();
     }
 }

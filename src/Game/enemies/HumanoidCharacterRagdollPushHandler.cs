@@ -7,7 +7,7 @@ namespace Drovane.Ragdolls;
 /// Per-bone push weights used when the body dies: the bone that took the last hit is knocked backwards and the
 /// whole body lifted, both in proportion to that bone's weight.
 /// </summary>
-public class HumanoidCharacterRagdollPushHandler : Base
+public class HumanoidCharacterRagdollPushHandler : Base, IPerBoneKind<float>
 {
     public HumanoidRagdollController? ragdollController;
     public float factor = 1f;
@@ -69,21 +69,7 @@ public class HumanoidCharacterRagdollPushHandler : Base
     }
 
     /// <summary>The weight of the bone's kind, factor included.</summary>
-    public float WeightOf(CharacterRagdollBoneBase bone) => bone switch
-    {
-        CharacterPelvis => Pelvis,
-        CharacterLeftHip => LeftHip,
-        CharacterLeftKnee => LeftKnee,
-        CharacterRightHip => RightHip,
-        CharacterRightKnee => RightKnee,
-        CharacterLeftArm => LeftArm,
-        CharacterLeftElbow => LeftElbow,
-        CharacterRightArm => RightArm,
-        CharacterRightElbow => RightElbow,
-        CharacterMiddleSpine => MiddleSpine,
-        CharacterHead => Head,
-        _ => 0f,
-    };
+    public float WeightOf(CharacterRagdollBoneBase bone) => this.Of(bone, 0f);
 
     private void OnBoneDie(CharacterRagdollBoneBase bone, float forceFactor)
     {

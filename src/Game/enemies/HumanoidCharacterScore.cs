@@ -6,7 +6,7 @@ namespace Drovane;
 /// What a humanoid's death is worth by the body part that took the last hit. Values are per template; the factor
 /// scales the whole table, rounded halves to even.
 /// </summary>
-public class HumanoidCharacterScore : Base
+public class HumanoidCharacterScore : Base, IPerBoneKind<int>
 {
     public float factor = 1f;
     public int pelvis = 100;
@@ -36,19 +36,5 @@ public class HumanoidCharacterScore : Base
     private int Scaled(int value) => (int)MathF.Round(value * factor, MidpointRounding.ToEven);
 
     /// <summary>The scaled value of the bone's kind; 0 for no bone.</summary>
-    public int GetScore(CharacterRagdollBoneBase? bone) => bone switch
-    {
-        CharacterPelvis => Pelvis,
-        CharacterLeftHip => LeftHip,
-        CharacterLeftKnee => LeftKnee,
-        CharacterRightHip => RightHip,
-        CharacterRightKnee => RightKnee,
-        CharacterLeftArm => LeftArm,
-        CharacterLeftElbow => LeftElbow,
-        CharacterRightArm => RightArm,
-        CharacterRightElbow => RightElbow,
-        CharacterMiddleSpine => MiddleSpine,
-        CharacterHead => Head,
-        _ => 0,
-    };
+    public int GetScore(CharacterRagdollBoneBase? bone) => this.Of(bone, 0);
 }

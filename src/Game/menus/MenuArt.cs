@@ -108,6 +108,22 @@ public static class MenuArt
         return tag;
     }
 
+    /// <summary>An image that only decorates: it never takes a touch.</summary>
+    public static UiImage Decor(Transform parent, string name, Color color, UiSprite? sprite = null, ImageType type = ImageType.Simple)
+    {
+        var image = UiBuild.Image(parent, name, color, sprite, type);
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    /// <summary>A rounded panel that only decorates: it never takes a touch.</summary>
+    public static UiImage Plate(Transform parent, string name, Color color, int radius)
+    {
+        var plate = UiBuild.Panel(parent, name, color, radius);
+        plate.RaycastTarget = false;
+        return plate;
+    }
+
     /// <summary>A text in the menus' style, not a touch target.</summary>
     public static UiText Text(Transform parent, string name, string text, float size, Color color, TextAlignment alignment = TextAlignment.MiddleCenter, bool bold = false)
     {

@@ -20,14 +20,9 @@ public static partial class MenuScreens
         var t = root.Transform;
 
         // Top: the level, the coins and the title over a darkening band, so they read against any sky.
-        var top = UiBuild.Image(t, "TopBar", Color.White, UiSprites.VerticalGradient(new Color(0.05f, 0.08f, 0.1f, 0.85f), new Color(0.05f, 0.08f, 0.1f, 0f)));
-        top.RaycastTarget = false;
-        top.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(0f, 560f));
-        top.Rect.SetAnchors(new Vector2(0f, 1f), new Vector2(1f, 1f));
-        top.Rect.SizeDelta = new Vector2(0f, 560f);
+        var top = EdgeBand(t, "TopBar", top: true, 560f, 0.85f);
         Slide(top.Owner, new Vector3(0f, 0.6f, 0f));
-        var levelBadge = UiBuild.Panel(top.Transform, "LevelBadge", new Color(0.07f, 0.1f, 0.13f, 0.85f), 46);
-        levelBadge.RaycastTarget = false;
+        var levelBadge = Plate(top.Transform, "LevelBadge", new Color(0.07f, 0.1f, 0.13f, 0.85f), 46);
         levelBadge.Rect.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(170f, -40f), new Vector2(300f, 100f));
         var levelText = Text(levelBadge.Transform, "Level", "LEVEL 1", 50f, Ink, TextAlignment.MiddleCenter, bold: true);
         levelText.Rect.Stretch();
@@ -49,19 +44,13 @@ public static partial class MenuScreens
         var ammo = BuildAmmoOffer(t);
 
         // Bottom: the weapon menu and the shop over the big play button.
-        var bottom = UiBuild.Image(t, "BottomBar", Color.White, UiSprites.VerticalGradient(new Color(0.05f, 0.08f, 0.1f, 0f), new Color(0.05f, 0.08f, 0.1f, 0.9f)));
-        bottom.RaycastTarget = false;
-        bottom.Rect.SetAnchors(Vector2.Zero, new Vector2(1f, 0f));
-        bottom.Rect.Pivot = new Vector2(0.5f, 0f);
-        bottom.Rect.AnchoredPosition = Vector2.Zero;
-        bottom.Rect.SizeDelta = new Vector2(0f, 720f);
+        var bottom = EdgeBand(t, "BottomBar", top: false, 720f, 0.9f);
         Slide(bottom.Owner, new Vector3(0f, -0.8f, 0f));
         var b = bottom.Transform;
 
         var weapons = BigButton(b, "WeaponMenuButton", "WEAPONS", Accent, AccentDark, 56f);
         weapons.Owner.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0f), new Vector2(-235f, 470f), new Vector2(430f, 150f));
-                var badge = UiBuild.Image(FaceOf(weapons), "Badge", Color.FromHex("#D9443A"), UiSprites.Circle(96));
-        badge.RaycastTarget = false;
+        var badge = Decor(FaceOf(weapons), "Badge", Color.FromHex("#D9443A"), UiSprites.Circle(96));
         badge.Rect.Place(new Vector2(1f, 1f), new Vector2(0.5f, 0.5f), new Vector2(-18f, -12f), new Vector2(64f, 64f));
         var bang = Text(badge.Transform, "Mark", "!", 46f, Ink, TextAlignment.MiddleCenter, bold: true);
         bang.Rect.Stretch();
@@ -97,18 +86,7 @@ public static partial class MenuScreens
 
     private static UiOfferUpgradeButton BuildUpgradeOffer(Transform parent)
     {
-        var face = Card(parent, "UpgradeOffer", CardColor, out var holder, 40);
-        holder.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(30f, -60f), new Vector2(320f, 520f));
-        Slide(holder.Owner, new Vector3(-0.9f, 0f, 0f), 0.1f);
-        var f = face.Transform;
-        var title = Text(f, "Title", "Upgrade", 44f, Gold, TextAlignment.MiddleCenter, bold: true);
-        title.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -18f), new Vector2(300f, 60f));
-        var iconBox = UiBuild.Panel(f, "IconBox", CardLightColor, 24);
-        iconBox.RaycastTarget = false;
-        iconBox.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -86f), new Vector2(280f, 150f));
-        var iconParent = UiBuild.Rect(iconBox.Transform, "Weapon").Span(0.06f, 0.06f, 0.94f, 0.94f);
-        var name = Text(f, "WeaponName", "", 30f, Ink, TextAlignment.MiddleCenter);
-        name.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -246f), new Vector2(300f, 50f));
+        var (holder, f, title, iconParent, name) = OfferCard(parent, "UpgradeOffer", "Upgrade", Gold, right: false, 0.1f);
         var prev = Text(f, "PrevLevel", "Lvl.1", 38f, InkDim, TextAlignment.MiddleRight, bold: true);
         prev.Rect.Place(new Vector2(0.5f, 1f), new Vector2(1f, 1f), new Vector2(-40f, -286f), new Vector2(120f, 50f));
         var arrow = Text(f, "Arrow", "\u25B6", 34f, Accent, TextAlignment.MiddleCenter);
@@ -133,18 +111,7 @@ public static partial class MenuScreens
 
     private static UiOfferAmmoButton BuildAmmoOffer(Transform parent)
     {
-        var face = Card(parent, "AmmoOffer", CardColor, out var holder, 40);
-        holder.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-30f, -60f), new Vector2(320f, 520f));
-        Slide(holder.Owner, new Vector3(0.9f, 0f, 0f), 0.15f);
-        var f = face.Transform;
-        var title = Text(f, "Title", "Free ammo", 44f, AdBlue, TextAlignment.MiddleCenter, bold: true);
-        title.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -18f), new Vector2(300f, 60f));
-        var iconBox = UiBuild.Panel(f, "IconBox", CardLightColor, 24);
-        iconBox.RaycastTarget = false;
-        iconBox.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -86f), new Vector2(280f, 150f));
-        var iconParent = UiBuild.Rect(iconBox.Transform, "Weapon").Span(0.06f, 0.06f, 0.94f, 0.94f);
-        var name = Text(f, "WeaponName", "", 30f, Ink, TextAlignment.MiddleCenter);
-        name.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -246f), new Vector2(300f, 50f));
+        var (holder, f, _, iconParent, name) = OfferCard(parent, "AmmoOffer", "Free ammo", AdBlue, right: true, 0.15f);
         var amount = Text(f, "Amount", "+0", 60f, Gold, TextAlignment.MiddleCenter, bold: true);
         amount.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -296f), new Vector2(300f, 70f));
         var button = CostButton(f, "Get", "Get rounds", AdBlue, Color.FromHex("#1F5F80"), 38f);
@@ -160,15 +127,28 @@ public static partial class MenuScreens
         return offer;
     }
 
+    /// <summary>What both offer cards share: the card at the left or right edge, its title, the weapon's picture and name.</summary>
+    private static (UiRect Holder, Transform Face, UiText Title, UiRect IconParent, UiText Name) OfferCard(
+        Transform parent, string name, string title, Color titleColor, bool right, float delay)
+    {
+        var face = Card(parent, name, CardColor, out var holder, 40);
+        var edge = right ? 1f : 0f;
+        holder.Place(new Vector2(edge, 0.5f), new Vector2(edge, 0.5f), new Vector2(right ? -30f : 30f, -60f), new Vector2(320f, 520f));
+        Slide(holder.Owner, new Vector3(right ? 0.9f : -0.9f, 0f, 0f), delay);
+        var f = face.Transform;
+        var titleText = Text(f, "Title", title, 44f, titleColor, TextAlignment.MiddleCenter, bold: true);
+        titleText.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -18f), new Vector2(300f, 60f));
+        var iconBox = Plate(f, "IconBox", CardLightColor, 24);
+        iconBox.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -86f), new Vector2(280f, 150f));
+        var iconParent = UiBuild.Rect(iconBox.Transform, "Weapon").Span(0.06f, 0.06f, 0.94f, 0.94f);
+        var weaponName = Text(f, "WeaponName", "", 30f, Ink, TextAlignment.MiddleCenter);
+        weaponName.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -246f), new Vector2(300f, 50f));
+        return (holder, f, titleText, iconParent, weaponName);
+    }
+
     private static SceneObject BuildWeaponUpgrade(World world)
     {
-        var root = world.CreateObject(nameof(Popup_WeaponUpgrade));
-        root.AddComponent<UiRect>().Stretch();
-        DimShade(root.Transform);
-        var face = Card(root.Transform, "Panel", CardColor, out var holder, 48);
-        holder.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 70f), new Vector2(1020f, 1700f));
-        Slide(holder.Owner, new Vector3(0f, -1.2f, 0f), 0f, pop: true);
-        var f = face.Transform;
+        var f = PopupCard(world, nameof(Popup_WeaponUpgrade), new Vector2(0f, 70f), new Vector2(1020f, 1700f), -1.2f, out var root);
         var title = Text(f, "Title", "WEAPONS", 80f, Ink, TextAlignment.MiddleLeft, bold: true);
         title.Rect.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(50f, -30f), new Vector2(500f, 110f));
         var pill = CoinPill(f, "Coins");
@@ -195,8 +175,7 @@ public static partial class MenuScreens
         var face = Card(parent, "Item", CardLightColor, out var holder, 32);
         holder.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(940f, 255f));
         var f = face.Transform;
-        var iconBox = UiBuild.Panel(f, "IconBox", CardColor, 24);
-        iconBox.RaycastTarget = false;
+        var iconBox = Plate(f, "IconBox", CardColor, 24);
         iconBox.Rect.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(280f, 230f));
         var iconParent = UiBuild.Rect(iconBox.Transform, "Weapon").Span(0.05f, 0.2f, 0.95f, 0.8f);
         var name = Text(f, "Name", "", 42f, Ink, TextAlignment.MiddleLeft, bold: true);
@@ -213,11 +192,9 @@ public static partial class MenuScreens
         var pips = new SceneObject[WeaponItemConfigLevels];
         for (var i = 0; i < pips.Length; i++)
         {
-            var slot = UiBuild.Panel(l, "Pip" + i, Locked, 8);
-            slot.RaycastTarget = false;
+            var slot = Plate(l, "Pip" + i, Locked, 8);
             slot.Rect.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(320f + i * 78f, -104f), new Vector2(66f, 22f));
-            var lit = UiBuild.Panel(slot.Transform, "On", Accent, 8);
-            lit.RaycastTarget = false;
+            var lit = Plate(slot.Transform, "On", Accent, 8);
             lit.Rect.Stretch();
             pips[i] = lit.Owner;
         }
@@ -230,8 +207,7 @@ public static partial class MenuScreens
 
         var upgrade = CostButton(l, "UpgradeButton", "UPGRADE", Accent, AccentDark, 34f);
         upgrade.Owner.GetComponent<UiRect>()!.Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-22f, -20f), new Vector2(250f, 124f));
-        var max = UiBuild.Panel(l, "MaxBadge", Play, 30);
-        max.RaycastTarget = false;
+        var max = Plate(l, "MaxBadge", Play, 30);
         max.Rect.Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-22f, -26f), new Vector2(250f, 110f));
         var maxText = Text(max.Transform, "Label", "MAX", 56f, Ink, TextAlignment.MiddleCenter, bold: true);
         maxText.Rect.Stretch();
@@ -280,14 +256,11 @@ public static partial class MenuScreens
     {
         var root = UiBuild.Rect(parent, "Padlock");
         root.Place(Vector2.Zero, new Vector2(0.5f, 0.5f), at, new Vector2(120f, 140f) * scale);
-        var ring = UiBuild.Image(root.Transform, "Ring", MetalDark, UiSprites.Ring(128, 26));
-        ring.RaycastTarget = false;
+        var ring = Decor(root.Transform, "Ring", MetalDark, UiSprites.Ring(128, 26));
         ring.Rect.Span(0.18f, 0.42f, 0.82f, 1f);
-        var body = UiBuild.Panel(root.Transform, "Body", Gold, 14);
-        body.RaycastTarget = false;
+        var body = Plate(root.Transform, "Body", Gold, 14);
         body.Rect.Span(0f, 0f, 1f, 0.58f);
-        var hole = UiBuild.Image(body.Transform, "Hole", GoldDark, UiSprites.Circle(64));
-        hole.RaycastTarget = false;
+        var hole = Decor(body.Transform, "Hole", GoldDark, UiSprites.Circle(64));
         hole.Rect.Span(0.4f, 0.35f, 0.6f, 0.65f);
         return root;
     }
@@ -298,14 +271,12 @@ public static partial class MenuScreens
         var centre = new Vector2(0.5f, 0.5f);
         for (var i = 0; i < 8; i++)
         {
-            var tooth = UiBuild.Image(button, "Tooth" + i, Ink, UiSprites.RoundedRectangle(6), ImageType.Sliced);
-            tooth.RaycastTarget = false;
+            var tooth = Decor(button, "Tooth" + i, Ink, UiSprites.RoundedRectangle(6), ImageType.Sliced);
             var angle = i * MathF.PI / 4f;
             tooth.Rect.Place(centre, new Vector2(MathF.Sin(angle), MathF.Cos(angle)) * 28f, new Vector2(15f, 18f));
             tooth.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -angle);
         }
-        var ring = UiBuild.Image(button, "Ring", Ink, UiSprites.Ring(128, 30));
-        ring.RaycastTarget = false;
+        var ring = Decor(button, "Ring", Ink, UiSprites.Ring(128, 30));
         ring.Rect.Place(centre, Vector2.Zero, new Vector2(54f, 54f));
     }
 }

@@ -12,24 +12,13 @@ public static partial class MenuScreens
 {
     private static SceneObject BuildReward(World world)
     {
-        var root = world.CreateObject(nameof(Popup_Reward));
-        root.AddComponent<UiRect>().Stretch();
-        DimShade(root.Transform);
-        var face = Card(root.Transform, "Panel", CardColor, out var holder, 48);
-        holder.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(920f, 1340f));
-        Slide(holder.Owner, new Vector3(0f, 1.2f, 0f), 0f, pop: true);
-        var f = face.Transform;
+        var f = PopupCard(world, nameof(Popup_Reward), new Vector2(0f, 40f), new Vector2(920f, 1340f), 1.2f, out var root);
 
-        var ribbon = UiBuild.Panel(f, "Ribbon", Accent, 30);
-        ribbon.RaycastTarget = false;
-        ribbon.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(620f, 130f));
-        var title = Text(ribbon.Transform, "Title", "REWARD!", 80f, Ink, TextAlignment.MiddleCenter, bold: true);
+        var title = Ribbon(f, Accent, 620f, "REWARD!", 80f);
         title.ShadowColor = new Color(0f, 0f, 0f, 0.35f);
         title.ShadowOffset = new Vector2(0f, -5f);
-        title.Rect.Stretch();
 
-        var glow = UiBuild.Image(f, "Glow", new Color(1f, 0.85f, 0.45f, 0.12f), UiSprites.Circle(256));
-        glow.RaycastTarget = false;
+        var glow = Decor(f, "Glow", new Color(1f, 0.85f, 0.45f, 0.12f), UiSprites.Circle(256));
         glow.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, -330f), new Vector2(420f, 420f));
         var weapons = UiBuild.Rect(f, "Weapons");
         weapons.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, -330f), new Vector2(540f, 270f));
@@ -37,8 +26,7 @@ public static partial class MenuScreens
         var name = Text(f, "WeaponName", "", 56f, Ink, TextAlignment.MiddleCenter, bold: true);
         name.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, -520f), new Vector2(860f, 80f));
 
-        var free = UiBuild.Panel(f, "FreePanel", Play, 24);
-        free.RaycastTarget = false;
+        var free = Plate(f, "FreePanel", Play, 24);
         free.Rect.Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-30f, -100f), new Vector2(200f, 84f));
         Text(free.Transform, "Label", "FREE", 50f, Ink, TextAlignment.MiddleCenter, bold: true).Rect.Stretch();
         free.Owner.SetActive(false);
@@ -109,17 +97,8 @@ public static partial class MenuScreens
 
     private static SceneObject BuildBonus(World world)
     {
-        var root = world.CreateObject(nameof(Popup_Bonus));
-        root.AddComponent<UiRect>().Stretch();
-        DimShade(root.Transform);
-        var face = Card(root.Transform, "Panel", CardColor, out var holder, 48);
-        holder.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(920f, 1100f));
-        Slide(holder.Owner, new Vector3(0f, 1.2f, 0f), 0f, pop: true);
-        var f = face.Transform;
-        var ribbon = UiBuild.Panel(f, "Ribbon", Color.FromHex("#C0392B"), 30);
-        ribbon.RaycastTarget = false;
-        ribbon.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(700f, 130f));
-        Text(ribbon.Transform, "Title", "BONUS LEVEL!", 76f, Ink, TextAlignment.MiddleCenter, bold: true).Rect.Stretch();
+        var f = PopupCard(world, nameof(Popup_Bonus), Vector2.Zero, new Vector2(920f, 1100f), 1.2f, out var root);
+        Ribbon(f, Color.FromHex("#C0392B"), 700f, "BONUS LEVEL!", 76f);
         var icon = UiBuild.Rect(f, "Minigun");
         icon.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, -300f), new Vector2(560f, 280f));
         WeaponIcon(icon.Transform, "Icon", WeaponBase.Type.Horizontal, Gold);
@@ -149,12 +128,7 @@ public static partial class MenuScreens
         var t = root.Transform;
 
         // The top half stays open: the selected skin's figure stands there on the menu's stage.
-        var top = UiBuild.Image(t, "TopBar", Color.White, UiSprites.VerticalGradient(new Color(0.05f, 0.08f, 0.1f, 0.85f), new Color(0.05f, 0.08f, 0.1f, 0f)));
-        top.RaycastTarget = false;
-        top.Rect.SetAnchors(new Vector2(0f, 1f), new Vector2(1f, 1f));
-        top.Rect.Pivot = new Vector2(0.5f, 1f);
-        top.Rect.AnchoredPosition = Vector2.Zero;
-        top.Rect.SizeDelta = new Vector2(0f, 300f);
+        var top = EdgeBand(t, "TopBar", top: true, 300f, 0.85f);
         Slide(top.Owner, new Vector3(0f, 0.6f, 0f));
         var back = BigButton(top.Transform, "BackButton", "BACK", Decline, Shade(Decline, 0.6f), 44f, 36);
         back.Owner.GetComponent<UiRect>()!.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(40f, -36f), new Vector2(280f, 110f));
@@ -239,28 +213,23 @@ public static partial class MenuScreens
             b.PressedScale = 0.96f;
         });
         var c = card.Transform;
-        var backdrop = UiBuild.Image(c, "Backdrop", Color.White, UiSprites.VerticalGradient(Color.FromHex("#7FA7C2"), Color.FromHex("#D9C29A")));
-        backdrop.RaycastTarget = false;
+        var backdrop = Decor(c, "Backdrop", Color.White, UiSprites.VerticalGradient(Color.FromHex("#7FA7C2"), Color.FromHex("#D9C29A")));
         backdrop.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -16f), new Vector2(258f, 258f));
         var portrait = UiBuild.Rect(backdrop.Transform, "Portrait").Span(0.05f, 0f, 0.95f, 0.92f);
         var name = Text(c, "Name", "", 40f, Ink, TextAlignment.MiddleCenter, bold: true);
         name.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 66f), new Vector2(270f, 56f));
 
-        var use = UiBuild.Image(c, "InUse", Play, UiSprites.RoundedOutline(32, 10), ImageType.Sliced);
-        use.RaycastTarget = false;
+        var use = Decor(c, "InUse", Play, UiSprites.RoundedOutline(32, 10), ImageType.Sliced);
         use.Rect.Stretch(-6f, -6f, -6f, -6f);
-        var useTag = UiBuild.Panel(use.Transform, "Tag", Play, 18);
-        useTag.RaycastTarget = false;
+        var useTag = Plate(use.Transform, "Tag", Play, 18);
         useTag.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f), new Vector2(0f, 30f), new Vector2(170f, 52f));
         Text(useTag.Transform, "Label", "IN USE", 32f, Ink, TextAlignment.MiddleCenter, bold: true).Rect.Stretch();
 
-        var lockImage = UiBuild.Panel(c, "Lock", new Color(0.04f, 0.06f, 0.08f, 0.62f), 32);
-        lockImage.RaycastTarget = false;
+        var lockImage = Plate(c, "Lock", new Color(0.04f, 0.06f, 0.08f, 0.62f), 32);
         lockImage.Rect.Stretch();
         Padlock(lockImage.Transform, new Vector2(145f, 240f), 0.8f);
 
-        var adBox = UiBuild.Panel(c, "AdCount", AdBlue, 18);
-        adBox.RaycastTarget = false;
+        var adBox = Plate(c, "AdCount", AdBlue, 18);
         adBox.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f), new Vector2(0f, 30f), new Vector2(250f, 52f));
         var adCount = Text(adBox.Transform, "Label", "Watch Ad x3", 30f, Ink, TextAlignment.MiddleCenter, bold: true);
         adCount.Rect.Stretch();

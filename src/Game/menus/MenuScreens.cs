@@ -53,6 +53,47 @@ public static partial class MenuScreens
     }
 
     /// <summary>
+    /// A popup over a dimmed screen: a card that pops in from <paramref name="slideFromY"/> (in panel travels). The
+    /// answer is the card's face to put things on.
+    /// </summary>
+    private static Transform PopupCard(World world, string name, Vector2 position, Vector2 size, float slideFromY, out SceneObject root)
+    {
+        root = world.CreateObject(name);
+        root.AddComponent<UiRect>().Stretch();
+        DimShade(root.Transform);
+        var face = Card(root.Transform, "Panel", CardColor, out var holder, 48);
+        holder.Place(new Vector2(0.5f, 0.5f), position, size);
+        Slide(holder.Owner, new Vector3(0f, slideFromY, 0f), 0f, pop: true);
+        return face.Transform;
+    }
+
+    /// <summary>
+    /// A band across the top or bottom edge that darkens toward the edge, so what stands on it reads against any sky.
+    /// </summary>
+    private static UiImage EdgeBand(Transform parent, string name, bool top, float height, float alpha)
+    {
+        var dark = new Color(0.05f, 0.08f, 0.1f, alpha);
+        var clear = new Color(0.05f, 0.08f, 0.1f, 0f);
+        var band = Decor(parent, name, Color.White, top ? UiSprites.VerticalGradient(dark, clear) : UiSprites.VerticalGradient(clear, dark));
+        var edge = top ? 1f : 0f;
+        band.Rect.SetAnchors(new Vector2(0f, edge), new Vector2(1f, edge));
+        band.Rect.Pivot = new Vector2(0.5f, edge);
+        band.Rect.AnchoredPosition = Vector2.Zero;
+        band.Rect.SizeDelta = new Vector2(0f, height);
+        return band;
+    }
+
+    /// <summary>A ribbon across the top edge of a popup card with the popup's title on it.</summary>
+    private static UiText Ribbon(Transform card, Color color, float width, string title, float fontSize)
+    {
+        var ribbon = Plate(card, "Ribbon", color, 30);
+        ribbon.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(width, 130f));
+        var text = Text(ribbon.Transform, "Title", title, fontSize, Ink, TextAlignment.MiddleCenter, bold: true);
+        text.Rect.Stretch();
+        return text;
+    }
+
+    /// <summary>
     /// A purchase button: a face with a caption above and, under it, either a coin with the price or the ad mark.
     /// The answer's <see cref="UiAdCostButton"/> switches between the two.
     /// </summary>

@@ -30,8 +30,7 @@ public class MiniGun : WeaponBase
     {
         Shots.Prepare(this, ref firePoint, ref bullet);
         if (!barrel.IsAlive()) barrel = Transform.FindDeep(BarrelName)?.Owner;
-        shootingTime = timer = 1f / MathF.Max(attackSpeed, 1e-3f);
-        ResetShootingDelay();
+        Shots.StartInterval(this, attackSpeed);
     }
 
     public override void Aim()

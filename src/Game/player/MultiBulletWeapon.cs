@@ -21,14 +21,12 @@ public class MultiBulletWeapon : WeaponBase
     protected override void OnCreate()
     {
         Shots.Prepare(this, ref firePoint, ref bullet);
-        shootingTime = timer = 1f / MathF.Max(attackSpeed, 1e-3f);
-        ResetShootingDelay();
+        Shots.StartInterval(this, attackSpeed);
     }
 
     public override void Aim()
     {
-        timer += Time.DeltaTime;
-        if (UiCrosshair.GetObjectFromCenterPoint()) StartShooting();
+        if (Shots.TickAim(this)) StartShooting();
         else StopShooting();
     }
 

@@ -22,14 +22,12 @@ public class PistolWeapon : WeaponBase
     protected override void OnCreate()
     {
         Shots.Prepare(this, ref firePoint, ref bullet);
-        shootingTime = timer = 1f / MathF.Max(attackSpeed, 1e-3f);
-        ResetShootingDelay();
+        Shots.StartInterval(this, attackSpeed);
     }
 
     public override void Aim()
     {
-        timer += Time.DeltaTime;
-        if (UiCrosshair.GetObjectFromCenterPoint())
+        if (Shots.TickAim(this))
         {
             if (!shooting) Log.Debug("Aim Start");
             StartShooting();
@@ -81,6 +79,20 @@ public static class Shots
         if (!firePoint.IsAlive()) firePoint = weapon.Transform.FindDeep(FirePointName)?.Owner;
         if (!bullet.IsAlive()) bullet = weapon.GetComponentInChildren<Bullet>(includeInactive: true);
         if (bullet is not null && bullet.Owner.ActiveSelf) bullet.Owner.SetActive(false);
+    }
+
+    /// <summary>Shoots every 1/<paramref name="shotsPerSecond"/> s, the first shot due at once.</summary>
+    public static void StartInterval(WeaponBase weapon, float shotsPerSecond)
+    {
+        weapon.shootingTime = weapon.timer = 1f / MathF.Max(shotsPerSecond, 1e-3f);
+        weapon.ResetShootingDelay();
+    }
+
+    /// <summary>One frame of aiming a gun that fires at intervals: runs its shot clock and answers whether something shootable is under the crosshair.</summary>
+    public static bool TickAim(WeaponBase weapon)
+    {
+        weapon.timer += weapon.Time.DeltaTime;
+        return UiCrosshair.GetObjectFromCenterPoint();
     }
 
     public static Vector3 FirePosition(WeaponBase weapon, SceneObject? firePoint) =>
