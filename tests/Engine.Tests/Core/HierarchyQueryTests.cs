@@ -4,6 +4,7 @@ using Engine.Hosting;
 namespace Engine.Tests.Core;
 
 /// <summary>Looking components up through a hierarchy is done every frame by game code, so it must not allocate.</summary>
+[Collection(Engine.Tests.AllocationCounting.Name)]
 public class HierarchyQueryTests
 {
     private sealed class Marker : Component { }
@@ -42,9 +43,10 @@ public class HierarchyQueryTests
 
         Query();
         Assert.Equal(15, found);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++) Query();
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = Allocations.Counted(() =>
+        {
+            for (var i = 0; i < 100; i++) Query();
+        });
 
         Assert.Equal(1515, found);
         Assert.Equal(0, allocated);

@@ -8,6 +8,7 @@ using Engine.Rendering;
 
 namespace Engine.Tests.Fracture;
 
+[Collection(Engine.Tests.AllocationCounting.Name)]
 public sealed class MeshFracturerTests : IDisposable
 {
     private readonly HeadlessHost host = new(writeLogFile: false);
@@ -147,11 +148,13 @@ public sealed class MeshFracturerTests : IDisposable
         for (var round = 0; round < 4; round++)
         {
             var pair = crates.Skip(round * 2).Take(2).ToList();
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            fracturer.Shatter(pair[0]);
-            fracturer.Shatter(pair[1]);
+            var allocated = Allocations.Counted(() =>
+            {
+                fracturer.Shatter(pair[0]);
+                fracturer.Shatter(pair[1]);
+            });
             // The first flight out of the pool still warms the physics library's own lists up.
-            if (round > 0) worst = Math.Max(worst, GC.GetAllocatedBytesForCurrentThread() - before);
+            if (round > 0) worst = Math.Max(worst, allocated);
             host.StepSeconds(0.6);
         }
         Assert.Equal(10, fracturer.PooledPieces);
@@ -184,10 +187,11 @@ public sealed class MeshFracturerTests : IDisposable
         host.Step(240);
         fracturer.Shatter(Crate(new Vector3(0, 1, 0)));
         host.Step(30);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        // Through the shrink at the end of their life.
-        host.Step(140);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = Allocations.Counted(() =>
+        {
+            // Through the shrink at the end of their life.
+            host.Step(140);
+        });
         Assert.True(allocated < 2048, $"{allocated} bytes allocated over 140 frames of flying pieces");
     }
 

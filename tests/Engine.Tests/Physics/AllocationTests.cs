@@ -5,6 +5,7 @@ using Engine.Physics;
 
 namespace Engine.Tests.Physics;
 
+[Collection(Engine.Tests.AllocationCounting.Name)]
 public class AllocationTests
 {
     [Fact]
@@ -47,9 +48,10 @@ public class AllocationTests
         }
 
         for (var i = 0; i < 120; i++) Work(i);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 120; i < 240; i++) Work(i);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = Allocations.Counted(() =>
+        {
+            for (var i = 120; i < 240; i++) Work(i);
+        });
 
         Assert.True(allocated < 2048, $"{allocated} bytes allocated over 120 steady steps");
     }

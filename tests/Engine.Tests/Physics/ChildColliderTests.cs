@@ -4,6 +4,7 @@ using Engine.Physics;
 
 namespace Engine.Tests.Physics;
 
+[Collection(Engine.Tests.AllocationCounting.Name)]
 public class ChildColliderTests
 {
     public enum Owner { Kinematic, Dynamic, NoBody }
@@ -155,9 +156,10 @@ public class ChildColliderTests
         // The warm-up walks the same poses the measurement does, so any contact the turning makes has already grown
         // the solver's storage once (and the new code has been compiled) before counting starts.
         for (var i = 0; i < 120; i++) Turn(i);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 120; i++) Turn(i);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = Allocations.Counted(() =>
+        {
+            for (var i = 0; i < 120; i++) Turn(i);
+        });
         Assert.True(allocated < 1024, $"{allocated} bytes allocated over 120 steps");
     }
 }

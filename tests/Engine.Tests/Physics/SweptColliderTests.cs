@@ -5,6 +5,7 @@ using Engine.Physics;
 
 namespace Engine.Tests.Physics;
 
+[Collection(Engine.Tests.AllocationCounting.Name)]
 public class SweptColliderTests
 {
     // ---- fixture ----
@@ -308,9 +309,10 @@ public class SweptColliderTests
         }
 
         for (var i = 0; i < 5; i++) Cycle();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 20; i++) Cycle();
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = Allocations.Counted(() =>
+        {
+            for (var i = 0; i < 20; i++) Cycle();
+        });
 
         Assert.Equal(25, hits);
         Assert.Equal(bodies + 1, range.Scene.Physics.BodyCount);
@@ -354,9 +356,10 @@ public class SweptColliderTests
         }
 
         Frames(120);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Frames(120);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = Allocations.Counted(() =>
+        {
+            Frames(120);
+        });
 
         Assert.True(shots.Sum(s => s.Reports.Count) > 0, "no bullet hit anything");
         Assert.True(allocated < 1024, $"{allocated} bytes allocated over 120 frames of swept bullets");

@@ -8,6 +8,7 @@ using Game.Tests.Harness;
 namespace Game.Tests.Enemies;
 
 /// <summary>The white flash on a hit part and the recoil of the view: short, back to rest, and free of allocation once warm.</summary>
+[Collection(Game.Tests.AllocationCounting.Name)]
 public class HitFeedbackTests
 {
     private static MeshRenderer Part(World world, Color emission)
@@ -44,13 +45,14 @@ public class HitFeedbackTests
         HitFlash.On(part);
         game.Step(10);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 50; i++)
+        var allocated = Allocations.Counted(() =>
         {
-            HitFlash.On(part);
-            part.GetComponent<HitFlash>()!.Play(part);
-        }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (var i = 0; i < 50; i++)
+            {
+                HitFlash.On(part);
+                part.GetComponent<HitFlash>()!.Play(part);
+            }
+        });
 
         Assert.Equal(0, allocated);
         Assert.Single(part.Owner.GetComponents<HitFlash>());
