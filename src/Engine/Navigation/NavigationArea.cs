@@ -19,7 +19,7 @@ public sealed class NavigationArea
     private readonly byte[] links;
     private short[] jumps = [];
     private readonly int[] offsets;
-    private PathFinder? finder;
+    private readonly PathFinder finder;
 
     private NavigationArea(NavigationBakeSettings settings, Vector2 origin, int width, int depth)
     {
@@ -33,6 +33,8 @@ public sealed class NavigationArea
         links = new byte[width * depth];
         offsets = new int[8];
         for (var dir = 0; dir < 8; dir++) offsets[dir] = Dx[dir] + Dz[dir] * width;
+        // The search buffers come with the bake, so the first path asked for in play allocates nothing.
+        finder = new PathFinder(this);
         Array.Fill(heights, NoFloor);
     }
 
@@ -489,7 +491,6 @@ public sealed class NavigationArea
         var to = NearestWalkableCell(end, regions[from], 4f);
         if (to < 0) to = NearestWalkableCell(end, regions[from], MathF.Max(Width, Depth) * CellSize);
         if (to < 0) return false;
-        finder ??= new PathFinder(this);
         return finder.Find(from, to, start, end, corners);
     }
 }
