@@ -113,6 +113,34 @@ public abstract class EnemyBase : MortalBase
 
     public virtual void OnArrivePoint() { }
 
+    /// <summary>
+    /// After one frame, walks from the spawner to the point (arriving within <paramref name="reach"/>), or, with no
+    /// spawner, arrives at once: the placement step shared by the kinds that fight from their point.
+    /// </summary>
+    protected IEnumerable<Wait> WalkToPoint(Movement? movement, float reach)
+    {
+        yield return Wait.NextFrame;
+        if (spawner.IsAlive() && movement is not null && point is not null)
+        {
+            movement.Setup(factors.speedFactor, reach);
+            SetState(State.Moving);
+            movement.SetTargetToMove(point.Owner, OnArrivePoint);
+        }
+        else
+        {
+            OnArrivePoint();
+        }
+    }
+
+    /// <summary>Snaps onto the point and starts fighting from it (nothing once dead).</summary>
+    protected void SnapOntoPointAndAttack()
+    {
+        if (state == State.Dead || point is null) return;
+        currentPositionRotation = new PositionRotation(point.Transform.Position, point.Transform.LocalEulerAngles);
+        SetPositionRotation(currentPositionRotation);
+        SetState(State.Attacking);
+    }
+
     public virtual void Sleep(bool winner) { }
 
     public virtual void StartAttacking()

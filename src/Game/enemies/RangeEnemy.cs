@@ -59,29 +59,10 @@ public class RangeEnemy : HumanoidEnemy
         return weapon;
     }
 
-    public override IEnumerable<Wait> SetupMovement()
-    {
-        yield return Wait.NextFrame;
-        if (spawner.IsAlive() && movement is not null && point is not null)
-        {
-            movement.Setup(factors.speedFactor, PointReach);
-            SetState(State.Moving);
-            movement.SetTargetToMove(point.Owner, OnArrivePoint);
-        }
-        else
-        {
-            OnArrivePoint();
-        }
-    }
+    public override IEnumerable<Wait> SetupMovement() => WalkToPoint(movement, PointReach);
 
     /// <summary>Snaps onto the point and starts fighting from it.</summary>
-    public override void OnArrivePoint()
-    {
-        if (state == State.Dead || point is null) return;
-        currentPositionRotation = new Tova.Model.PositionRotation(point.Transform.Position, point.Transform.LocalEulerAngles);
-        SetPositionRotation(currentPositionRotation);
-        SetState(State.Attacking);
-    }
+    public override void OnArrivePoint() => SnapOntoPointAndAttack();
 
     public override void StopAttacking()
     {

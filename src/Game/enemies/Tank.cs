@@ -46,28 +46,9 @@ public class Tank : EnemyBase, ITriggerEnterHandler, IDetectable
         bullet?.Owner.SetActive(false);
     }
 
-    public override IEnumerable<Wait> SetupMovement()
-    {
-        yield return Wait.NextFrame;
-        if (spawner.IsAlive() && movement is not null && point is not null)
-        {
-            movement.Setup(factors.speedFactor, RangeEnemy.PointReach);
-            SetState(State.Moving);
-            movement.SetTargetToMove(point.Owner, OnArrivePoint);
-        }
-        else
-        {
-            OnArrivePoint();
-        }
-    }
+    public override IEnumerable<Wait> SetupMovement() => WalkToPoint(movement, RangeEnemy.PointReach);
 
-    public override void OnArrivePoint()
-    {
-        if (state == State.Dead || point is null) return;
-        currentPositionRotation = new Tova.Model.PositionRotation(point.Transform.Position, point.Transform.LocalEulerAngles);
-        SetPositionRotation(currentPositionRotation);
-        SetState(State.Attacking);
-    }
+    public override void OnArrivePoint() => SnapOntoPointAndAttack();
 
     public override void StateChanged()
     {
