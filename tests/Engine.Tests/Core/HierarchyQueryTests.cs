@@ -4,7 +4,7 @@ using Engine.Hosting;
 namespace Engine.Tests.Core;
 
 /// <summary>Looking components up through a hierarchy is done every frame by game code, so it must not allocate.</summary>
-[Collection(Engine.Tests.AllocationCounting.Name)]
+[Collection(AllocationCounting.Name)]
 public class HierarchyQueryTests
 {
     private sealed class Marker : Component { }

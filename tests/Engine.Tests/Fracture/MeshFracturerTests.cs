@@ -8,7 +8,7 @@ using Engine.Rendering;
 
 namespace Engine.Tests.Fracture;
 
-[Collection(Engine.Tests.AllocationCounting.Name)]
+[Collection(AllocationCounting.Name)]
 public sealed class MeshFracturerTests : IDisposable
 {
     private readonly HeadlessHost host = new(writeLogFile: false);

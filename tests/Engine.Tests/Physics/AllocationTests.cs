@@ -5,7 +5,7 @@ using Engine.Physics;
 
 namespace Engine.Tests.Physics;
 
-[Collection(Engine.Tests.AllocationCounting.Name)]
+[Collection(AllocationCounting.Name)]
 public class AllocationTests
 {
     [Fact]

@@ -4,7 +4,7 @@ using Engine.Physics;
 
 namespace Engine.Tests.Physics;
 
-[Collection(Engine.Tests.AllocationCounting.Name)]
+[Collection(AllocationCounting.Name)]
 public class ChildColliderTests
 {
     public enum Owner { Kinematic, Dynamic, NoBody }

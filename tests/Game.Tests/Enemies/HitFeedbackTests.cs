@@ -8,7 +8,7 @@ using Game.Tests.Harness;
 namespace Game.Tests.Enemies;
 
 /// <summary>The white flash on a hit part and the recoil of the view: short, back to rest, and free of allocation once warm.</summary>
-[Collection(Game.Tests.AllocationCounting.Name)]
+[Collection(AllocationCounting.Name)]
 public class HitFeedbackTests
 {
     private static MeshRenderer Part(World world, Color emission)

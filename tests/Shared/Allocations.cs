@@ -1,6 +1,6 @@
 using System.Runtime;
 
-namespace Engine.Tests;
+namespace Tests.Shared;
 
 internal static class Allocations
 {

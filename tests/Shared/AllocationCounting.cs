@@ -1,4 +1,4 @@
-namespace Game.Tests;
+namespace Tests.Shared;
 
 /// <summary>
 /// Tests that count the bytes their thread allocates run alone: other test classes running beside them share the
