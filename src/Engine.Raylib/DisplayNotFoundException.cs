@@ -1,6 +1,6 @@
 namespace Engine.RaylibBackend;
 
-/// <summary>No display answered, so no window can open; the message is the one line to show the player.</summary>
+/// <summary>No display answered, so no window can open; the message is the one line to print.</summary>
 public sealed class DisplayNotFoundException : Exception
 {
     public DisplayNotFoundException() : base(DisplayCheck.NoDisplayMessage) { }
