@@ -15,8 +15,6 @@ internal static class DesktopProcess
     {
         if (!HasDisplay && !args.Contains("--headless") && !environment.ContainsKey("DISPLAY"))
             throw new InvalidOperationException("No display: DISPLAY is unset, so the window cannot open.");
-        var dataDir = Array.IndexOf(args, "--data-dir") is var at and >= 0 && at + 1 < args.Length ? args[at + 1] : null;
-        var log = string.IsNullOrWhiteSpace(dataDir) ? null : Path.Combine(dataDir, "logs", "game.log");
-        return ChildProcess.Run("dotnet", [ProgramPath, .. args], environment, timeout, log);
+        return ChildProcess.Run("dotnet", [ProgramPath, .. args], environment, timeout, ChildProcess.GameLogOf(args));
     }
 }

@@ -1,4 +1,4 @@
-namespace Desktop.Tests;
+namespace Tests.Shared;
 
 /// <summary>A child program died of a signal or a runtime abort rather than ending with an exit code of its own.</summary>
 public sealed class ChildCrashedException : Exception

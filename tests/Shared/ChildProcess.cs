@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Desktop.Tests;
+namespace Tests.Shared;
 
 /// <summary>
 /// Runs a program to its end and captures what it prints. A child that crashes (killed by a signal, or aborted by
@@ -44,6 +44,14 @@ internal static class ChildProcess
         if (Crashed(result.ExitCode))
             throw new ChildCrashedException($"{Path.GetFileName(fileName)} {string.Join(' ', args)} crashed with exit code {result.ExitCode}{SignalName(result.ExitCode)}.\n{result.Errors.TrimEnd()}\n{LogTail(logPath, result.Output)}");
         return result;
+    }
+
+    /// <summary>The game's log file under the data root that <c>--data-dir</c> names in <paramref name="args"/>, if any.</summary>
+    public static string? GameLogOf(IReadOnlyList<string> args)
+    {
+        for (var i = 0; i + 1 < args.Count; i++)
+            if (args[i] == "--data-dir" && !string.IsNullOrWhiteSpace(args[i + 1])) return Path.Combine(args[i + 1], "logs", "game.log");
+        return null;
     }
 
     /// <summary>
