@@ -14,12 +14,8 @@ public static class ScreenTemplates
     private static readonly Color Confirm = Color.FromHex("#E8A33D");
     private static readonly Color Decline = Color.FromHex("#52606B");
 
-    public static void Register(World world)
-    {
+    public static void Register(World world) =>
         world.Resources.RegisterTemplate(GameManager.StatesPath + nameof(Popup_Confirm), BuildConfirm);
-        AdScreens.Register(world);
-        MenuScreens.Register(world);
-    }
 
     /// <summary>A dimmed screen with a card that rises into place: the message, two buttons and optional character pictures.</summary>
     private static SceneObject BuildConfirm(World world)
