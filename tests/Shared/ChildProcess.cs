@@ -16,7 +16,11 @@ internal static class ChildProcess
         public string Describe() => $"exit code {ExitCode}\n{Errors.TrimEnd()}\n{LogTail(LogPath, Output)}";
     }
 
-    /// <param name="logPath">The log file the child writes, shown when it crashes; its standard output is shown without one.</param>
+    /// <summary>
+    /// Runs <paramref name="fileName"/> with <paramref name="args"/> and some environment variables changed (a null
+    /// value removes one), for at most <paramref name="timeout"/>. <paramref name="logPath"/> is the log file the
+    /// child writes, shown when it crashes; without one, the end of what it printed is shown.
+    /// </summary>
     public static Result Run(string fileName, IEnumerable<string> args, IReadOnlyDictionary<string, string?> environment, TimeSpan timeout, string? logPath)
     {
         var info = new ProcessStartInfo(fileName)

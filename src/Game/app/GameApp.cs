@@ -23,10 +23,8 @@ public static class GameApp
         Drovane.PhysicsLayers.Install(world);
         // Broken content is found here, before anything uses it, and fails the run at its end.
         ContentCheck.Run(world);
-        ScreenTemplates.Register(world);
-        LevelScreens.Register(world);
+        ScreenCatalog.Register(world);
         Drovane.PropTemplates.Register(world);
-        PopupTemplates.Register(world);
         world.RegisterScene(FirstScene, BuildFirstScene);
         Bootstrap.Start(world);
     }
