@@ -26,6 +26,7 @@ public static class GameApp
         LevelScreens.Register(world);
         Drovane.PropTemplates.Register(world);
         PopupTemplates.Register(world);
+        Console.RegisterTemplate(world);
         world.RegisterScene(FirstScene, BuildFirstScene);
         Bootstrap.Start(world);
     }
