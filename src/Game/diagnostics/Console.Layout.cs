@@ -41,10 +41,11 @@ public sealed partial class Console
         Span(edge.Rect, Vector2.Zero, new Vector2(1f, 0f), Vector2.Zero, new Vector2(0f, 6f));
         edge.RaycastTarget = false;
 
-        var info = UiBuild.Text(sheet.Transform, "Info", string.Empty, 32f, Ink, TextAlignment.UpperLeft);
-        info.Rect.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(28f, -22f), new Vector2(760f, 84f));
+        var info = UiBuild.Text(sheet.Transform, "Info", string.Empty, 28f, Ink, TextAlignment.UpperLeft);
+        info.Rect.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(28f, -20f), new Vector2(820f, 76f));
+        info.HorizontalOverflow = HorizontalOverflow.Overflow;
         var system = UiBuild.Text(sheet.Transform, "SystemInfo", string.Empty, 22f, Muted, TextAlignment.UpperLeft);
-        system.Rect.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(28f, -110f), new Vector2(820f, 112f));
+        system.Rect.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(28f, -104f), new Vector2(820f, 112f));
         var fps = UiBuild.Text(sheet.Transform, "Fps", "FPS:\n-", 34f, Green, TextAlignment.UpperRight, bold: true);
         fps.Rect.Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-28f, -22f), new Vector2(220f, 90f));
 
