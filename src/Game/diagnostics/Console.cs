@@ -51,6 +51,8 @@ public sealed partial class Console : Base
     private static float lastFps;
 
     private float headerClock;
+    private MemoryFigures shownFigures;
+    private int shownFpsTenths = -1;
     private double lastRealTime = -1;
     private bool refocus;
     private bool wired;
@@ -187,7 +189,7 @@ public sealed partial class Console : Base
         Wire();
         RestoreLines();
         CollectCommands();
-        RefreshHeader();
+        RefreshHeader(infoToo: true);
     }
 
     private void Wire()
@@ -224,7 +226,8 @@ public sealed partial class Console : Base
         openButton?.Owner.SetActive(!open);
         if (!open) return;
         headerClock = 0f;
-        RefreshHeader();
+        RefreshHeader(infoToo: true);
+        shownFpsTenths = -1;
         linesChanged = true;
     }
 
@@ -310,38 +313,56 @@ public sealed partial class Console : Base
         fpsTimeCounter = 0f;
         fpsFrameCounter = 0;
         if (fpsLabel is null || !IsOpen) return;
-        fpsLabel.Text = "FPS:\n" + lastFps.ToString("F1", CultureInfo.InvariantCulture);
         fpsLabel.Color = FpsColour(lastFps);
+        var tenths = (int)MathF.Round(lastFps * 10f);
+        if (tenths == shownFpsTenths) return;
+        shownFpsTenths = tenths;
+        fpsLabel.Text = "FPS:\n" + lastFps.ToString("F1", CultureInfo.InvariantCulture);
     }
 
     public static Color FpsColour(float fps) => fps >= 30f ? Green : fps < 10f ? Red : Yellow;
 
     // ---- header ----
 
-    private void RefreshHeader()
+    /// <summary>The version and identifier line (rewritten by <see cref="OnDisplayInfo"/>) and the memory figures.</summary>
+    private void RefreshHeader(bool infoToo = false)
     {
-        if (infoLabel is not null)
+        if (infoLabel is not null && infoToo)
         {
             var info = "Ver: " + DeviceInfo.AppVersion + "\nId: " + DisplayDeviceID;
             if (OnDisplayInfo is { } rewrite && SafeInvoke.Try(rewrite, info, out var rewritten, static _ => LogName + "The info line's rewrite failed"))
                 info = rewritten ?? info;
             infoLabel.Text = info;
         }
-        if (systemInfo is not null) systemInfo.Text = SystemInfoText();
+        if (systemInfo is null) return;
+        var figures = MemoryFigures.Read();
+        // The text is made again only when a figure changed, so an open console does not feed the collector.
+        if (figures == shownFigures && systemInfo.Text.Length > 0) return;
+        shownFigures = figures;
+        systemInfo.Text = figures.ToString();
     }
 
     /// <summary>The memory figures, in whole megabytes.</summary>
-    public static string SystemInfoText()
+    public static string SystemInfoText() => MemoryFigures.Read().ToString();
+
+    private readonly record struct MemoryFigures(long Gpu, long System, long Allocated, long Reserved)
     {
-        var memory = GC.GetGCMemoryInfo();
-        var allocated = GC.GetTotalMemory(forceFullCollection: false);
-        var reserved = Math.Max(memory.TotalCommittedBytes, allocated);
-        var c = CultureInfo.InvariantCulture;
-        var gpu = DeviceInfo.GraphicsMemoryMegabytes is { } g ? g.ToString(c) : "unknown";
-        return "GPU Memory: " + gpu + " - System Memory: " + Megabytes(memory.TotalAvailableMemoryBytes).ToString(c)
-            + "\nTotalAllocatedMemory: " + Megabytes(allocated).ToString(c)
-            + "\nTotalReservedMemory: " + Megabytes(reserved).ToString(c)
-            + "\nTotalUnusedReservedMemory:" + Megabytes(reserved - allocated).ToString(c);
+        public static MemoryFigures Read()
+        {
+            var memory = GC.GetGCMemoryInfo();
+            var allocated = GC.GetTotalMemory(forceFullCollection: false);
+            var reserved = Math.Max(memory.TotalCommittedBytes, allocated);
+            return new MemoryFigures(DeviceInfo.GraphicsMemoryMegabytes ?? -1, Megabytes(memory.TotalAvailableMemoryBytes), Megabytes(allocated), Megabytes(reserved));
+        }
+
+        public override string ToString()
+        {
+            var c = CultureInfo.InvariantCulture;
+            return "GPU Memory: " + (Gpu >= 0 ? Gpu.ToString(c) : "unknown") + " - System Memory: " + System.ToString(c)
+                + "\nTotalAllocatedMemory: " + Allocated.ToString(c)
+                + "\nTotalReservedMemory: " + Reserved.ToString(c)
+                + "\nTotalUnusedReservedMemory:" + Math.Max(0L, Reserved - Allocated).ToString(c);
+        }
     }
 
     private static long Megabytes(long bytes) => Math.Max(0L, bytes) / 1048576L;
