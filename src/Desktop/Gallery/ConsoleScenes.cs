@@ -8,7 +8,8 @@ namespace Desktop.Gallery;
 
 /// <summary>
 /// The game booted in debug mode with the developer console open over the main menu: <c>--scene console</c> (the
-/// log with a folded warning and an error), <c>--scene console-command</c> (the same, then "help" typed and run).
+/// log with a folded warning and an error), <c>--scene console-command</c> (the same, then "help" and "path data"
+/// typed and run).
 /// Once the picture is ready the run ends, so <c>--screenshot</c> catches it.
 /// </summary>
 public static class ConsoleScenes
@@ -29,12 +30,12 @@ public static class ConsoleScenes
         world.Settings.SetInt(Infrastructure.Config.DebugModeKey, 1);
         UiBuild.Canvas(world).Owner.AddComponent<GameCanvas>();
         world.CreateObject(nameof(Halvix.Game)).AddComponent<Halvix.Game>();
-        world.CreateObject("Demo").AddComponent<Demo>(d => d.command = name == Command ? "help" : null);
+        world.CreateObject("Demo").AddComponent<Demo>(d => d.commands = name == Command ? ["help", "path data"] : []);
     }
 
     private sealed class Demo : Component
     {
-        public string? command;
+        public string[] commands = [];
 
         protected override void OnStart() => StartRoutine(Show());
 
@@ -48,8 +49,9 @@ public static class ConsoleScenes
             for (var i = 0; i < 4; i++) Log.Warning("[Demo] The same warning four times in a row folds into one line");
             Log.Error("[Demo] An error shows in red");
             yield return Wait.Until(static () => Halvix.Console.QueuedLines == 0);
-            if (command is not null && console.userInput is { } field)
+            foreach (var command in commands)
             {
+                if (console.userInput is not { } field) break;
                 field.Focus();
                 field.Text = command;
                 yield return Wait.Frames(20);
