@@ -6,7 +6,6 @@ using Engine.Hosting;
 using Engine.Input;
 using Engine.Logging;
 using Engine.RaylibBackend;
-using Engine.Text;
 using Engine.Time;
 using Engine.UI;
 using Halvix;
@@ -44,7 +43,7 @@ public sealed class ConsoleBenchmark : IBenchmark
     private static void Headless(TextWriter output)
     {
         var c = CultureInfo.InvariantCulture;
-        using (var host = new HeadlessHost(contentRoot: FindContent(), writeLogFile: false))
+        using (var host = new HeadlessHost(contentRoot: UiBenchmark.FindContent(), writeLogFile: false))
         {
             var world = host.World;
             var ui = UiSystem.Of(world);
@@ -84,7 +83,7 @@ public sealed class ConsoleBenchmark : IBenchmark
             using var world = new World(new WorldOptions
             {
                 Data = new Engine.Storage.DataPaths(data),
-                ContentRoot = FindContent(),
+                ContentRoot = UiBenchmark.FindContent(),
                 Clock = new WallClock(),
                 Input = input,
                 Renderer = renderer,
@@ -204,15 +203,5 @@ public sealed class ConsoleBenchmark : IBenchmark
         output.WriteLine(string.Format(c, "{0}_max: {1:F2} ms", label, sorted[^1]));
         output.WriteLine(string.Format(c, "{0}_over_16ms: {1} frames of {2}", label, times.Count(static t => t > 16.0), times.Length));
         output.WriteLine(string.Format(c, "{0}_alloc: {1:F1} bytes/frame", label, bytes));
-    }
-
-    private static string FindContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "content");
-            if (File.Exists(Path.Combine(candidate, FontLibrary.DefaultFontPath))) return candidate;
-        }
-        throw new InvalidOperationException("content/ with the UI font not found above " + AppContext.BaseDirectory);
     }
 }
