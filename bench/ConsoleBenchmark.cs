@@ -124,7 +124,7 @@ public sealed class ConsoleBenchmark : IBenchmark
     private static void Prepare(World world, ScriptedInput input, bool withConsole)
     {
         GameWorld.Install(world);
-        DevConsole.RegisterTemplate(world);
+        ScreenCatalog.Register(world);
         world.Settings.SetInt(Infrastructure.Config.DebugModeKey, 1);
         world.RegisterScene("bench", static w => UiBuild.Canvas(w).Owner.AddComponent<GameCanvas>());
         world.LoadScene("bench");

@@ -8,43 +8,33 @@ namespace Halvix;
 
 public sealed partial class Console
 {
-    private static readonly Color Sheet = new(0.03f, 0.05f, 0.08f, 0.9f);
+    private static readonly Color Sheet = new(0.03f, 0.05f, 0.08f, 0.93f);
     private static readonly Color Well = new(0f, 0f, 0f, 0.4f);
-    private static readonly Color Edge = Color.FromHex("#E8A33D");
-    private static readonly Color Ink = Color.FromHex("#E8EEF2");
-    private static readonly Color Muted = Color.FromHex("#8FA3B3");
     private static readonly Color Field = Color.FromHex("#1B2631");
-    private static readonly Color Slate = Color.FromHex("#52606B");
     private static readonly Color Blue = Color.FromHex("#3A6EA5");
-    private static readonly Color Dark = Color.FromHex("#16202A");
 
     public const float LineFontSize = 30f;
-
-    /// <summary>Registers the overlay's template at <see cref="TemplatePath"/>.</summary>
-    public static void RegisterTemplate(World world) => world.Resources.RegisterTemplate(TemplatePath, BuildTemplate);
 
     /// <summary>
     /// A sheet over the top of the screen: version, identifier, memory and frame rate; the lines in a scrolling well;
     /// the command field with its run button; clear, save and hide. Folded away, only a small tab at the left edge stays.
     /// </summary>
-    private static SceneObject BuildTemplate(World world)
+    internal static SceneObject BuildTemplate(World world)
     {
         var root = world.CreateObject(nameof(Console));
         root.AddComponent<UiRect>();
         root.AddComponent<Canvas>(c => c.SortOrder = CanvasSortOrder);
 
         var sheet = UiBuild.Image(root.Transform, "Panel", Sheet);
-        sheet.Rect.SetAnchors(new Vector2(0f, 0.38f), Vector2.One);
-        sheet.Rect.OffsetMin = Vector2.Zero;
-        sheet.Rect.OffsetMax = Vector2.Zero;
-        var edge = UiBuild.Image(sheet.Transform, "Edge", Edge);
+        sheet.Rect.Span(0f, 0.38f, 1f, 1f);
+        var edge = UiBuild.Image(sheet.Transform, "Edge", ScreenKit.Accent);
         Span(edge.Rect, Vector2.Zero, new Vector2(1f, 0f), Vector2.Zero, new Vector2(0f, 6f));
         edge.RaycastTarget = false;
 
-        var info = UiBuild.Text(sheet.Transform, "Info", string.Empty, 28f, Ink, TextAlignment.UpperLeft);
+        var info = UiBuild.Text(sheet.Transform, "Info", string.Empty, 28f, ScreenKit.Ink, TextAlignment.UpperLeft);
         info.Rect.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(28f, -20f), new Vector2(820f, 76f));
         info.HorizontalOverflow = HorizontalOverflow.Overflow;
-        var system = UiBuild.Text(sheet.Transform, "SystemInfo", string.Empty, 22f, Muted, TextAlignment.UpperLeft);
+        var system = UiBuild.Text(sheet.Transform, "SystemInfo", string.Empty, 22f, ScreenKit.Muted, TextAlignment.UpperLeft);
         system.Rect.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(28f, -104f), new Vector2(820f, 112f));
         var fps = UiBuild.Text(sheet.Transform, "Fps", "FPS:\n-", 34f, Green, TextAlignment.UpperRight, bold: true);
         fps.Rect.Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-28f, -22f), new Vector2(220f, 90f));
@@ -71,17 +61,17 @@ public sealed partial class Console
         line.HorizontalOverflow = HorizontalOverflow.Wrap;
         line.VerticalOverflow = VerticalOverflow.Overflow;
 
-        var input = UiBuild.TextInput(sheet.Transform, "UserInput", "type a command, or help", Field, Ink, Muted, 34f);
+        var input = UiBuild.TextInput(sheet.Transform, "UserInput", "type a command, or help", Field, ScreenKit.Ink, ScreenKit.Muted, 34f);
         Span(input.Rect, Vector2.Zero, new Vector2(1f, 0f), new Vector2(16f, 152f), new Vector2(-256f, 272f));
         input.CharacterLimit = 500;
-        var run = Button(sheet.Transform, "RunButton", "RUN", Edge, Dark);
+        var run = Button(sheet.Transform, "RunButton", "RUN", ScreenKit.Accent, ScreenKit.Slate);
         run.Owner.GetComponent<UiRect>()!.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-16f, 152f), new Vector2(224f, 120f));
 
-        var clear = Button(sheet.Transform, "ClearButton", "CLEAR", Slate, Ink);
+        var clear = Button(sheet.Transform, "ClearButton", "CLEAR", ScreenKit.Decline, ScreenKit.Ink);
         Span(clear.Owner.GetComponent<UiRect>()!, Vector2.Zero, new Vector2(1f / 3f, 0f), new Vector2(16f, 18f), new Vector2(-8f, 138f));
-        var save = Button(sheet.Transform, "SaveLogButton", "SAVE LOG", Blue, Ink);
+        var save = Button(sheet.Transform, "SaveLogButton", "SAVE LOG", Blue, ScreenKit.Ink);
         Span(save.Owner.GetComponent<UiRect>()!, new Vector2(1f / 3f, 0f), new Vector2(2f / 3f, 0f), new Vector2(8f, 18f), new Vector2(-8f, 138f));
-        var hide = Button(sheet.Transform, "HideButton", "HIDE", Slate, Ink);
+        var hide = Button(sheet.Transform, "HideButton", "HIDE", ScreenKit.Decline, ScreenKit.Ink);
         Span(hide.Owner.GetComponent<UiRect>()!, new Vector2(2f / 3f, 0f), new Vector2(1f, 0f), new Vector2(8f, 18f), new Vector2(-16f, 138f));
 
         var tab = Button(root.Transform, "Tab", ">_", Sheet, Green);
@@ -109,10 +99,10 @@ public sealed partial class Console
     private static UiButton Button(Transform parent, string name, string label, Color colour, Color ink) =>
         UiBuild.Button(parent, name, label, colour, ink, 40f, 24);
 
+    /// <summary>Spans the anchors' fractions of the parent, its corners moved in by the offsets.</summary>
     private static void Span(UiRect rect, Vector2 anchorMin, Vector2 anchorMax, Vector2 offsetMin, Vector2 offsetMax)
     {
-        rect.SetAnchors(anchorMin, anchorMax);
-        rect.Pivot = new Vector2(0.5f, 0.5f);
+        rect.Span(anchorMin.X, anchorMin.Y, anchorMax.X, anchorMax.Y);
         rect.OffsetMin = offsetMin;
         rect.OffsetMax = offsetMax;
     }
