@@ -99,6 +99,7 @@ public sealed partial class Console : Base
             if (!value)
             {
                 var live = instance!;
+                live.ForgetVisuals();
                 instance = null;
                 StopReceiving();
                 live.World.DestroyImmediate(live.Transform.Root.Owner);
@@ -277,9 +278,11 @@ public sealed partial class Console : Base
 
     protected override void OnDestroy()
     {
+        // A console made since (in a world installed since) keeps its subscription and its lines' text objects.
+        if (instance != this) return;
+        instance = null;
         StopReceiving();
         ForgetVisuals();
-        if (instance == this) instance = null;
     }
 
     private void ReadKeys()

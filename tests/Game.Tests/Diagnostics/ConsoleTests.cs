@@ -54,9 +54,19 @@ public class ConsoleTests
         Assert.False(console.IsOpen);
         Assert.True(console.openButton!.Owner.ActiveSelf);
 
+        Drain(game);
         Config.DebugMode = false;
         Assert.False(Console.Enabled);
         Assert.True(console.IsDestroyed);
+
+        // Switched on again, the new console shows the lines the last one had.
+        var kept = Console.Lines.Count;
+        Assert.True(kept > 0);
+        Config.DebugMode = true;
+        Assert.True(Console.Instance!.IsOpen);
+        game.Step(2);
+        Assert.True(Console.Lines.Count >= kept);
+        Assert.True(Console.Lines[kept - 1].visual is { IsDestroyed: false });
     }
 
     [Fact]
