@@ -130,16 +130,7 @@ namespace Desktop
                     var finger = headless?.Input ?? autoplayFinger!;
                     var goal = options.AutoplayUntil == "lose" ? Autoplayer.Goal.Lose : Autoplayer.Goal.Win;
                     var player = Autoplayer.Install(world, finger, options.Seed ?? 1, goal);
-                    if (options.LevelGiven)
-                    {
-                        // Once the profile is loaded, before the menu reads it.
-                        var level = options.Level;
-                        Infrastructure.Loader.OnLoadCompleted += () =>
-                        {
-                            Infrastructure.Profile.Level = level;
-                            Tova.Profile.CampaignLevel = level;
-                        };
-                    }
+                    if (options.LevelGiven) Autoplayer.StartAt(options.Level);
                     player.OnLevelLine += Console.WriteLine;
                     var until = options.AutoplayUntil;
                     var w = world;
