@@ -119,7 +119,7 @@ namespace Desktop
                         Log.Error(e.Message);
                         return 1;
                     }
-                    world.Renderer = windowRenderer = new RaylibRenderer(multisample: window.HardwareDriver);
+                    world.Renderer = windowRenderer = new RaylibRenderer(multisample: window.HardwareDriver, smoothEdges: true);
                     audioDevice = RaylibAudioDevice.Open();
                 }
                 AudioSystem.Install(world, audioDevice);
