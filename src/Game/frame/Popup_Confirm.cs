@@ -19,8 +19,8 @@ public class Popup_Confirm : GameState
     private bool answered;
     private bool wired;
 
-    /// <summary>Looks a text key up; plain keys answer themselves until the localization kit serves them.</summary>
-    public static Func<string, string> Localize { get; set; } = static key => key;
+    /// <summary>Looks a text key up in the language tables.</summary>
+    public static Func<string, string> Localize { get; set; } = Localization.LocalKit.Get;
 
     public bool HasAnswered => answered;
 
