@@ -22,6 +22,9 @@ public sealed class CommandLine
     public bool Aim { get; private set; }
     public bool Help { get; private set; }
 
+    /// <summary>The language to play in (a code of the language tables: en, fa), stored as the player's choice.</summary>
+    public string? Language { get; private set; }
+
     /// <summary>With --autoplay: end the run once the player reaches this point (menu, fight, win, lose).</summary>
     public string? AutoplayUntil { get; private set; }
 
@@ -46,6 +49,7 @@ public sealed class CommandLine
                                 with --autoplay: the campaign level the run starts at
           --aim                 with --scene level: lean out after a moment and keep the crosshair on the
                                 nearest enemy (a scripted hold of the finger)
+          --language CODE       play in this language (en, fa), kept as the choice for later runs
           --help                this text
         """;
 
@@ -95,6 +99,7 @@ public sealed class CommandLine
                     c.LevelGiven = true;
                     break;
                 case "--aim": c.Aim = true; break;
+                case "--language": c.Language = Value(); break;
                 case "--help" or "-h": c.Help = true; break;
                 default: throw new ArgumentException($"Unknown option '{a}'.");
             }

@@ -9,6 +9,7 @@ using Engine.RaylibBackend;
 using Engine.Storage;
 using Engine.Time;
 using Halvix;
+using Halvix.Localization;
 
 CommandLine options;
 try
@@ -48,6 +49,12 @@ namespace Desktop
         {
             if (options.Scene is { } scene && !SceneNames.Contains(scene, StringComparer.Ordinal))
                 return $"No scene named '{scene}'. Scenes: {string.Join(", ", SceneNames.Order(StringComparer.OrdinalIgnoreCase))}.";
+            if (options.Language is { } language)
+            {
+                var codes = LocalKitContentCheck.LanguageCodes(Path.Combine(AppContext.BaseDirectory, "content"));
+                if (!codes.Contains(language, StringComparer.OrdinalIgnoreCase))
+                    return $"No language '{language}'. Languages: {string.Join(", ", codes)}.";
+            }
             if (options.DataDir is not { } dir) return null;
             if (string.IsNullOrWhiteSpace(dir)) return "--data-dir needs a folder; an empty path names none.";
             string full;
@@ -117,6 +124,7 @@ namespace Desktop
                     audioDevice = RaylibAudioDevice.Open();
                 }
                 AudioSystem.Install(world, audioDevice);
+                LocalKit.LanguageAtStart = options.Language;
                 GameApp.Install(world);
                 var stopAt = -1L;
                 if (options.Autoplay)

@@ -73,6 +73,7 @@ public class DesktopRunTests
     [InlineData("data dir is a file", "--data-dir", "is a file")]
     [InlineData("unknown autoplay goal", "--autoplay-until", "menu, fight, win, lose")]
     [InlineData("autoplay goal without autoplay", "--autoplay-until", "needs --autoplay")]
+    [InlineData("unknown language", "No language 'klingon'", "en, fa")]
     public void Bad_flags_are_refused_with_a_clear_line_and_exit_code_2_before_anything_opens(string kind, string first, string second)
     {
         using var root = new TempDir();
@@ -84,6 +85,7 @@ public class DesktopRunTests
             "empty data dir" => ["--headless", "--frames", "1", "--data-dir", ""],
             "unknown autoplay goal" => ["--headless", "--autoplay", "--autoplay-until", "victory", "--data-dir", root.Path],
             "autoplay goal without autoplay" => ["--headless", "--autoplay-until", "win", "--data-dir", root.Path],
+            "unknown language" => ["--headless", "--frames", "1", "--language", "klingon", "--data-dir", root.Path],
             _ => ["--headless", "--frames", "1", "--data-dir", file],
         };
         var run = Run(args);
