@@ -1,6 +1,8 @@
 using System.Text;
 using System.Text.RegularExpressions;
+using Engine.Core;
 using Engine.Logging;
+using Engine.UI;
 
 namespace Halvix;
 
@@ -9,6 +11,7 @@ namespace Halvix;
 /// case, with letters repeated, and with punctuation, digits or underscores put between its letters, on word
 /// boundaries. A listed word is matched literally: its characters are escaped, never read as pattern syntax, and
 /// the matchers run on the non-backtracking engine, so any text is checked in time linear in its length.
+/// Placed on a text field, it masks a listed word as soon as the player has typed it.
 /// </summary>
 public class BadWordsFinder : Base
 {
@@ -25,18 +28,37 @@ public class BadWordsFinder : Base
     /// <summary>Content path of the designer's word list.</summary>
     public string badWords = DefaultWordList;
 
+    /// <summary>What a found word becomes in the text field this sits on.</summary>
+    public string replaceWith = "***";
+
     private static readonly List<Regex> badWordMatchers = new();
+
+    // The list the matchers came from, so each screen that carries the filter does not build them again.
+    private static string? loadedList;
+
+    [NotCopied] private UiTextInput? field;
 
     static BadWordsFinder()
     {
-        GameWorld.RegisterReset(static () => badWordMatchers.Clear());
+        GameWorld.RegisterReset(static () =>
+        {
+            badWordMatchers.Clear();
+            loadedList = null;
+        });
     }
 
     public static int Count => badWordMatchers.Count;
 
     protected override void OnCreate()
     {
-        if (string.IsNullOrEmpty(badWords)) return;
+        LoadList();
+        field = GetComponent<UiTextInput>();
+        field?.OnValueChanged.AddListener(MaskField);
+    }
+
+    private void LoadList()
+    {
+        if (string.IsNullOrEmpty(badWords) || (badWords == loadedList && badWordMatchers.Count > 0)) return;
         var text = World.Resources.LoadText(badWords);
         if (text is null)
         {
@@ -45,12 +67,19 @@ public class BadWordsFinder : Base
         }
         var words = text.Split(["\r\n", "\n"], StringSplitOptions.RemoveEmptyEntries);
         if (words.Length > 0) Initialize(words);
+        loadedList = badWords;
+    }
+
+    private void MaskField(string text)
+    {
+        if (field is not null && HasBadWord(text)) field.SetTextWithoutNotify(Censore(text, replaceWith));
     }
 
     /// <summary>Replaces the list of matchers with one for each word.</summary>
     public static void Initialize(IEnumerable<string> badWords)
     {
         badWordMatchers.Clear();
+        loadedList = null;
         foreach (var word in badWords) AddBadWord(word?.Trim() ?? string.Empty);
     }
 
