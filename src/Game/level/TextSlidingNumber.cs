@@ -1,3 +1,4 @@
+using Halvix.Localization;
 using System.Globalization;
 using Engine.Mathematics;
 using Engine.UI;
@@ -56,7 +57,7 @@ public class TextSlidingNumber : Base
 
     public void SetText(string text)
     {
-        if (textUi is not null) textUi.Text = text ?? string.Empty;
+        textUi?.SetLocalText(text ?? string.Empty);
     }
 
     protected override void OnUpdate()

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Halvix.Localization;
 using System.Globalization;
 using Engine.Routines;
 using Engine.UI;
@@ -46,6 +47,6 @@ public class UiTimer : Base
 
     private void Show()
     {
-        if (timerText is not null) timerText.Text = currentTime.ToString(CultureInfo.InvariantCulture);
+        timerText?.SetLocalText(currentTime.ToString(CultureInfo.InvariantCulture));
     }
 }

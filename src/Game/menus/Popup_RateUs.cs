@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.UI;
+using Halvix.Localization;
 using Halvix;
 
 /// <summary>
@@ -39,7 +40,7 @@ public partial class Popup_RateUs : GameState
         if (closed) return;
         RateUs.Current = value;
         sendButton?.Owner.SetActive(true);
-        if (closeButton?.GetComponentInChildren<UiText>() is { } label) label.Text = "LATER";
+        closeButton?.Keyed("RateUs.Later");
         UpdateStars();
     }
 

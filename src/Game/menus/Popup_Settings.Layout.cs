@@ -6,6 +6,7 @@ using Engine.Text;
 using Engine.Tweening;
 using Engine.UI;
 using Halvix;
+using Halvix.Localization;
 using static Halvix.MenuArt;
 using static Halvix.ScreenKit;
 
@@ -20,24 +21,29 @@ public partial class Popup_Settings
         Shade(root.Transform, PopupDim);
         var card = FramedCard(root.Transform, new Vector2(920f, 1340f));
         Badge(card.Transform, Decline, CurrencyIcons.Gear, null);
-        CardTitle(card.Transform, "SETTINGS", 150f);
+        CardTitle(card.Transform, string.Empty, 150f).Keyed("Settings.Title");
 
-        var music = Slider(card.Transform, "Music", "MUSIC", -380f);
-        var sound = Slider(card.Transform, "Sound", "SOUNDS", -540f);
+        var music = Slider(card.Transform, "Music", "Settings.Music", -380f);
+        var sound = Slider(card.Transform, "Sound", "Settings.Sounds", -540f);
 
-        var soundToggle = UiBuild.Toggle(card.Transform, "SoundToggle", "Sound on", true, Track, Accent, Ink, 46f);
+        var soundToggle = UiBuild.Toggle(card.Transform, "SoundToggle", string.Empty, true, Track, Accent, Ink, 46f);
+        ToggleLabel(soundToggle).Keyed("Settings.SoundOn");
         soundToggle.Owner.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, -690f), new Vector2(740f, 90f));
-        var vibra = UiBuild.Toggle(card.Transform, "VibraToggle", "Vibration", true, Track, Accent, Ink, 46f);
+        var vibra = UiBuild.Toggle(card.Transform, "VibraToggle", string.Empty, true, Track, Accent, Ink, 46f);
+        ToggleLabel(vibra).Keyed("Settings.Vibration");
         vibra.Owner.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, -800f), new Vector2(740f, 90f));
 
-        var code = UiBuild.TextInput(card.Transform, "CodeInput", "Enter a code", Track, Ink, Muted, 42f);
+        var code = UiBuild.TextInput(card.Transform, "CodeInput", string.Empty, Track, Ink, Muted, 42f);
+        code.Placeholder!.Keyed("Settings.Code");
         code.Owner.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, -935f), new Vector2(740f, 100f));
         code.ContentType = InputContentType.Digits;
         code.CharacterLimit = 10;
+        code.Owner.AddComponent<BadWordsFinder>();
+        code.Owner.AddComponent<UIPersianInputField>();
 
-        var privacy = UiBuild.Button(card.Transform, "PrivacyButton", "Privacy policy", Color.Clear, Muted, 40f);
+        var privacy = UiBuild.Button(card.Transform, "PrivacyButton", string.Empty, Color.Clear, Muted, 40f).Keyed("Settings.Privacy");
         privacy.Owner.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 250f), new Vector2(480f, 80f));
-        var done = PlacedButton(card.Transform, "CloseButton", "DONE", Accent, CardColor, new Vector2(0.5f, 0f), new Vector2(0f, 125f), new Vector2(560f, 130f), 56f);
+        var done = PlacedButton(card.Transform, "CloseButton", string.Empty, Accent, CardColor, new Vector2(0.5f, 0f), new Vector2(0f, 125f), new Vector2(560f, 130f), 56f).Keyed("Settings.Done");
 
         root.AddComponent<Popup_Settings>(p =>
         {
@@ -52,11 +58,13 @@ public partial class Popup_Settings
         return root;
     }
 
-    private static UiVolumeSlider Slider(Transform card, string name, string label, float y)
+    private static UiText ToggleLabel(UiToggle toggle) => toggle.Transform.Find("Label")!.Owner.GetComponent<UiText>()!;
+
+    private static UiVolumeSlider Slider(Transform card, string name, string labelKey, float y)
     {
         var row = UiBuild.Rect(card, name + "Row");
         row.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, y), new Vector2(740f, 130f));
-        var text = UiBuild.Text(row.Transform, "Label", label, 40f, Muted, TextAlignment.UpperLeft, bold: true);
+        var text = UiBuild.Text(row.Transform, "Label", string.Empty, 40f, Muted, TextAlignment.UpperLeft, bold: true).Keyed(labelKey);
         text.Rect.Stretch(0f, 70f, 0f, 0f);
 
         // The touch area is taller than the track, so a thumb finds it.

@@ -1,3 +1,4 @@
+using Halvix.Localization;
 using System.Numerics;
 using Engine.Core;
 using Engine.Logging;
@@ -124,7 +125,7 @@ public class UiWeaponInventory : Base
         if (bar.newWeaponText is { } text)
         {
             text.Owner.SetActive(true);
-            text.Text = config.weaponName;
+            text.SetKeyOr(config.NameKey, config.weaponName);
         }
         bar.bannerTimer = BannerSeconds;
         var sound = ContentAssets.TryLoad<AudioPlayerProfile>(config.sound) ?? ContentAssets.TryLoad<AudioPlayerProfile>(FallbackAcquireSound);

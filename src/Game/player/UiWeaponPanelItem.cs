@@ -1,3 +1,4 @@
+using Halvix.Localization;
 using System.Globalization;
 using Drovane;
 using Engine.Core;
@@ -13,8 +14,8 @@ using Tova;
 /// </summary>
 public class UiWeaponPanelItem : Base
 {
-    public const string ReloadingText = "Reloading...";
-    public const string OutOfAmmoText = "OUT OF AMMO";
+    public const string ReloadingKey = "Hud.Reloading";
+    public const string OutOfAmmoKey = "Hud.OutOfAmmo";
     public const string Infinity = "∞";
 
     public UiRect? lockPanel;
@@ -51,7 +52,7 @@ public class UiWeaponPanelItem : Base
         Owner.Name = weaponConfig.weaponName;
         config = weaponConfig;
         SetWeapon(WeaponInventory.GetWeapon(weaponConfig.weaponType));
-        if (weaponName is not null) weaponName.Text = weaponConfig.weaponName;
+        weaponName?.SetKeyOr(weaponConfig.NameKey, weaponConfig.weaponName);
         Deselect();
         if (weapon is { TotalMag: not 0 }) UpdateWeaponData();
         else EndMag();
@@ -98,11 +99,11 @@ public class UiWeaponPanelItem : Base
     {
         if (!HasBar || weapon is not { } w || config is null) return;
         var c = CultureInfo.InvariantCulture;
-        if (currentLevelText is not null) currentLevelText.Text = "Lv " + (Tova.Profile.GetWeaponLevel(config.weaponType) + 1).ToString(c);
-        if (stateText is not null) stateText.Text = string.Empty;
-        if (currentMagText is not null) currentMagText.Text = w.CurrentMag.ToString(c);
+        currentLevelText?.SetKey("Hud.WeaponLevel", Tova.Profile.GetWeaponLevel(config.weaponType) + 1);
+        stateText?.SetLocalText(string.Empty);
+        currentMagText?.SetLocalText(w.CurrentMag.ToString(c));
         if (totalMagText is not null)
-            totalMagText.Text = w.infinityAmmo ? Infinity : w.totalMag == 0 ? string.Empty : w.totalMag.ToString(c);
+            totalMagText.SetLocalText(w.infinityAmmo ? Infinity : w.totalMag == 0 ? string.Empty : w.totalMag.ToString(c));
     }
 
     public void Use(bool select)
@@ -115,7 +116,7 @@ public class UiWeaponPanelItem : Base
     public void Lock()
     {
         lockPanel?.Owner.SetActive(true);
-        if (currentLevelText is not null) currentLevelText.Text = string.Empty;
+        currentLevelText?.SetLocalText(string.Empty);
         button?.Owner.SetActive(false);
     }
 
@@ -163,7 +164,7 @@ public class UiWeaponPanelItem : Base
         Log.Debug($"{GetType().Name}: StartReload");
         onStartReload.Invoke();
         UiCrosshair.StartReloading(reloadingTime);
-        if (stateText is not null) stateText.Text = ReloadingText;
+        stateText?.SetKey(ReloadingKey);
         StopRoutine(reloadRoutine);
         reloadRoutine = StartRoutine(FillReload(reloadingTime));
     }
@@ -200,7 +201,7 @@ public class UiWeaponPanelItem : Base
         if (!HasBar) return;
         Log.Debug($"{GetType().Name}: EndMag");
         UpdateWeaponData();
-        if (stateText is not null) stateText.Text = OutOfAmmoText;
+        stateText?.SetKey(OutOfAmmoKey);
         onEndMag.Invoke();
     }
 }
