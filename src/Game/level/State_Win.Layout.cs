@@ -124,10 +124,11 @@ public partial class State_Win
                 totalCaption.SetKey("Win.TotalScore", Tova.PlayInfo.stats.TotalScore));
             w.onStartLevelBadge.AddListener(() => totalText.Owner.SetActive(false));
         });
+        score.Owner.AddComponent<UiRtlMirror>();
         return root;
     }
 
-    /// <summary>A score row: caption, a count ("×n") beside it and the points on the right.</summary>
+    /// <summary>A score row: caption, a count ("×n") beside it and the points on the right (the other way round in a right-to-left language).</summary>
     private static UiRect Row(Transform card, string name, string captionKey, int index, out TextSlidingNumber count, out TextSlidingNumber points, string countFormat)
     {
         var row = UiBuild.Rect(card, name);
@@ -141,6 +142,7 @@ public partial class State_Win
         var pointsText = Label(row.Transform, "Points", "0", 64f, Ink, TextAlignment.MiddleRight);
         pointsText.Rect.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(300f, 110f));
         points = pointsText.Owner.AddComponent<TextSlidingNumber>();
+        row.Owner.AddComponent<UiRtlMirror>();
         return row;
     }
 

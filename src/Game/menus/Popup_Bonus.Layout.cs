@@ -16,7 +16,7 @@ public partial class Popup_Bonus
     internal static SceneObject BuildTemplate(World world)
     {
         var f = PopupCard(world, nameof(Popup_Bonus), Vector2.Zero, new Vector2(920f, 1100f), 1.2f, out var root);
-        Ribbon(f, Color.FromHex("#C0392B"), 700f, "BONUS LEVEL!", 76f);
+        Ribbon(f, Color.FromHex("#C0392B"), 700f, string.Empty, 76f).Keyed("Bonus.Title");
         var icon = UiBuild.Rect(f, "Minigun");
         icon.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, -300f), new Vector2(560f, 280f));
         WeaponIcon(icon.Transform, "Icon", WeaponBase.Type.Horizontal, Gold);

@@ -25,7 +25,7 @@ public partial class Popup_Internet
         var desc = UiBuild.Text(card.Transform, "Desc", string.Empty, 42f, Ink);
         desc.Rect.Stretch(60f, 230f, 60f, 230f);
         var retry = PlacedButton(card.Transform, "RetryButton", string.Empty, Accent, CardColor, new Vector2(0.5f, 0f), new Vector2(190f, 110f), new Vector2(340f, 130f)).Keyed("Internet.Retry");
-        var close = PlacedButton(card.Transform, "CloseButton", string.Empty, Decline, Ink, new Vector2(0.5f, 0f), new Vector2(-190f, 110f), new Vector2(340f, 130f), 40f).Keyed("Internet.Offline");
+        var close = PlacedButton(card.Transform, "CloseButton", string.Empty, Decline, Ink, new Vector2(0.5f, 0f), new Vector2(-190f, 110f), new Vector2(340f, 130f), 38f).Keyed("Internet.Offline");
 
         root.AddComponent<Popup_Internet>(p =>
         {

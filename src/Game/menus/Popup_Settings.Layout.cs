@@ -14,12 +14,12 @@ public partial class Popup_Settings
 {
     private static readonly Color Track = Color.FromHex("#16202A");
 
-    /// <summary>The template at "States/Popup_Settings": the two volume sliders, the sound and vibration switches, the code field and the privacy link.</summary>
+    /// <summary>The template at "States/Popup_Settings": the two volume sliders, the sound and vibration switches, the code field, the language picker and the privacy link.</summary>
     internal static SceneObject BuildTemplate(World world)
     {
         var root = Root(world, nameof(Popup_Settings));
         Shade(root.Transform, PopupDim);
-        var card = FramedCard(root.Transform, new Vector2(920f, 1340f));
+        var card = FramedCard(root.Transform, new Vector2(920f, 1500f));
         Badge(card.Transform, Decline, CurrencyIcons.Gear, null);
         CardTitle(card.Transform, string.Empty, 150f).Keyed("Settings.Title");
 
@@ -28,9 +28,11 @@ public partial class Popup_Settings
 
         var soundToggle = UiBuild.Toggle(card.Transform, "SoundToggle", string.Empty, true, Track, Accent, Ink, 46f);
         ToggleLabel(soundToggle).Keyed("Settings.SoundOn");
+        soundToggle.Owner.AddComponent<UiRtlMirror>();
         soundToggle.Owner.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, -690f), new Vector2(740f, 90f));
         var vibra = UiBuild.Toggle(card.Transform, "VibraToggle", string.Empty, true, Track, Accent, Ink, 46f);
         ToggleLabel(vibra).Keyed("Settings.Vibration");
+        vibra.Owner.AddComponent<UiRtlMirror>();
         vibra.Owner.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, -800f), new Vector2(740f, 90f));
 
         var code = UiBuild.TextInput(card.Transform, "CodeInput", string.Empty, Track, Ink, Muted, 42f);
@@ -40,6 +42,8 @@ public partial class Popup_Settings
         code.CharacterLimit = 10;
         code.Owner.AddComponent<BadWordsFinder>();
         code.Owner.AddComponent<UIPersianInputField>();
+
+        var languages = LanguageRow(card.Transform, -1090f);
 
         var privacy = UiBuild.Button(card.Transform, "PrivacyButton", string.Empty, Color.Clear, Muted, 40f).Keyed("Settings.Privacy");
         privacy.Owner.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 250f), new Vector2(480f, 80f));
@@ -54,8 +58,27 @@ public partial class Popup_Settings
             p.codeInput = code;
             p.privacyButton = privacy;
             p.closeButton = done;
+            p.languagePicker = languages;
         });
         return root;
+    }
+
+    /// <summary>The language picker under its caption: one button for each language, named in itself.</summary>
+    private static UiLanguagePicker LanguageRow(Transform card, float y)
+    {
+        var row = UiBuild.Rect(card, "LanguageRow");
+        row.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, y), new Vector2(740f, 150f));
+        UiBuild.Text(row.Transform, "Label", string.Empty, 40f, Muted, TextAlignment.UpperLeft, bold: true).Keyed("Settings.Language")
+            .Rect.Stretch(0f, 90f, 0f, 0f);
+        var buttons = UiBuild.Rect(row.Transform, "Languages");
+        buttons.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(740f, 90f));
+        return buttons.Owner.AddComponent<UiLanguagePicker>(l =>
+        {
+            l.idleColor = Track;
+            l.idleInk = Ink;
+            l.chosenColor = Accent;
+            l.chosenInk = CardColor;
+        });
     }
 
     private static UiText ToggleLabel(UiToggle toggle) => toggle.Transform.Find("Label")!.Owner.GetComponent<UiText>()!;

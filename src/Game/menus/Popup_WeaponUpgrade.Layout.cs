@@ -36,6 +36,8 @@ public partial class Popup_WeaponUpgrade
             p.weaponUpgradeItem = template;
             p.content = content.Owner;
         });
+        // The title and the coins swap sides for a right-to-left language.
+        f.Owner.AddComponent<UiRtlMirror>();
         return root;
     }
 
@@ -114,6 +116,10 @@ public partial class Popup_WeaponUpgrade
             i.maxBadge = max.Owner;
             i.pitch = 275f;
         });
+        // A right-to-left card reads from the picture on the right to the buttons on the left.
+        face.Owner.AddComponent<UiRtlMirror>();
+        levelPanel.Owner.AddComponent<UiRtlMirror>();
+        lockPanel.Owner.AddComponent<UiRtlMirror>();
         holder.Owner.SetActive(false);
         return item;
     }

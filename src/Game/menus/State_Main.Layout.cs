@@ -59,7 +59,7 @@ public partial class State_Main
         bang.Rect.Stretch();
         badge.Owner.SetActive(false);
         var hint = Text(b, "WeaponHint", string.Empty, 38f, Gold, TextAlignment.MiddleCenter, bold: true).Keyed("Main.WeaponHint");
-        hint.Rect.Place(new Vector2(0.5f, 0f), new Vector2(-235f, 580f), new Vector2(600f, 60f));
+        hint.Rect.Place(new Vector2(0.5f, 0f), new Vector2(-190f, 580f), new Vector2(700f, 60f));
         hint.Owner.SetActive(false);
 
         var shop = BigButton(b, "ShopButton", string.Empty, ShopBlue, ShopBlueDark, 56f).Keyed("Common.Skins");

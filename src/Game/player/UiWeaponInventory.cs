@@ -240,6 +240,8 @@ public static class UiWeaponBarItems
         // The button sits on the card itself: hiding it would hide the card, so a lock only covers it.
         var hit = UiBuild.Rect(t, "Tap");
         hit.Stretch();
+        // The level and the reserve swap sides for a right-to-left language.
+        frame.Owner.AddComponent<UiRtlMirror>();
         var item = frame.Owner.AddComponent<UiWeaponPanelItem>(i =>
         {
             i.lockPanel = lockPanel.Rect;

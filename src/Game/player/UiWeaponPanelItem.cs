@@ -99,7 +99,7 @@ public class UiWeaponPanelItem : Base
     {
         if (!HasBar || weapon is not { } w || config is null) return;
         var c = CultureInfo.InvariantCulture;
-        currentLevelText?.SetKey("Hud.WeaponLevel", Tova.Profile.GetWeaponLevel(config.weaponType) + 1);
+        currentLevelText?.Local().SetKey("Hud.WeaponLevel", Tova.Profile.GetWeaponLevel(config.weaponType) + 1);
         stateText?.SetLocalText(string.Empty);
         currentMagText?.SetLocalText(w.CurrentMag.ToString(c));
         if (totalMagText is not null)
