@@ -43,7 +43,7 @@ public partial class Popup_Settings
         code.Owner.AddComponent<BadWordsFinder>();
         code.Owner.AddComponent<UIPersianInputField>();
 
-        var languages = LanguageRow(card.Transform, -1090f);
+        var languages = LanguageRow(card.Transform, -1080f);
 
         var privacy = UiBuild.Button(card.Transform, "PrivacyButton", string.Empty, Color.Clear, Muted, 40f).Keyed("Settings.Privacy");
         privacy.Owner.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 250f), new Vector2(480f, 80f));
