@@ -157,4 +157,46 @@ public class LocalTextTests
         screen.Game.Step();
         Assert.Equal(label.Label.MeasureWidth(label.Shown), label.Label.Rect.Width, 2);
     }
+
+    [Fact]
+    public void A_text_that_lays_itself_out_is_shaped_but_neither_wrapped_nor_resized()
+    {
+        using var screen = new Screen();
+        var label = UiBuild.Text(screen.Canvas.Transform, "Badge", string.Empty, 40f, Color.White);
+        label.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300f, 100f));
+        var badge = label.Owner.AddComponent<LocalTextMesh>(t => t.stringKey = "Tip.Long");
+        Assert.Equal(LocalKit.Get("Tip.Long"), label.Text);
+
+        LocalKit.SetLanguageIndex(1, true);
+        screen.Game.Step(2);
+        Assert.Equal(PersianTextUI.ShapeText(LocalKit.Get("Tip.Long"), true), label.Text);
+        Assert.Equal(new Vector2(300f, 100f), label.Rect.Size);
+        badge.SetFormatedText(3);
+        Assert.DoesNotContain('\n', label.Text);
+    }
+
+    [Fact]
+    public void A_mirrored_row_swaps_its_children_sides_and_alignments_for_a_right_to_left_language_and_back()
+    {
+        using var screen = new Screen();
+        var row = UiBuild.Rect(screen.Canvas.Transform, "Row").Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(800f, 100f));
+        var caption = UiBuild.Text(row.Transform, "Caption", string.Empty, 40f, Color.White, TextAlignment.MiddleLeft).Keyed("Menu.Play");
+        caption.Rect.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(300f, 100f));
+        var points = UiBuild.Text(row.Transform, "Points", "120", 40f, Color.White, TextAlignment.MiddleRight);
+        points.Rect.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(200f, 100f));
+        // Switched before the row hears of it: the caption has already turned right-aligned by itself.
+        LocalKit.SetLanguageIndex(1, true);
+        row.Owner.AddComponent<UiRtlMirror>();
+
+        float Left(UiText t) => t.Rect.CanvasRect.X - row.CanvasRect.X;
+        Assert.Equal((TextAlignment.MiddleRight, TextAlignment.MiddleLeft), (caption.Alignment, points.Alignment));
+        Assert.Equal(800f - 20f - 300f, Left(caption), 1);
+        Assert.Equal(20f, Left(points), 1);
+
+        LocalKit.SetLanguageIndex(0, false);
+        screen.Game.Step();
+        Assert.Equal((TextAlignment.MiddleLeft, TextAlignment.MiddleRight), (caption.Alignment, points.Alignment));
+        Assert.Equal(20f, Left(caption), 1);
+        Assert.Equal(800f - 20f - 200f, Left(points), 1);
+    }
 }
