@@ -1,7 +1,7 @@
 using Engine.Core;
 using Engine.UI;
-using Halvix.Localization;
 using Halvix;
+using Halvix.Localization;
 using Tova;
 
 /// <summary>

@@ -1,7 +1,7 @@
-using Halvix.Localization;
 using System.Globalization;
 using Engine.Core;
 using Engine.UI;
+using Halvix.Localization;
 
 namespace Halvix;
 

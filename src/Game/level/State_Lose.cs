@@ -1,10 +1,10 @@
-using Engine.Core;
 using Drovane;
+using Engine.Core;
 using Engine.Routines;
 using Engine.UI;
-using Halvix.Localization;
 using Halvix;
 using Halvix.AudioPlayer;
+using Halvix.Localization;
 using Tova;
 
 /// <summary>

@@ -1,4 +1,3 @@
-using Halvix.Localization;
 using System.Globalization;
 using System.Numerics;
 using Drovane;
@@ -8,6 +7,7 @@ using Engine.Routines;
 using Engine.UI;
 using Halvix;
 using Halvix.AudioPlayer;
+using Halvix.Localization;
 using Tova;
 using Store = Infrastructure.Profile;
 

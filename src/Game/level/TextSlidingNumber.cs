@@ -1,8 +1,8 @@
-using Halvix.Localization;
 using System.Globalization;
 using Engine.Mathematics;
 using Engine.UI;
 using Halvix;
+using Halvix.Localization;
 
 /// <summary>
 /// A number that slides to its target over game time, shown in a text label: the speed follows a curve over the

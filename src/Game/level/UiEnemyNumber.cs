@@ -1,7 +1,7 @@
-using Halvix.Localization;
 using System.Globalization;
 using Engine.UI;
 using Halvix;
+using Halvix.Localization;
 using Tova;
 
 namespace Drovane;

@@ -1,7 +1,7 @@
-using Halvix.Localization;
 using System.Globalization;
 using Engine.UI;
 using Halvix;
+using Halvix.Localization;
 using Tova;
 
 /// <summary>The level number and the next one, shown when the view first runs.</summary>

@@ -1,9 +1,9 @@
-using Engine.Core;
-using Halvix.Localization;
 using System.Globalization;
+using Engine.Core;
 using Engine.Routines;
 using Engine.UI;
 using Halvix;
+using Halvix.Localization;
 
 /// <summary>
 /// The bonus countdown. Ticks once a second of game time, so it stands still while the game is paused: a countdown

@@ -1,10 +1,10 @@
-using Halvix.Localization;
 using System.Collections.Generic;
 using System.Numerics;
 using Engine.Core;
 using Engine.Routines;
 using Engine.UI;
 using Halvix;
+using Halvix.Localization;
 
 /// <summary>
 /// A strip of pages side by side, one viewport wide each, that the finger swipes between. A swipe of at least

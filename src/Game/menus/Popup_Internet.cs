@@ -1,8 +1,8 @@
-using Halvix.Localization;
 using System.Numerics;
 using Engine.Core;
 using Engine.UI;
 using Halvix;
+using Halvix.Localization;
 using Infrastructure;
 
 /// <summary>

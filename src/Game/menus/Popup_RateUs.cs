@@ -1,7 +1,7 @@
 using Engine.Core;
 using Engine.UI;
-using Halvix.Localization;
 using Halvix;
+using Halvix.Localization;
 
 /// <summary>
 /// Asks for one to five stars. Choosing stars shows the send button; sending with three or more opens the store's

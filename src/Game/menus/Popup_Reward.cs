@@ -1,4 +1,3 @@
-using Halvix.Localization;
 using System.Collections.Generic;
 using System.Globalization;
 using Drovane;
@@ -6,6 +5,7 @@ using Engine.Core;
 using Engine.Routines;
 using Engine.UI;
 using Halvix;
+using Halvix.Localization;
 using Tova;
 
 /// <summary>

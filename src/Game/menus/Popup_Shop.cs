@@ -1,4 +1,3 @@
-using Halvix.Localization;
 using System.Collections.Generic;
 using System.Globalization;
 using System.Numerics;
@@ -8,6 +7,7 @@ using Engine.Logging;
 using Engine.Routines;
 using Engine.UI;
 using Halvix;
+using Halvix.Localization;
 using Tova;
 
 /// <summary>

@@ -1,10 +1,10 @@
-using Halvix.Localization;
 using System.Globalization;
 using Engine.Core;
 using Engine.Logging;
 using Engine.Tweening;
 using Engine.UI;
 using Halvix;
+using Halvix.Localization;
 using Tova;
 
 namespace Drovane;

@@ -1,12 +1,11 @@
-using Halvix.Localization;
 using System.Collections.Generic;
-using System.Globalization;
 using Drovane;
 using Engine.Core;
 using Engine.Routines;
 using Engine.UI;
 using Halvix;
 using Halvix.AudioPlayer;
+using Halvix.Localization;
 using Tova;
 
 /// <summary>

@@ -1,4 +1,3 @@
-using Halvix.Localization;
 using System.Globalization;
 using System.Numerics;
 using Engine.Audio;
@@ -9,6 +8,7 @@ using Engine.Rendering;
 using Engine.Routines;
 using Engine.UI;
 using Halvix;
+using Halvix.Localization;
 
 namespace Infrastructure.Components;
 

@@ -1,4 +1,3 @@
-using Halvix.Localization;
 using System.Numerics;
 using Engine.Core;
 using Engine.Logging;
@@ -7,6 +6,7 @@ using Engine.Text;
 using Engine.UI;
 using Halvix;
 using Halvix.AudioPlayer;
+using Halvix.Localization;
 using Tova;
 
 namespace Drovane;

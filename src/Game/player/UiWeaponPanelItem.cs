@@ -1,4 +1,3 @@
-using Halvix.Localization;
 using System.Globalization;
 using Drovane;
 using Engine.Core;
@@ -6,6 +5,7 @@ using Engine.Logging;
 using Engine.Routines;
 using Engine.UI;
 using Halvix;
+using Halvix.Localization;
 using Tova;
 
 /// <summary>

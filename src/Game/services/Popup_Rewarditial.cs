@@ -1,9 +1,8 @@
-using Halvix.Localization;
-using System.Globalization;
 using Engine.Core;
 using Engine.Routines;
 using Engine.UI;
 using Halvix;
+using Halvix.Localization;
 using Infrastructure;
 
 /// <summary>

@@ -1,4 +1,3 @@
-using Halvix.Localization;
 using System.Numerics;
 using Engine.Core;
 using Engine.Mathematics;
@@ -6,6 +5,7 @@ using Engine.Routines;
 using Engine.Text;
 using Engine.UI;
 using Halvix;
+using Halvix.Localization;
 
 namespace Infrastructure;
 

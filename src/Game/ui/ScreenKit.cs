@@ -1,9 +1,9 @@
-using Halvix.Localization;
 using System.Numerics;
 using Engine.Core;
 using Engine.Mathematics;
 using Engine.Text;
 using Engine.UI;
+using Halvix.Localization;
 
 namespace Halvix;
 
