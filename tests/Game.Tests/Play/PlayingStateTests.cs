@@ -180,7 +180,7 @@ public class PlayingStateTests
     // ---- HUD ----
 
     [Theory]
-    [InlineData(1, false, false)]
+    [InlineData(1, true, false)]
     [InlineData(2, true, true)]
     public void The_health_bar_and_cover_buttons_come_with_the_level_number(int level, bool hpBar, bool coverButtons)
     {
