@@ -32,8 +32,6 @@ public sealed class Autoplayer : Component
     /// <summary>Largest finger move of one frame, in window pixels.</summary>
     public const float MaxDragPixels = 42f;
 
-    private const float DegreesPerUnit = 0.1f;
-
     public Goal goal;
 
     /// <summary>Stops acting (the finger lifts): a run that only wanted to reach a screen leaves it as it is.</summary>
@@ -383,7 +381,14 @@ public sealed class Autoplayer : Component
             OnMilestone?.Invoke("fight");
         }
 
-        if (goal == Goal.Lose) return;
+        if (goal == Goal.Lose)
+        {
+            // Out of cover and looking at the sky, so nothing comes under the crosshair and nothing is shot.
+            var up = pointer - new Vector2(0f, 6f);
+            pointer = Vector2.Max(up, new Vector2(4f));
+            finger?.PointerMove(pointer);
+            return;
+        }
 
         // Back into cover to reload, when hurt, or after a while out.
         var out_ = Now - leanedOutAt;
@@ -411,7 +416,8 @@ public sealed class Autoplayer : Component
         var upDeg = MathF.Atan2(centre.Y - screen.Y, focal) * 180f / MathF.PI;
         var unitsPerPixel = UnitsPerPixel(touch);
         var gain = 0.45f;
-        var move = new Vector2(-rightDeg, upDeg) / DegreesPerUnit / unitsPerPixel * gain;
+        // Right turns right; up on the glass (a smaller pixel y) looks up.
+        var move = new Vector2(rightDeg, -upDeg) / ThirdPersonCameraController.DegreesPerUnit / unitsPerPixel * gain;
         if (move.Length() > MaxDragPixels) move = Vector2.Normalize(move) * MaxDragPixels;
         var next = pointer + move;
         // A finger cannot leave the glass: it stops at the edge (the view turns no further that way).

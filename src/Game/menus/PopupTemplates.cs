@@ -144,7 +144,7 @@ public static class PopupTemplates
     private static SceneObject BuildSettings(World world)
     {
         var root = Root(world, nameof(Popup_Settings));
-        var card = CardPanel(root.Transform, new Vector2(920f, 1340f));
+        var card = CardPanel(root.Transform, new Vector2(920f, 1500f));
         Badge(card.Transform, Slate, CurrencyIcons.Gear, null);
         Title(card.Transform, "SETTINGS", 150f);
 
@@ -161,6 +161,8 @@ public static class PopupTemplates
         code.ContentType = InputContentType.Digits;
         code.CharacterLimit = 10;
 
+        var aim = Slider(card.Transform, "Aim", "AIM SENSITIVITY", -1100f);
+
         var privacy = UiBuild.Button(card.Transform, "PrivacyButton", "Privacy policy", Color.Clear, Muted, 40f);
         privacy.Owner.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 250f), new Vector2(480f, 80f));
         var done = Button(card.Transform, "CloseButton", "DONE", Gold, Card, new Vector2(0.5f, 0f), new Vector2(0f, 125f), new Vector2(560f, 130f), 56f);
@@ -169,6 +171,7 @@ public static class PopupTemplates
         {
             p.musicSlider = music;
             p.soundSlider = sound;
+            p.aimSlider = aim;
             p.soundToggle = soundToggle;
             p.vibraToggle = vibra;
             p.codeInput = code;
