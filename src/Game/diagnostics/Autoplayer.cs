@@ -40,7 +40,11 @@ public sealed class Autoplayer : Component
     /// <summary>Raised with each finished attempt's line, "autoplay: level N won|lost after S s".</summary>
     public event Action<string>? OnLevelLine;
 
-    /// <summary>Raised when a screen worth a picture is reached: "menu", "fight", "win" (after its sequence), "lose", "reward".</summary>
+    /// <summary>
+    /// Raised when a screen worth a picture is reached: "menu", "fight", "win" (after its sequence), "lose", "reward";
+    /// "switch" when it taps another weapon's card; and, while playing to lose, "incoming" for each enemy tracer about
+    /// to reach the leaned-out character.
+    /// </summary>
     public event Action<string>? OnMilestone;
 
     private ScriptedInput? finger;
@@ -361,6 +365,7 @@ public sealed class Autoplayer : Component
         if (!held)
         {
             if (character.state != PlayerController.State.Covering || Now < nextPeekAt) return;
+            if (goal == Goal.Win && ChooseWeapon(playing, character)) return;
             var weapon = character.CurrentWeapon;
             if (weapon is { reloading: true }) return;
             if (goal == Goal.Win && PickTarget(cam) is null) return;
@@ -368,6 +373,7 @@ public sealed class Autoplayer : Component
             var size = World.Input.ScreenSize;
             var start = new Vector2(size.X * (0.5f + random.Range(-0.06f, 0.06f)), size.Y * (0.52f + random.Range(-0.05f, 0.05f)));
             Press(start);
+            leanStart = start;
             leanedOutAt = Now;
             healthAtLeanOut = character.CurrentHealth;
             outLimit = 3.0 + random.Range(0f, 2f);
@@ -383,10 +389,19 @@ public sealed class Autoplayer : Component
 
         if (goal == Goal.Lose)
         {
-            // Out of cover and looking at the sky, so nothing comes under the crosshair and nothing is shot.
-            var up = pointer - new Vector2(0f, 6f);
-            pointer = Vector2.Max(up, new Vector2(4f));
-            finger?.PointerMove(pointer);
+            // Out of cover with the sights a little above the enemies' heads, so nothing comes under the crosshair
+            // and nothing is shot.
+            var lift = LookUpDegrees / ThirdPersonCameraController.DegreesPerUnit / UnitsPerPixel(touch);
+            if (leanStart.Y - pointer.Y < lift)
+            {
+                pointer = Vector2.Max(pointer - new Vector2(0f, MathF.Min(6f, lift - (leanStart.Y - pointer.Y))), new Vector2(4f));
+                finger?.PointerMove(pointer);
+            }
+            if (IncomingTracer(character, cam) is { } bullet && bullet != lastIncoming)
+            {
+                lastIncoming = bullet;
+                OnMilestone?.Invoke("incoming");
+            }
             return;
         }
 
@@ -424,6 +439,60 @@ public sealed class Autoplayer : Component
         next = Vector2.Clamp(next, new Vector2(4f), size2 - new Vector2(4f));
         pointer = next;
         finger?.PointerMove(pointer);
+    }
+
+    private double nextWeaponChoiceAt;
+    private int weaponChoices;
+    private readonly List<UiWeaponPanelItem> usable = new();
+
+    /// <summary>
+    /// Now and then, from cover, another weapon off the bar that has rounds: a tap on its card or its number key.
+    /// Raises "switch" when it did.
+    /// </summary>
+    private bool ChooseWeapon(State_Playing playing, PlayerController character)
+    {
+        if (Now < nextWeaponChoiceAt || playing.weaponInventory.OrNull() is not { } bar || !bar.Owner.ActiveInHierarchy) return false;
+        nextWeaponChoiceAt = Now + 15.0 + random.Range(0f, 20f);
+        usable.Clear();
+        foreach (var item in bar.items)
+            if (item.IsAlive() && !item.IsLocked && item.weapon is { CanSelect: true } w && w != character.CurrentWeapon && Visible(item.button))
+                usable.Add(item);
+        if (usable.Count == 0) return false;
+        var chosen = usable[random.Range(0, usable.Count)];
+        var index = bar.items.IndexOf(chosen);
+        // The first choice of a run is a tap, the later ones now and then the key.
+        if (index < 9 && weaponChoices++ > 0 && random.Chance(0.4f)) finger?.TapKey(Key.Digit1 + index);
+        else Tap(chosen.button);
+        waitUntil = Now + 0.3;
+        nextPeekAt = Math.Max(nextPeekAt, Now + 0.3);
+        OnMilestone?.Invoke("switch");
+        return true;
+    }
+
+    private Bullet? lastIncoming;
+    private Vector2 leanStart;
+
+    /// <summary>How far a losing run looks up from the level view: above the heads of enemies 8 m and more away.</summary>
+    private const float LookUpDegrees = 12f;
+
+    /// <summary>An enemy bullet in view within a few metres of the character, flying at it.</summary>
+    private static Bullet? IncomingTracer(PlayerController character, Camera cam)
+    {
+        if (Playground.instance.OrNull() is not { } playground) return null;
+        var target = character.DamagePos;
+        var size = cam.World.Input.ScreenSize;
+        var shots = playground.Transform;
+        for (var i = 0; i < shots.ChildCount; i++)
+        {
+            var o = shots.GetChild(i).Owner;
+            if (!o.ActiveSelf || o.GetComponent<Bullet>() is not { IsPlayerBullet: false, Spent: false } bullet) continue;
+            var to = target - bullet.Transform.Position;
+            var d = to.Length();
+            if (d < 3f || d > 8f || Vector3.Dot(to, bullet.Transform.Forward) < 0.5f * d) continue;
+            var s = cam.WorldToScreenPoint(bullet.Transform.Position);
+            if (s.Z > 0.5f && s.X > 0f && s.X < size.X && s.Y > 0f && s.Y < size.Y) return bullet;
+        }
+        return null;
     }
 
     private static float UnitsPerPixel(UiPlayerControllerBase touch)

@@ -220,7 +220,13 @@ public class State_Playing : GameState
         var input = World.Input;
         if (input.GetKeyDown(Key.E) || input.GetKeyDown(Key.Right)) Press(nextCover);
         if (input.GetKeyDown(Key.Q) || input.GetKeyDown(Key.Left)) Press(prevCover);
+        // The number keys tap the weapon bar's cards, 1 the first, while the bar is on screen and nothing is over it.
+        if (GameManager.CurrentPopup is not null || weaponInventory.OrNull() is not { } bar || !bar.Owner.ActiveInHierarchy) return;
+        for (var i = 0; i < WeaponKeys.Length; i++)
+            if (input.GetKeyDown(WeaponKeys[i])) bar.TapItem(i);
     }
+
+    private static readonly Key[] WeaponKeys = [Key.Digit1, Key.Digit2, Key.Digit3, Key.Digit4, Key.Digit5];
 
     /// <summary>The weapon bar stands on the ad banner while one is shown, so the banner never covers it.</summary>
     private void KeepAboveBanner()

@@ -41,8 +41,8 @@ public class IdlePlayerDangerTests(ITestOutputHelper output)
         var hurt = game.World.Time.Time - start;
         game.Step();
         // The hit is felt: the screen's edges flash red.
-        var flash = playing.Transform.FindDeep("DamageFlash")!.Owner.GetComponent<UiImage>()!;
-        Assert.True(flash.Color.A > 0.2f, "no red flash on the hit");
+        var flash = playing.Transform.FindDeep("DamageFlash")!.Owner.GetComponent<CanvasGroup>()!;
+        Assert.True(flash.Alpha > 0.5f, "no red flash on the hit");
         var died = game.StepUntil(() => player.state == PlayerController.State.Dead, (int)(deadWithin * 60));
         var dead = game.World.Time.Time - start;
         output.WriteLine($"level {level}: first hit after {hurt:0.0} s, {(died ? "dead" : "alive")} after {dead:0.0} s, health {player.CurrentHealth:0}/{full:0}");
