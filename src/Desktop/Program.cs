@@ -64,6 +64,7 @@ namespace Desktop
         {
             RaylibWindow? window = null;
             RaylibRenderer? windowRenderer = null;
+            RaylibInput? windowInput = null;
             HeadlessHost? headless = null;
             IAudioDevice audioDevice = NullAudioDevice.Instance;
             World? world = null;
@@ -86,7 +87,8 @@ namespace Desktop
                 }
                 else
                 {
-                    IInputSource input = new SpaceFingerInput(new RaylibInput());
+                    windowInput = new RaylibInput();
+                    IInputSource input = new SpaceFingerInput(windowInput);
                     if (options.Autoplay)
                     {
                         autoplayFinger = new ScriptedInput();
@@ -205,6 +207,7 @@ namespace Desktop
                 else world?.Dispose();
                 windowRenderer?.Dispose();
                 audioDevice.Dispose();
+                windowInput?.Dispose();
                 window?.Dispose();
             }
         }
