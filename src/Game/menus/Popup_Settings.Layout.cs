@@ -35,7 +35,7 @@ public partial class Popup_Settings
         code.ContentType = InputContentType.Digits;
         code.CharacterLimit = 10;
 
-        var aim = Slider(card.Transform, "Aim", "AIM SENSITIVITY", -1100f);
+        var aim = Slider(card.Transform, "Aim", "AIM SENSITIVITY", -1080f);
 
         var privacy = UiBuild.Button(card.Transform, "PrivacyButton", "Privacy policy", Color.Clear, Muted, 40f);
         privacy.Owner.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 250f), new Vector2(480f, 80f));
