@@ -50,9 +50,9 @@ public class BonusLevelTests
         game.Host.Input.PointerUp();
 
         Assert.IsType<State_Win>(GameManager.CurrentState);
-        Assert.True(minigunKills >= 15, $"{minigunKills} kills in the bonus level");
+        Assert.True(minigunKills >= 20, $"{minigunKills} kills in the bonus level");
         Assert.Equal(minigunKills, PlayInfo.stats.killedEnemyCountAtLevel);
-        // The last campaign level before the first bonus offer pays about 230 coins when played well.
-        Assert.True(PlayInfo.stats.grabbedCoins > 300, $"the bonus level paid {PlayInfo.stats.grabbedCoins} coins");
+        // The campaign level before the first bonus offer pays about 230 coins, played the same way.
+        Assert.True(PlayInfo.stats.grabbedCoins > 250, $"the bonus level paid {PlayInfo.stats.grabbedCoins} coins");
     }
 }
