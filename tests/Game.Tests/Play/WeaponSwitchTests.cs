@@ -59,6 +59,13 @@ public class WeaponSwitchTests
         Assert.Same(WeaponInventory.GetWeapon(WeaponBase.Type.Pistol), Current);
         Assert.True(Highlighted(pistol));
         Assert.False(Highlighted(blaster));
+
+        // Typed into something that owns the keyboard, a digit chooses nothing.
+        game.World.Input.KeyboardOwner = this;
+        game.Host.Input.TapKey(Key.Digit2);
+        game.Step(2);
+        game.World.Input.KeyboardOwner = null;
+        Assert.Same(WeaponInventory.GetWeapon(WeaponBase.Type.Pistol), Current);
     }
 
     [Theory]
