@@ -13,12 +13,12 @@ public partial class Popup_Settings
 {
     private static readonly Color Track = Color.FromHex("#16202A");
 
-    /// <summary>The template at "States/Popup_Settings": the two volume sliders, the sound and vibration switches, the code field and the privacy link.</summary>
+    /// <summary>The template at "States/Popup_Settings": the two volume sliders, the sound and vibration switches, the code field, the aim sensitivity and the privacy link.</summary>
     internal static SceneObject BuildTemplate(World world)
     {
         var root = Root(world, nameof(Popup_Settings));
         Shade(root.Transform, PopupDim);
-        var card = FramedCard(root.Transform, new Vector2(920f, 1340f));
+        var card = FramedCard(root.Transform, new Vector2(920f, 1500f));
         Badge(card.Transform, Decline, CurrencyIcons.Gear, null);
         CardTitle(card.Transform, "SETTINGS", 150f);
 
@@ -35,6 +35,8 @@ public partial class Popup_Settings
         code.ContentType = InputContentType.Digits;
         code.CharacterLimit = 10;
 
+        var aim = Slider(card.Transform, "Aim", "AIM SENSITIVITY", -1080f);
+
         var privacy = UiBuild.Button(card.Transform, "PrivacyButton", "Privacy policy", Color.Clear, Muted, 40f);
         privacy.Owner.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 250f), new Vector2(480f, 80f));
         var done = PlacedButton(card.Transform, "CloseButton", "DONE", Accent, CardColor, new Vector2(0.5f, 0f), new Vector2(0f, 125f), new Vector2(560f, 130f), 56f);
@@ -43,6 +45,7 @@ public partial class Popup_Settings
         {
             p.musicSlider = music;
             p.soundSlider = sound;
+            p.aimSlider = aim;
             p.soundToggle = soundToggle;
             p.vibraToggle = vibra;
             p.codeInput = code;

@@ -19,6 +19,9 @@ public class PistolWeapon : WeaponBase
     public float accuracy = 1f;
     public UiEvent onShooting = new();
 
+    /// <summary>In an enemy's hands: seconds from the start of shooting to the first shot.</summary>
+    public float npcFirstShotDelay = 0.3f;
+
     protected override void OnCreate()
     {
         Shots.Prepare(this, ref firePoint, ref bullet);
@@ -53,8 +56,8 @@ public class PistolWeapon : WeaponBase
         onShooting.Invoke();
     }
 
-    /// <summary>An enemy's pistol fires once, 2 s after it starts shooting.</summary>
-    protected override float NpcShotDelay => 2f;
+    /// <summary>An enemy's pistol fires soon after it starts shooting, then at its rate.</summary>
+    protected override float NpcFirstShotDelay => npcFirstShotDelay;
 
     protected override void NPCShoot()
     {

@@ -122,6 +122,40 @@ public class EndToEndTests
     }
 
     [Fact]
+    public void The_autoplayer_revives_once_in_a_level_then_tries_again_so_the_loss_is_reported()
+    {
+        using var game = PlayHarness.Boot();
+        game.PlayFromMenu();
+        var player = Autoplayer.Install(game.World, game.Host.Input, seed: 3);
+        var lines = new List<string>();
+        player.OnLevelLine += lines.Add;
+        // Seen when the lose screen goes back to the playing screen under it: already this level's revive.
+        var reopenedAsNew = 0;
+        void Reopened(GameState s)
+        {
+            if (s is State_Playing && !PlayInfo.player.revive) reopenedAsNew++;
+        }
+        GameManager.OnOpenState += Reopened;
+        try
+        {
+            var loses = PlayHarness.CountOpened<State_Lose>(() =>
+            {
+                PlayHarness.KillCharacter();
+                Assert.True(game.StepUntil(static () => State_Playing.Current is { Finished: false } && PlayInfo.player.revive
+                    && PlayerController.Instance is { state: PlayerController.State.Covering }, 60 * 20), "never revived");
+                PlayHarness.KillCharacter();
+                Assert.True(game.StepUntil(static () => GameManager.CurrentState is State_Main, 60 * 20), "never tried again");
+            });
+            Assert.Equal(2, loses);
+        }
+        finally { GameManager.OnOpenState -= Reopened; }
+
+        Assert.Equal(0, reopenedAsNew);
+        Assert.Equal(2, lines.Count(static l => l.Contains(" lost after", StringComparison.Ordinal)));
+        Assert.Equal(1, game.EventCount("level_end"));
+    }
+
+    [Fact]
     public void A_seeded_autoplay_repeats_exactly()
     {
         string[] Run()
