@@ -74,7 +74,7 @@ public abstract class EnemyBase : MortalBase
     }
 
     /// <summary>The current level's enemy tuning; the defaults when no level is chosen.</summary>
-    public static EnemyFactors CurrentFactors() => (PlayInfo.level.config as LevelConfig)?.enemyFactors ?? new EnemyFactors();
+    public static EnemyFactors CurrentFactors() => PlayInfo.level.config?.enemyFactors ?? new EnemyFactors();
 
     /// <summary>A duration drawn from a level value: uniformly between its minimum and maximum, drawn anew each use.</summary>
     protected float Draw(MinMaxCurve? value, float fallback)
