@@ -1,4 +1,3 @@
-using Drovane;
 using Halvix;
 
 namespace Drovane.Ragdolls;

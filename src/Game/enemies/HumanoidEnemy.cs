@@ -1,5 +1,5 @@
-using Engine.Core;
 using System.Numerics;
+using Engine.Core;
 using Engine.Logging;
 using Engine.Physics;
 using Engine.Routines;

@@ -1,5 +1,4 @@
 using Engine.Mathematics;
-using Tova.Model;
 
 namespace Drovane;
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using Drovane;
 using Engine.Core;
 using Engine.Logging;

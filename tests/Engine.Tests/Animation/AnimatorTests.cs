@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Animation;
-using Engine.Core;
 using Engine.Hosting;
 using Engine.Logging;
 using Engine.Mathematics;

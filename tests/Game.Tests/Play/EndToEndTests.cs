@@ -2,9 +2,9 @@ using Drovane;
 using Engine.Input;
 using Game.Tests.Harness;
 using Halvix;
-using TovaAdDummy = Infrastructure.TovaAdDummy;
 using Tova;
 using Store = Infrastructure.Profile;
+using TovaAdDummy = Infrastructure.TovaAdDummy;
 
 namespace Game.Tests.Play;
 
