@@ -14,6 +14,9 @@ namespace Drovane;
 /// </summary>
 public abstract class EnemyBase : MortalBase
 {
+    /// <summary>How fast an enemy (a soldier's body, a tank's turret) turns to face the player: the share of the turn made per second.</summary>
+    protected const float FaceTurnRate = 3.5f;
+
     public enum State
     {
         Off = 0,
