@@ -2,7 +2,6 @@ using System.Numerics;
 using Drovane;
 using Engine.Animation;
 using Engine.Core;
-using Engine.Physics;
 using Game.Tests.Harness;
 
 namespace Game.Tests.Players;
