@@ -8,8 +8,8 @@ using Engine.Mathematics;
 using Engine.Rendering;
 using Engine.UI;
 using Halvix;
-using TovaAdDummy = Infrastructure.TovaAdDummy;
 using Tova;
+using TovaAdDummy = Infrastructure.TovaAdDummy;
 
 /// <summary>
 /// A built-in player for soak runs, balance and end-to-end checks. It reads the scene to decide (which screen is

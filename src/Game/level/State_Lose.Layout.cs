@@ -3,10 +3,7 @@ using Drovane;
 using Engine.Core;
 using Engine.Mathematics;
 using Engine.Text;
-using Engine.Tweening;
 using Engine.UI;
-using Halvix;
-using static Halvix.MenuArt;
 using static Halvix.ScreenKit;
 
 public partial class State_Lose

@@ -1,5 +1,5 @@
-using Engine.Core;
 using Drovane;
+using Engine.Core;
 using Engine.Routines;
 using Engine.UI;
 using Halvix;

@@ -6,7 +6,6 @@ using Engine.Text;
 using Engine.Tweening;
 using Engine.UI;
 using Halvix;
-using static Halvix.MenuArt;
 using static Halvix.ScreenKit;
 
 public partial class State_Playing

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Drovane;
-using Engine.Core;
 using Engine.Logging;
 using Engine.Routines;
 using Engine.UI;

@@ -2,9 +2,9 @@ using Drovane;
 using Engine.Input;
 using Game.Tests.Harness;
 using Halvix;
-using TovaAdDummy = Infrastructure.TovaAdDummy;
 using Tova;
 using Store = Infrastructure.Profile;
+using TovaAdDummy = Infrastructure.TovaAdDummy;
 
 namespace Game.Tests.Play;
 
@@ -63,7 +63,7 @@ public class EndToEndTests
     {
         using var game = PlayHarness.Boot();
         game.PlayFromMenu(level: 2);
-        var reward = ((LevelConfig)PlayInfo.level.config!).reward;
+        var reward = PlayInfo.level.config!.reward;
         Assert.True(reward.active, "level 2 offers a reward");
         Assert.False(Tova.Profile.IsWeaponUnlock(reward.weaponType));
         var win = WinWithTheAutoplayer(game);
@@ -79,7 +79,7 @@ public class EndToEndTests
         Assert.True(game.StepUntil(() => win.nextButton.Owner.ActiveSelf, 300), "the next button waits for the popup");
         Assert.True(Tova.Profile.IsWeaponUnlock(reward.weaponType));
         // The popup works on its own copy: the level's offer stays as configured.
-        Assert.Same(reward, ((LevelConfig)PlayInfo.level.config!).reward);
+        Assert.Same(reward, PlayInfo.level.config!.reward);
         Assert.Empty(game.Errors);
     }
 

@@ -1,11 +1,9 @@
 using System.Numerics;
 using Drovane;
-using Engine.Input;
 using Engine.UI;
 using Game.Tests.Harness;
 using Halvix;
 using Infrastructure;
-using Tova;
 using Store = Infrastructure.Profile;
 
 namespace Game.Tests.Play;

@@ -3,7 +3,6 @@ using Drovane;
 using Engine.Mathematics;
 using Engine.UI;
 using Game.Tests.Harness;
-using Halvix;
 using State = Halvix.UiPlayerControllerBase.State;
 
 namespace Game.Tests.Players;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Drovane;
 using Engine.Mathematics;
-using Tova;
 using C = Drovane.ThirdPersonCameraController.CameraState;
 using Touch = Drovane.PlayerController.InputState;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Drovane;
-using Game.Tests.Harness;
 using Tova;
 using Input = Drovane.PlayerController.InputState;
 using S = Drovane.PlayerController.State;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine.Animation;
 using Engine.Core;
 using Engine.Mathematics;
-using Engine.Physics;
 using Engine.Rendering;
 
 namespace Drovane;
