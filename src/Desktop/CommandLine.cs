@@ -28,7 +28,7 @@ public sealed class CommandLine
     /// <summary>With --autoplay: end the run once the player reaches this point (menu, fight, win, lose).</summary>
     public string? AutoplayUntil { get; private set; }
 
-    public static readonly string[] AutoplayMilestones = ["menu", "fight", "win", "lose", "reward"];
+    public static readonly string[] AutoplayMilestones = ["menu", "fight", "win", "lose", "reward", "switch", "incoming"];
 
     public const string Usage = """
         Usage: Desktop [options]
@@ -39,7 +39,9 @@ public sealed class CommandLine
           --autoplay            a built-in player drives the game through the pointer; prints
                                 "autoplay: level N won|lost after S s" for each finished level
           --autoplay-until WHAT with --autoplay: end the run when the player reaches WHAT
-                                (menu, fight, win: the win screen after its count, lose: plays to lose)
+                                (menu, fight, win: the win screen after its count, lose: plays to lose,
+                                switch: a weapon chosen on the bar, incoming: leans out without shooting until an
+                                enemy tracer is about to hit)
           --seed N              seeds every random generator, for repeatable runs
           --stats               print frame-time and allocation figures at exit
           --scene NAME          start in a named scene instead of the game

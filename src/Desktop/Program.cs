@@ -71,6 +71,7 @@ namespace Desktop
         {
             RaylibWindow? window = null;
             RaylibRenderer? windowRenderer = null;
+            RaylibInput? windowInput = null;
             HeadlessHost? headless = null;
             IAudioDevice audioDevice = NullAudioDevice.Instance;
             World? world = null;
@@ -93,7 +94,8 @@ namespace Desktop
                 }
                 else
                 {
-                    var spaceFinger = new SpaceFingerInput(new RaylibInput());
+                    windowInput = new RaylibInput();
+                    var spaceFinger = new SpaceFingerInput(windowInput);
                     IInputSource input = spaceFinger;
                     if (options.Autoplay)
                     {
@@ -136,7 +138,7 @@ namespace Desktop
                 if (options.Autoplay)
                 {
                     var finger = headless?.Input ?? autoplayFinger!;
-                    var goal = options.AutoplayUntil == "lose" ? Autoplayer.Goal.Lose : Autoplayer.Goal.Win;
+                    var goal = options.AutoplayUntil is "lose" or "incoming" ? Autoplayer.Goal.Lose : Autoplayer.Goal.Win;
                     var player = Autoplayer.Install(world, finger, options.Seed ?? 1, goal);
                     if (options.LevelGiven)
                     {
@@ -156,9 +158,10 @@ namespace Desktop
                         player.OnMilestone += m =>
                         {
                             if (m != until || stopAt >= 0) return;
-                            // The fight goes on into the picture; the screens are left as they are reached.
-                            player.halted = m != "fight";
-                            stopAt = w.Time.FrameCount + (m == "fight" ? 150 : 60);
+                            // The fight goes on into the picture; the screens are left as they are reached; a
+                            // tracer about to hit is taken on the next frame.
+                            player.halted = m is not ("fight" or "incoming");
+                            stopAt = w.Time.FrameCount + m switch { "fight" => 150, "incoming" => 1, _ => 60 };
                         };
                 }
                 GalleryScene.Register(world);
@@ -219,6 +222,7 @@ namespace Desktop
                 else world?.Dispose();
                 windowRenderer?.Dispose();
                 audioDevice.Dispose();
+                windowInput?.Dispose();
                 window?.Dispose();
             }
         }

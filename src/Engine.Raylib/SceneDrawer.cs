@@ -5,11 +5,11 @@ using Engine.Rendering;
 using Raylib_cs;
 using EngineBlend = Engine.Rendering.BlendMode;
 using EngineColor = Engine.Mathematics.Color;
+using EngineMaterial = Engine.Rendering.Material;
+using EngineMesh = Engine.Rendering.Mesh;
 using RlBlend = Raylib_cs.BlendMode;
 using RlColor = Raylib_cs.Color;
 using RlMaterial = Raylib_cs.Material;
-using EngineMesh = Engine.Rendering.Mesh;
-using EngineMaterial = Engine.Rendering.Material;
 
 namespace Engine.RaylibBackend;
 

@@ -1,9 +1,7 @@
-using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
-using Engine.Mathematics;
 using Engine.Resources;
 
 namespace Halvix;

@@ -10,11 +10,23 @@ internal static class LevelMode
     /// <summary>Fresh play record, the level chosen, its content in the playground and a new character.</summary>
     public static void Prepare(Info.Level.Mode mode, LevelConfig config)
     {
+        PrepareRecord(mode, config);
+        Load(config);
+    }
+
+    /// <summary>A fresh play record for the level: its mode, the player's level number and its configuration.</summary>
+    public static void PrepareRecord(Info.Level.Mode mode, LevelConfig? config)
+    {
         PlayInfo.Reset();
         PlayInfo.level.mode = mode;
         PlayInfo.level.number = Store.Level;
         PlayInfo.level.config = config;
         PlayInfo.stats.livedEnemyCountAtSegment = 0;
+    }
+
+    /// <summary>Loads the level into the playground and makes the player's character for it.</summary>
+    public static void Load(LevelConfig config)
+    {
         Playground.Instance.LoadLevel(config);
         PlayInfo.player.maxHealth = Config.ProfilePreset.playerMaxHealth;
         PlayInfo.player.controller = MakeCharacter();

@@ -3,11 +3,8 @@ using Drovane;
 using Engine.Core;
 using Engine.Mathematics;
 using Engine.Text;
-using Engine.Tweening;
 using Engine.UI;
-using Halvix;
 using Halvix.Localization;
-using static Halvix.MenuArt;
 using static Halvix.ScreenKit;
 
 public partial class State_Lose

@@ -61,10 +61,14 @@ public partial class State_Lose : AnswerOnceScreen
         });
     }
 
-    /// <summary>Goes back (the history's playing screen reopens, to be replaced by the mode), then answers.</summary>
+    /// <summary>
+    /// Goes back (the history's playing screen reopens, to be replaced by the mode), then answers. A revive is on
+    /// the play record before the screen goes, so whoever sees the playing screen reopen knows it is the same level.
+    /// </summary>
     public void Close(bool revive)
     {
         if (!TryAnswer()) return;
+        if (revive) PlayInfo.player.revive = true;
         GameManager.Back(this);
         onClose?.Invoke(revive);
     }

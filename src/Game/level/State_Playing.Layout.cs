@@ -7,7 +7,6 @@ using Engine.Tweening;
 using Engine.UI;
 using Halvix;
 using Halvix.Localization;
-using static Halvix.MenuArt;
 using static Halvix.ScreenKit;
 
 public partial class State_Playing
@@ -47,10 +46,8 @@ public partial class State_Playing
         cross.Enabled = false;
         aim.Owner.AddComponent<AimHud>(h => h.input = touch);
 
-        // Red edges when the character is hit.
-        var flash = UiBuild.Image(root.Transform, "DamageFlash", new Color(0.85f, 0.08f, 0.05f, 0f), UiSprites.SoftShadow(64, 96), ImageType.Sliced);
-        flash.RaycastTarget = false;
-        flash.Rect.Stretch(-40f, -40f, -40f, -40f);
+        // Red edges when the character is hit; the middle, where the player aims, stays clear.
+        var flash = DamageFlash(root.Transform);
 
         // Bottom: the weapon bar's area on a dark strip.
         var bottom = UiBuild.Image(root.Transform, "BottomPanel", Clear, UiSprites.VerticalGradient(new Color(0f, 0f, 0f, 0f), new Color(0.03f, 0.05f, 0.08f, 0.6f)));
@@ -170,7 +167,7 @@ public partial class State_Playing
         state.onCoverTutorial.AddListener(coverTutorial.Show);
         state.onPlayerDamage.AddListener(() =>
         {
-            flash.Color = new Color(0.85f, 0.08f, 0.05f, 0.55f);
+            flash.Alpha = 1f;
             flash.FadeTo(0f, 0.45f);
         });
         state.onEnemyHeadshot.AddListener(() =>
@@ -181,6 +178,35 @@ public partial class State_Playing
         });
         headshot.Color = new Color(Amber.R, Amber.G, Amber.B, 0f);
         return root;
+    }
+
+    /// <summary>Four red bands fading inwards from the screen's edges, under one group that flashes them.</summary>
+    private static CanvasGroup DamageFlash(Transform parent)
+    {
+        var flash = UiBuild.Rect(parent, "DamageFlash");
+        flash.Stretch();
+        var group = flash.Owner.AddComponent<CanvasGroup>(g =>
+        {
+            g.Alpha = 0f;
+            g.Interactable = false;
+            g.BlocksRaycasts = false;
+        });
+        var red = new Color(0.85f, 0.06f, 0.04f, 0.7f);
+        var clear = new Color(red.R, red.G, red.B, 0f);
+        void Band(string name, UiSprite sprite, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 size)
+        {
+            var band = UiBuild.Image(flash.Transform, name, Color.White, sprite);
+            band.RaycastTarget = false;
+            band.Rect.SetAnchors(anchorMin, anchorMax);
+            band.Rect.Pivot = pivot;
+            band.Rect.AnchoredPosition = Vector2.Zero;
+            band.Rect.SizeDelta = size;
+        }
+        Band("Top", UiSprites.VerticalGradient(red, clear), new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), new Vector2(0f, 380f));
+        Band("Bottom", UiSprites.VerticalGradient(clear, red), Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 380f));
+        Band("Left", UiSprites.HorizontalGradient(red, clear), Vector2.Zero, new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(260f, 0f));
+        Band("Right", UiSprites.HorizontalGradient(clear, red), new Vector2(1f, 0f), Vector2.One, new Vector2(1f, 0.5f), new Vector2(260f, 0f));
+        return group;
     }
 
     private static UiButton CoverButton(Transform parent, string name, float side, Vector2 anchor, Vector2 position, Vector2 pivot)

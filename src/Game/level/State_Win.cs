@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using Drovane;
 using Engine.Core;
 using Engine.Logging;
@@ -227,7 +226,7 @@ public partial class State_Win : GameState
     /// </summary>
     private static void CheckLevelReward(Action onAnswer)
     {
-        if (PlayInfo.level.config is LevelConfig config)
+        if (PlayInfo.level.config is { } config)
         {
             // A copy: the popup settles the type and weapon, and the level's own offer must stay as configured.
             var reward = config.reward.Copy();

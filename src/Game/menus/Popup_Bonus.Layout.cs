@@ -3,7 +3,6 @@ using Drovane;
 using Engine.Core;
 using Engine.Mathematics;
 using Engine.Text;
-using Engine.Tweening;
 using Engine.UI;
 using Halvix;
 using Halvix.Localization;

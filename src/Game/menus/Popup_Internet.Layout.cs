@@ -1,13 +1,8 @@
 using System.Numerics;
-using Drovane;
 using Engine.Core;
 using Engine.Mathematics;
-using Engine.Text;
-using Engine.Tweening;
 using Engine.UI;
-using Halvix;
 using Halvix.Localization;
-using static Halvix.MenuArt;
 using static Halvix.ScreenKit;
 
 public partial class Popup_Internet

@@ -1,13 +1,10 @@
 using System.Numerics;
-using Drovane;
 using Engine.Core;
 using Engine.Mathematics;
 using Engine.Text;
-using Engine.Tweening;
 using Engine.UI;
 using Halvix;
 using Halvix.Localization;
-using static Halvix.MenuArt;
 using static Halvix.ScreenKit;
 
 public partial class Popup_Loading
@@ -15,8 +12,7 @@ public partial class Popup_Loading
     /// <summary>The template at "States/Popup_Loading": the title over a spinner on a dark backdrop.</summary>
     internal static SceneObject BuildTemplate(World world)
     {
-        var root = world.CreateObject(nameof(Popup_Loading));
-        root.AddComponent<UiRect>().Stretch();
+        var root = Root(world, nameof(Popup_Loading));
         var back = UiBuild.Image(root.Transform, "Backdrop", Color.White, UiSprites.VerticalGradient(Color.FromHex("#26384A"), Color.FromHex("#0E151C")));
         back.Rect.Stretch();
         back.Owner.AddComponent<UiShowHide>(s =>

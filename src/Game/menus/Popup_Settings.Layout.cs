@@ -1,25 +1,22 @@
 using System.Numerics;
-using Drovane;
 using Engine.Core;
 using Engine.Mathematics;
 using Engine.Text;
-using Engine.Tweening;
 using Engine.UI;
 using Halvix;
 using Halvix.Localization;
-using static Halvix.MenuArt;
 using static Halvix.ScreenKit;
 
 public partial class Popup_Settings
 {
     private static readonly Color Track = Color.FromHex("#16202A");
 
-    /// <summary>The template at "States/Popup_Settings": the two volume sliders, the sound and vibration switches, the code field, the language picker and the privacy link.</summary>
+    /// <summary>The template at "States/Popup_Settings": the two volume sliders, the sound and vibration switches, the code field, the aim sensitivity, the language picker and the privacy link.</summary>
     internal static SceneObject BuildTemplate(World world)
     {
         var root = Root(world, nameof(Popup_Settings));
         Shade(root.Transform, PopupDim);
-        var card = FramedCard(root.Transform, new Vector2(920f, 1500f));
+        var card = FramedCard(root.Transform, new Vector2(920f, 1660f));
         Badge(card.Transform, Decline, CurrencyIcons.Gear, null);
         CardTitle(card.Transform, string.Empty, 150f).Keyed("Settings.Title");
 
@@ -43,7 +40,8 @@ public partial class Popup_Settings
         code.Owner.AddComponent<BadWordsFinder>();
         code.Owner.AddComponent<UIPersianInputField>();
 
-        var languages = LanguageRow(card.Transform, -1080f);
+        var aim = Slider(card.Transform, "Aim", "Settings.AimSensitivity", -1080f);
+        var languages = LanguageRow(card.Transform, -1240f);
 
         var privacy = UiBuild.Button(card.Transform, "PrivacyButton", string.Empty, Color.Clear, Muted, 40f).Keyed("Settings.Privacy");
         privacy.Owner.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 250f), new Vector2(480f, 80f));
@@ -53,6 +51,7 @@ public partial class Popup_Settings
         {
             p.musicSlider = music;
             p.soundSlider = sound;
+            p.aimSlider = aim;
             p.soundToggle = soundToggle;
             p.vibraToggle = vibra;
             p.codeInput = code;

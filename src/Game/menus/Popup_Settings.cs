@@ -8,7 +8,7 @@ using Halvix;
 using Halvix.AudioPlayer;
 
 /// <summary>
-/// Music and sound volumes, the sound and vibration switches, the language, the privacy page, and a code field: the application's
+/// Music and sound volumes, the aim sensitivity, the sound and vibration switches, the language, the privacy page, and a code field: the application's
 /// debug code switches debug mode on, its log code offers to share a cleaned copy of the log. Closing saves the
 /// profile.
 /// </summary>
@@ -22,6 +22,7 @@ public partial class Popup_Settings : GameState
     public UiButton? withdrawButton;
     public UiVolumeSlider? musicSlider;
     public UiVolumeSlider? soundSlider;
+    public UiVolumeSlider? aimSlider;
     public UiButton? privacyButton;
     public UiButton? closeButton;
     public UiLanguagePicker? languagePicker;
@@ -48,6 +49,11 @@ public partial class Popup_Settings : GameState
         {
             soundSlider.SetValueWithoutNotify(AudioManager.SoundVolume);
             soundSlider.OnValueChanged.AddListener(static v => AudioManager.SoundVolume = v);
+        }
+        if (aimSlider is not null)
+        {
+            aimSlider.SetValueWithoutNotify(Drovane.AimSensitivity.ToSlider(Drovane.AimSensitivity.Factor));
+            aimSlider.OnValueChanged.AddListener(static v => Drovane.AimSensitivity.Factor = Drovane.AimSensitivity.FromSlider(v));
         }
         codeInput?.OnValueChanged.AddListener(CheckCode);
         privacyButton?.OnClick.AddListener(static () => ExternalLinks.Open(Tova.Config.Socials.privacyPolicyUrl));

@@ -1,13 +1,10 @@
 using System.Numerics;
-using Drovane;
 using Engine.Core;
 using Engine.Mathematics;
 using Engine.Text;
-using Engine.Tweening;
 using Engine.UI;
 using Halvix;
 using Halvix.Localization;
-using static Halvix.MenuArt;
 using static Halvix.ScreenKit;
 
 public partial class Popup_Shop
@@ -15,8 +12,7 @@ public partial class Popup_Shop
     /// <summary>The template at "States/Popup_Shop": two swiped pages of skin cards under the stage, a random draw and coins for an ad.</summary>
     internal static SceneObject BuildTemplate(World world)
     {
-        var root = world.CreateObject(nameof(Popup_Shop));
-        root.AddComponent<UiRect>().Stretch();
+        var root = Root(world, nameof(Popup_Shop));
         var t = root.Transform;
 
         // The top half stays open: the selected skin's figure stands there on the menu's stage.

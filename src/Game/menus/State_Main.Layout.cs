@@ -3,11 +3,9 @@ using Drovane;
 using Engine.Core;
 using Engine.Mathematics;
 using Engine.Text;
-using Engine.Tweening;
 using Engine.UI;
 using Halvix;
 using Halvix.Localization;
-using static Halvix.MenuArt;
 using static Halvix.ScreenKit;
 
 public partial class State_Main
@@ -18,8 +16,7 @@ public partial class State_Main
     /// <summary>The template at "States/State_Main": level, coins and title on top, the two offer cards, the weapon, skin and play buttons below.</summary>
     internal static SceneObject BuildTemplate(World world)
     {
-        var root = world.CreateObject(nameof(State_Main));
-        root.AddComponent<UiRect>().Stretch();
+        var root = Root(world, nameof(State_Main));
         var t = root.Transform;
 
         // Top: the level, the coins and the title over a darkening band, so they read against any sky.

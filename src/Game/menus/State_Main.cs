@@ -1,4 +1,3 @@
-using System.Collections.Generic;
 using Drovane;
 using Engine.Core;
 using Engine.Routines;
@@ -85,7 +84,7 @@ public partial class State_Main : GameState
     private void SetupOffers()
     {
         var staticData = Tova.Config.StaticData;
-        var level = PlayInfo.level.config as LevelConfig;
+        var level = PlayInfo.level.config;
         if (offerUpgradeButton is not null)
         {
             if (LevelNumber < staticData.minLevelFreeOfferUpgradeWeapon || level is not { upgradeOffer: true }) offerUpgradeButton.Visible = false;

@@ -12,9 +12,6 @@ namespace Drovane;
 /// </summary>
 public class ScriptedAim : Base
 {
-    /// <summary>Degrees of turn per unit of drag, as the camera rig applies it.</summary>
-    private const float DegreesPerUnit = 0.1f;
-
     /// <summary>Largest drag of one frame, in touch-area units.</summary>
     private const float MaxDrag = 30f;
 
@@ -44,8 +41,8 @@ public class ScriptedAim : Base
         var forward = cam.Transform.Forward;
         var yawError = Angle(new Vector2(forward.X, forward.Z), new Vector2(to.X, to.Z));
         var pitchError = MathF.Atan2(to.Y, new Vector2(to.X, to.Z).Length()) - MathF.Asin(Math.Clamp(forward.Y, -1f, 1f));
-        // A drag of +x turns the view left (a positive yaw), +y turns it down.
-        var drag = new Vector2(yawError, -pitchError) * (180f / MathF.PI) / DegreesPerUnit * 0.25f;
+        // A drag of +x turns the view right (a negative yaw), +y looks up.
+        var drag = new Vector2(-yawError, pitchError) * (180f / MathF.PI) / ThirdPersonCameraController.DegreesPerUnit * 0.25f;
         hud.extraDrag = Vector2.Clamp(drag, new Vector2(-MaxDrag), new Vector2(MaxDrag));
     }
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Drovane;
-using Engine.Core;
 using Engine.Logging;
 using Engine.Routines;
 using Engine.UI;
@@ -10,13 +9,17 @@ using Tova;
 
 /// <summary>
 /// One weapon on the weapon bar: its level, magazine and reserve, its reload fill and its out-of-ammunition state; a
-/// tap selects it when it has rounds and is not reloading.
+/// tap selects it when it has rounds and is not reloading. A locked item answers a tap with why it is locked.
 /// </summary>
 public class UiWeaponPanelItem : Base
 {
     public const string ReloadingKey = "Hud.Reloading";
     public const string OutOfAmmoKey = "Hud.OutOfAmmo";
     public const string Infinity = "∞";
+    public const string LockedKey = "Hud.LockedWeapon";
+
+    /// <summary>How long a tapped locked item shows why it is locked.</summary>
+    public const float LockReasonSeconds = 2f;
 
     public UiRect? lockPanel;
     public UiButton? button;
@@ -27,6 +30,10 @@ public class UiWeaponPanelItem : Base
     public UiText? currentMagText;
     public UiText? totalMagText;
     public UiText? stateText;
+
+    /// <summary>Over the lock: why the weapon cannot be used (<see cref="LockedKey"/>), shown for a moment when the locked item is tapped.</summary>
+    public UiRect? lockReason;
+
     public UiEvent onSelected = new();
     public UiEvent onDeselected = new();
     public UiEvent onGet = new();
@@ -37,6 +44,7 @@ public class UiWeaponPanelItem : Base
     public WeaponBase? weapon;
 
     private Routine? reloadRoutine;
+    private float lockReasonTimer;
     private bool clickSubscribed;
     private WeaponBase? listenedTo;
 
@@ -113,33 +121,71 @@ public class UiWeaponPanelItem : Base
         if (select) onSelected.Invoke();
     }
 
+    /// <summary>
+    /// Covers the item. The button stays, so a tap can say why the weapon is locked, and no state is left under the
+    /// cover (it would show through while the bar fades in).
+    /// </summary>
     public void Lock()
     {
         lockPanel?.Owner.SetActive(true);
         currentLevelText?.SetLocalText(string.Empty);
-        button?.Owner.SetActive(false);
+        stateText?.SetLocalText(string.Empty);
+        HideLockReason();
     }
 
     public bool IsLocked => lockPanel is not null && lockPanel.Owner.ActiveSelf;
 
+    public bool ShowsLockReason => lockReason is not null && lockReason.Owner.ActiveSelf;
+
+    /// <summary>Why the weapon is locked, for a moment.</summary>
+    public void ShowLockReason()
+    {
+        if (lockReason is null) return;
+        lockReason.Owner.SetActive(true);
+        lockReasonTimer = LockReasonSeconds;
+    }
+
+    private void HideLockReason()
+    {
+        lockReasonTimer = 0f;
+        lockReason?.Owner.SetActive(false);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (lockReasonTimer <= 0f) return;
+        lockReasonTimer -= Time.UnscaledDeltaTime;
+        if (lockReasonTimer <= 0f) HideLockReason();
+    }
+
     public void Unlock()
     {
         Log.Debug($"{GetType().Name}: Unlock");
+        HideLockReason();
         Use(false);
         if (config is not null) UiWeaponInventory.Acquire(config.weaponType);
         DelayCall(0.05f, () =>
         {
             onGet.Invoke();
-            Deselect();
+            // The bar selects its first weapon as it sets up, in the same frame as the unlocks: that one keeps its highlight.
+            if (weapon is null || weapon != WeaponInventory.Instance?.CurrentWeapon) Deselect();
             if (weapon is { TotalMag: 0 }) EndMag();
         });
     }
 
-    /// <summary>A weapon with rounds and no reload is selected; an empty one says so; one reloading ignores the tap.</summary>
+    /// <summary>
+    /// A weapon with rounds and no reload is selected; an empty one says so; one reloading ignores the tap; a locked
+    /// one says why it is locked.
+    /// </summary>
     public void Select(bool ignoreCallback)
     {
         if (!HasBar) return;
         Log.Debug($"{GetType().Name}: OnClick");
+        if (IsLocked)
+        {
+            if (!ignoreCallback) ShowLockReason();
+            return;
+        }
         if (weapon is { CanSelect: true })
         {
             if (!ignoreCallback && config is not null) callback?.Invoke(config);
@@ -201,6 +247,8 @@ public class UiWeaponPanelItem : Base
         if (!HasBar) return;
         Log.Debug($"{GetType().Name}: EndMag");
         UpdateWeaponData();
+        // A locked weapon has no rounds to run out of.
+        if (IsLocked) return;
         stateText?.SetKey(OutOfAmmoKey);
         onEndMag.Invoke();
     }

@@ -131,6 +131,29 @@ public class PointerRaycastTests
     }
 
     [Fact]
+    public void A_click_shorter_than_a_frame_clicks_the_button_under_it_once()
+    {
+        using var scene = new UiScene();
+        var button = UiBuild.Button(scene.Canvas.Transform, "Pause", "II", Color.White, Color.Black);
+        button.Rect.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(100f, -100f), new Vector2(300f, 120f));
+        var clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        scene.Host.Step();
+
+        scene.Host.Input.PointerTap(scene.Pixel(250f, 160f));
+        scene.Host.Step();
+        Assert.Equal(1, clicks);
+        Assert.Equal(UiSelectableState.Highlighted, button.State);
+        scene.Host.Step(3);
+        Assert.Equal(1, clicks);
+
+        // Off the button it clicks nothing.
+        scene.Host.Input.PointerTap(scene.Pixel(800f, 1500f));
+        scene.Host.Step();
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
     public void Dragging_a_list_scrolls_it_without_clicking_the_button_the_drag_began_on()
     {
         using var scene = new UiScene();

@@ -1,10 +1,8 @@
 using System.Numerics;
 using Drovane;
-using Engine.Core;
 using Engine.Mathematics;
 using Engine.Navigation;
 using Engine.Physics;
-using Engine.Rendering;
 using Game.Tests.Harness;
 using Tova;
 

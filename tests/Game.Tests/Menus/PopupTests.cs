@@ -1,4 +1,5 @@
 using System.Numerics;
+using Drovane;
 using Engine.Audio;
 using Engine.Input;
 using Engine.UI;
@@ -232,6 +233,30 @@ public class PopupTests
             Assert.False(popup.vibraToggle!.IsOn);
             Assert.Equal(0.25f, popup.musicSlider!.Value);
             Assert.Equal(0.5f, popup.soundSlider!.Value);
+        }
+    }
+
+    [Fact]
+    public void The_aim_slider_starts_at_the_desktop_default_has_the_base_turn_rate_at_its_middle_and_is_kept()
+    {
+        using var dir = new TempDir();
+        using (var game = Boot(dir.Path))
+        {
+            var popup = OpenSettings(game);
+            Assert.Equal(AimSensitivity.ToSlider(AimSensitivity.DefaultFactor), popup.aimSlider!.Value, 3);
+            var r = popup.aimSlider.Owner.GetComponent<UiRect>()!.ScreenRect;
+            game.Host.Tap(r.Center);
+            Assert.Equal(1f, AimSensitivity.Factor, 1);
+            Assert.Equal(ThirdPersonCameraController.BaseDegreesPerUnit, ThirdPersonCameraController.DegreesPerUnit, 2);
+            game.Host.Tap(new Vector2(r.X + r.Width * 0.999f, r.Center.Y));
+            Assert.Equal(AimSensitivity.MaxFactor, AimSensitivity.Factor, 1);
+            popup.closeButton!.Click();
+            game.Step(60);
+        }
+        using (var game = Boot(dir.Path))
+        {
+            Assert.Equal(AimSensitivity.MaxFactor, AimSensitivity.Factor, 1);
+            Assert.Equal(1f, OpenSettings(game).aimSlider!.Value, 2);
         }
     }
 

@@ -1,9 +1,9 @@
 using Drovane;
 using Halvix;
 using Tova;
-using Store = Infrastructure.Profile;
 using GameProfile = Tova.Profile;
 using RewardType = Tova.Info.Reward.RewardType;
+using Store = Infrastructure.Profile;
 
 namespace Game.Tests.Menus;
 

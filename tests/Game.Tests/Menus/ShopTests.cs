@@ -1,9 +1,7 @@
-using Drovane;
 using Game.Tests.Harness;
-using Halvix;
 using Tova;
-using Store = Infrastructure.Profile;
 using GameProfile = Tova.Profile;
+using Store = Infrastructure.Profile;
 
 namespace Game.Tests.Menus;
 

@@ -1,7 +1,6 @@
 using Drovane;
-using Halvix;
-using Store = Infrastructure.Profile;
 using GameProfile = Tova.Profile;
+using Store = Infrastructure.Profile;
 
 namespace Game.Tests.Menus;
 

@@ -1,11 +1,10 @@
-using Drovane;
 using Engine.Input;
 using Game.Tests.Harness;
 using Halvix;
-using Ad = Infrastructure.Ad;
-using TovaAdDummy = Infrastructure.TovaAdDummy;
 using Tova;
+using Ad = Infrastructure.Ad;
 using Store = Infrastructure.Profile;
+using TovaAdDummy = Infrastructure.TovaAdDummy;
 
 namespace Game.Tests.Play;
 
