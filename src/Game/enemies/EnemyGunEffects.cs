@@ -1,5 +1,5 @@
-using Engine.Mathematics;
 using Engine.Core;
+using Engine.Mathematics;
 using Engine.Rendering;
 using Halvix;
 using Halvix.AudioPlayer;

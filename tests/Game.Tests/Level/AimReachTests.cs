@@ -1,6 +1,5 @@
 using System.Numerics;
 using Drovane;
-using Engine.Core;
 using Engine.Mathematics;
 using Engine.Physics;
 using Engine.Rendering;

@@ -1,5 +1,4 @@
 using Drovane;
-using Game.Tests.Harness;
 using Halvix;
 using Tova;
 using Store = Infrastructure.Profile;

@@ -1,6 +1,5 @@
 using Drovane;
 using Engine.UI;
-using Game.Tests.Harness;
 using Halvix;
 using Tova;
 using Xunit.Abstractions;

@@ -2,7 +2,6 @@ using Drovane;
 using Engine.Input;
 using Game.Tests.Harness;
 using Halvix;
-using Tova;
 
 namespace Game.Tests.Play;
 
