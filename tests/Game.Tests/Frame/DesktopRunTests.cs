@@ -30,7 +30,7 @@ public class DesktopRunTests
     }
 
     [Fact]
-    public void Starts_count_sessions_and_count_on_after_a_garbage_profile()
+    public void Starts_count_sessions_and_count_on_after_a_garbage_profile_from_its_second_copy()
     {
         using var root = new TempDir();
 
@@ -54,8 +54,9 @@ public class DesktopRunTests
         var third = Run(root.Path);
         Assert.Equal(0, third.Exit);
         Assert.Contains("Can't read file: ", third.Output);
-        Assert.Contains("[Profile] Loaded player profile. session: 1", third.Output);
-        Assert.Contains("[Profile] Invoked first session", third.Output);
+        Assert.Contains("[Profile] Read the profile from " + profile + Infrastructure.Profile.SecondCopySuffix, third.Output);
+        Assert.Contains("[Profile] Loaded player profile. session: 3", third.Output);
+        Assert.DoesNotContain("[Profile] Invoked first session", third.Output);
         var backup = Assert.Single(Directory.GetFiles(data, Path.GetFileName(profile) + ".broken-*"));
         Assert.Equal("this is not a profile at all", File.ReadAllText(backup));
         // A recovered failure is one console line; its details belong in the log file.
@@ -63,7 +64,7 @@ public class DesktopRunTests
 
         var fourth = Run(root.Path);
         Assert.Equal(0, fourth.Exit);
-        Assert.Contains("[Profile] Loaded player profile. session: 2", fourth.Output);
+        Assert.Contains("[Profile] Loaded player profile. session: 4", fourth.Output);
         Assert.DoesNotContain("Can't read file: ", fourth.Output);
     }
 
