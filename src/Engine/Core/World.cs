@@ -223,7 +223,10 @@ public sealed partial class World : IDisposable
         shutDown = true;
         quitHandlers.Raise("Quitting handler", this);
         CallSystems(SystemHook.Shutdown);
-        ShutdownStep("saving the settings", Settings.Save);
+        ShutdownStep("saving the settings", () =>
+        {
+            if (!Settings.Save()) ReportShutdownFailure("saving the settings", Settings.WriteProblem ?? "the write failed");
+        });
         ShutdownStep("cancelling the waits", Tasks.CancelAll);
     }
 
@@ -241,6 +244,17 @@ public sealed partial class World : IDisposable
 
     /// <summary>The shutdown steps that failed, one line each (what, and why), for the host to print.</summary>
     public IReadOnlyList<string> ShutdownFailures => shutdownFailures;
+
+    /// <summary>
+    /// A quit-time step that did not throw but did not do its job either (the last save failed): listed with the
+    /// failures and counted as an error, so the run ends with exit code 1.
+    /// </summary>
+    public void ReportShutdownFailure(string what, string reason)
+    {
+        shutdownFailures.Add($"{what}: {reason}");
+        ErrorCount++;
+        Log.Error($"[World] Shutdown: {what} failed: {reason}.");
+    }
 
     private void ShutdownStep(string what, Action step)
     {

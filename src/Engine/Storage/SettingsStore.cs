@@ -124,8 +124,8 @@ public sealed class SettingsStore
         nextWriteAt = Write() ? now + SavePeriod : now + retryDelay;
     }
 
-    /// <summary>Writes the file now when anything changed since the last write.</summary>
-    public void Save() => Write();
+    /// <summary>Writes the file now when anything changed since the last write; false when the write failed (logged).</summary>
+    public bool Save() => Write();
 
     private bool Write()
     {

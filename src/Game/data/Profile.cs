@@ -277,15 +277,19 @@ public static partial class Profile
     public static string? SaveProblem => SettingsEx.WriteProblem(DataKey);
 
     /// <summary>Writes the record now (and hands it to the mirror when there is one).</summary>
-    public static void Save()
+    public static void Save() => TrySave();
+
+    /// <summary>As <see cref="Save"/>; false when the file could not be written (logged once per kind of failure).</summary>
+    public static bool TrySave()
     {
         Log.Info(logName + "Saving player profile...");
         var json = ToJson();
         var saved = SettingsEx.WriteObjectFileWithCopy(DataKey, json, SecondCopyPath);
         serializer?.Save(json, ok => Log.Info(logName + "Saved player profile in serializer:" + (ok ? "True" : "False")));
-        if (!saved) return;
+        if (!saved) return false;
         storedJson = json;
         Log.Info(logName + "Saved player profile");
+        return true;
     }
 
     /// <summary>Whether the record differs from what was last read from or written to disk.</summary>
