@@ -47,6 +47,8 @@ public sealed partial class WriteHealth
     /// <summary>The error's message without the paths it names (the log line names the file itself).</summary>
     public static string ReasonOf(Exception e)
     {
+        // Its message is only a path and "denied": a read-only file or folder, or one of another user.
+        if (e is UnauthorizedAccessException) return "access denied";
         var text = QuotedPath().Replace(e.Message, string.Empty).Trim().TrimEnd('.', ':').Trim();
         return text.Length == 0 ? e.GetType().Name : text;
     }

@@ -234,7 +234,7 @@ public static class SettingsEx
             if (health.Failed(e))
             {
                 var where = e.Message.Contains(path, StringComparison.Ordinal) ? string.Empty : $" ({path})";
-                Log.Error($"Can't save the file: {e.Message}{where}; it is tried again, and the log says when it works.");
+                Log.Error($"Can't save the file: {e.Message.TrimEnd('.')}{where}; it is tried again, and the log says when it works.");
             }
             return false;
         }
