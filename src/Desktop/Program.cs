@@ -48,6 +48,8 @@ namespace Desktop
         {
             if (options.Scene is { } scene && !SceneNames.Contains(scene, StringComparer.Ordinal))
                 return $"No scene named '{scene}'. Scenes: {string.Join(", ", SceneNames.Order(StringComparer.OrdinalIgnoreCase))}.";
+            if (options.Scene == ArsenalScene.Name && options.LevelGiven && options.Level > ArsenalScene.WeaponLevels)
+                return $"--level with --scene {ArsenalScene.Name} is the weapons' upgrade level, 1 to {ArsenalScene.WeaponLevels}, not {options.Level}.";
             if (options.DataDir is not { } dir) return null;
             if (string.IsNullOrWhiteSpace(dir)) return "--data-dir needs a folder; an empty path names none.";
             string full;

@@ -74,6 +74,9 @@ public class DesktopRunTests
     [InlineData("data dir is a file", "--data-dir", "is a file")]
     [InlineData("unknown autoplay goal", "--autoplay-until", "menu, fight, win, lose")]
     [InlineData("autoplay goal without autoplay", "--autoplay-until", "needs --autoplay")]
+    [InlineData("empty screenshot path", "--screenshot", "empty path")]
+    [InlineData("arsenal level past the top", "--level", "1 to 4, not 5")]
+    [InlineData("level past the last one kept", "--level", "from 1 to 1000000")]
     public void Bad_flags_are_refused_with_a_clear_line_and_exit_code_2_before_anything_opens(string kind, string first, string second)
     {
         using var root = new TempDir();
@@ -85,6 +88,9 @@ public class DesktopRunTests
             "empty data dir" => ["--headless", "--frames", "1", "--data-dir", ""],
             "unknown autoplay goal" => ["--headless", "--autoplay", "--autoplay-until", "victory", "--data-dir", root.Path],
             "autoplay goal without autoplay" => ["--headless", "--autoplay-until", "win", "--data-dir", root.Path],
+            "empty screenshot path" => ["--frames", "1", "--screenshot", "", "--data-dir", root.Path],
+            "arsenal level past the top" => ["--headless", "--scene", "arsenal", "--level", "5", "--data-dir", root.Path],
+            "level past the last one kept" => ["--headless", "--autoplay", "--level", "2147483647", "--data-dir", root.Path],
             _ => ["--headless", "--frames", "1", "--data-dir", file],
         };
         var run = Run(args);
