@@ -118,4 +118,95 @@ public class DesktopRunTests
         Assert.Matches(@"^autoplay: level 1 (won|lost) after \d+\.\d s$", first[0]);
         Assert.Equal(first, Lines());
     }
+
+    [Fact]
+    public void A_second_copy_on_the_same_data_folder_says_so_and_exits_1_before_touching_a_file_and_a_killed_copy_leaves_no_lock()
+    {
+        using var root = new TempDir();
+        var log = Path.Combine(root.Path, "logs", "game.log");
+        var first = Process.Start(new ProcessStartInfo("dotnet", [Repository.DesktopProgram, "--headless", "--frames", "1000000", "--data-dir", root.Path])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        })!;
+        try
+        {
+            _ = first.StandardOutput.ReadToEndAsync();
+            _ = first.StandardError.ReadToEndAsync();
+            var deadline = DateTime.UtcNow.AddSeconds(60);
+            while (!(File.Exists(log) && ReadShared(log).Contains("session: 1", StringComparison.Ordinal)))
+            {
+                Assert.False(first.HasExited, "the first copy ended early");
+                Assert.True(DateTime.UtcNow < deadline, "the first copy never counted its session");
+                Thread.Sleep(50);
+            }
+            var before = Directory.GetFileSystemEntries(root.Path, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal).ToArray();
+
+            var second = Run(["--headless", "--frames", "60", "--data-dir", root.Path]);
+            Assert.Equal(1, second.Exit);
+            Assert.Contains(Engine.Storage.DataRootLock.HeldMessage, second.Output);
+            Assert.DoesNotContain("[Profile]", second.Output);
+            // Nothing made, moved or rotated: the first copy's log is still the only one.
+            Assert.Equal(before, Directory.GetFileSystemEntries(root.Path, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal).ToArray());
+            Assert.False(File.Exists(log + ".1"));
+        }
+        finally
+        {
+            // The harshest end: the lock must go with the process.
+            first.Kill();
+            first.WaitForExit();
+            first.Dispose();
+        }
+        var third = Run(root.Path);
+        Assert.Equal(0, third.Exit);
+        Assert.Contains("[Profile] Loaded player profile. session: 2", third.Output);
+    }
+
+    private static string ReadShared(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        return new StreamReader(stream).ReadToEnd();
+    }
+
+    [Fact]
+    public void A_setting_the_writer_cannot_write_is_dropped_and_never_aborts_a_start()
+    {
+        using var root = new TempDir();
+        var settings = Path.Combine(root.Path, "settings.json");
+        File.WriteAllText(settings, """{"floats":{"AudioManager.SoundVolume":1e39},"ints":{"Ad.Rewarded.Count":3000000000}}""");
+        for (var start = 1; start <= 2; start++)
+        {
+            var run = Run(["--headless", "--frames", "120", "--data-dir", root.Path]);
+            Assert.Equal(0, run.Exit);
+            Assert.DoesNotContain("Unhandled", run.Output);
+        }
+        Assert.DoesNotContain("1e39", File.ReadAllText(settings), StringComparison.OrdinalIgnoreCase);
+        Assert.DoesNotContain("3000000000", File.ReadAllText(settings));
+    }
+
+    [UnixFact]
+    public void A_disk_that_fills_up_during_play_never_aborts_the_quit()
+    {
+        using var root = new TempDir();
+        // Every file the game writes stops growing at 2 KB, as on a full disk; the signal that would kill the process is
+        // ignored, so the writes fail instead. The output goes through a pipe, which the limit does not touch.
+        var script = $"trap '' XFSZ; ulimit -f 2; exec dotnet '{Repository.DesktopProgram}' --headless --autoplay --frames 1500 --data-dir '{root.Path}'";
+        var info = new ProcessStartInfo("bash", ["-c", script])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        // The runtime's double-mapped code pages are files too, and the limit would stop the runtime itself.
+        info.Environment["DOTNET_EnableWriteXorExecute"] = "0";
+        using var process = Process.Start(info)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        Assert.True(process.WaitForExit(TimeSpan.FromSeconds(90)), "the run did not end");
+        var text = output.Result + errors.Result;
+        Assert.True(process.ExitCode is 0 or 1, $"exit code {process.ExitCode}: {text[^Math.Min(text.Length, 2000)..]}");
+        Assert.DoesNotContain("Unhandled exception", text);
+        Assert.True(File.Exists(Path.Combine(root.Path, "logs", "game.log")));
+    }
 }
