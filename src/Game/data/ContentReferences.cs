@@ -14,21 +14,21 @@ public static class ContentReferences
     {
         ArgumentNullException.ThrowIfNull(world);
         var problems = new List<ContentException>();
-        problems.AddRange(CatalogEntries(world.Resources));
         problems.AddRange(TemplateLoops.Find(world.Resources));
+        ResourceFiles catalog;
+        // A catalog that does not read is reported by the record check; everything below goes through it.
+        try { catalog = ResourceFiles.Instance; }
+        catch (ContentException) { return problems; }
+        problems.AddRange(CatalogEntries(world.Resources, catalog));
         // Levels name catalog entries and templates; with those broken, their own check would only repeat it.
         if (problems.Count == 0) problems.AddRange(LevelContentCheck.CheckAll());
         return problems;
     }
 
     /// <summary>Each entry of the content catalog must name a file of the content folder (a template, a record or any file).</summary>
-    private static IEnumerable<ContentException> CatalogEntries(ResourceLibrary resources)
+    private static IEnumerable<ContentException> CatalogEntries(ResourceLibrary resources, ResourceFiles index)
     {
         var catalog = ResourceFiles.ResourcePath + ".json";
-        ResourceFiles index;
-        try { index = ResourceFiles.Instance; }
-        // A catalog that does not read is reported by the record check.
-        catch (ContentException) { yield break; }
         // A catalog path is a file's path without its extension ("Sounds/shot" for "Sounds/shot.wav").
         var present = new HashSet<string>(StringComparer.Ordinal);
         foreach (var file in resources.ListFolder(string.Empty, recursive: true))

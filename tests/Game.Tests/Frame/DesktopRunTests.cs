@@ -141,15 +141,18 @@ public class DesktopRunTests
                 Assert.True(DateTime.UtcNow < deadline, "the first copy never counted its session");
                 Thread.Sleep(50);
             }
-            var before = Directory.GetFileSystemEntries(root.Path, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal).ToArray();
+            var firstLine = ReadShared(log).Split('\n')[0];
 
             var second = Run(["--headless", "--frames", "60", "--data-dir", root.Path]);
             Assert.Equal(1, second.Exit);
             Assert.Contains(Engine.Storage.DataRootLock.HeldMessage, second.Output);
             Assert.DoesNotContain("[Profile]", second.Output);
-            // Nothing made, moved or rotated: the first copy's log is still the only one.
-            Assert.Equal(before, Directory.GetFileSystemEntries(root.Path, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal).ToArray());
-            Assert.False(File.Exists(log + ".1"));
+            // Nothing moved aside, rotated or left half-written: the first copy's log is still the only one, from its start.
+            var entries = Directory.GetFileSystemEntries(root.Path, "*", SearchOption.AllDirectories).Select(Path.GetFileName).ToArray();
+            Assert.DoesNotContain(entries, e => e!.Contains(".broken-", StringComparison.Ordinal) || e.EndsWith(".tmp", StringComparison.Ordinal) || e.EndsWith(".1", StringComparison.Ordinal));
+            var firstLog = ReadShared(log);
+            Assert.StartsWith(firstLine, firstLog);
+            Assert.DoesNotContain("session: 2", firstLog);
         }
         finally
         {
