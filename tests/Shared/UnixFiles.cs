@@ -38,6 +38,15 @@ internal static class UnixFiles
         }
     }
 
+    /// <summary>Puts a link at <paramref name="path"/> to a file "outside.txt" holding "mine" in <paramref name="outsideFolder"/>; answers that file.</summary>
+    public static string LinkOut(string path, string outsideFolder)
+    {
+        var outside = Path.Combine(outsideFolder, "outside.txt");
+        File.WriteAllText(outside, "mine");
+        Make(path, "link-out", outside);
+        return outside;
+    }
+
     /// <summary>Runs <paramref name="action"/> on a worker and fails the test if it does not end in time (a blocked open hangs otherwise).</summary>
     public static T WithinSeconds<T>(double seconds, Func<T> action)
     {

@@ -19,6 +19,10 @@ public sealed class FileLogSink : ILogSink, IDisposable
     private static readonly byte[] NewLine = Utf8.GetBytes(Environment.NewLine);
 
     private readonly FileStream stream;
+    private readonly object gate = new();
+    // Grown as lines need it and kept, so a line costs no new buffer.
+    private byte[] line = new byte[512];
+    private const int KeptBufferBytes = 64 * 1024;
 
     public FileLogSink(string path, long maxBytes = DefaultMaxBytes)
     {
@@ -41,11 +45,18 @@ public sealed class FileLogSink : ILogSink, IDisposable
     public void Write(in LogEntry entry)
     {
         var text = entry.Format();
-        var bytes = new byte[Utf8.GetByteCount(text) + NewLine.Length];
-        Utf8.GetBytes(text, bytes);
-        NewLine.CopyTo(bytes, bytes.Length - NewLine.Length);
-        if (stream.Position + bytes.Length > MaxBytes) DropOlderHalf();
-        stream.Write(bytes);
+        lock (gate)
+        {
+            var length = Utf8.GetMaxByteCount(text.Length) + NewLine.Length;
+            // A rare long line (a dumped record) gets a buffer of its own rather than keeping a large one.
+            var buffer = length <= KeptBufferBytes ? line : new byte[length];
+            if (buffer.Length < length) buffer = line = new byte[Math.Min(KeptBufferBytes, Math.Max(length, line.Length * 2))];
+            var used = Utf8.GetBytes(text, buffer);
+            NewLine.CopyTo(buffer, used);
+            used += NewLine.Length;
+            if (stream.Position + used > MaxBytes) DropOlderHalf();
+            stream.Write(buffer, 0, used);
+        }
     }
 
     // Keeps the newer half from a line start, behind one line that says what was dropped.
@@ -66,5 +77,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
         stream.Write(tail, lineStart, tail.Length - lineStart);
     }
 
-    public void Dispose() => stream.Dispose();
+    public void Dispose()
+    {
+        lock (gate) stream.Dispose();
+    }
 }

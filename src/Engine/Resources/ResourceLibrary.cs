@@ -131,8 +131,13 @@ public sealed class ResourceLibrary
         return made;
     }
 
-    private SceneTemplate? LoadTemplateFile(string path)
+    /// <summary>
+    /// The template read from "&lt;path&gt;.template.json", parsed once and kept; none when there is no such file. A
+    /// broken file throws <see cref="ContentException"/> naming it.
+    /// </summary>
+    public SceneTemplate? LoadTemplateFile(string path)
     {
+        path = Normalize(path);
         if (dataTemplates.TryGetValue(path, out var cached)) return cached;
         var file = ResolveFile(path + ".template.json");
         if (file is null) return null;

@@ -1,5 +1,3 @@
-using System.Text.Json;
-
 namespace Engine.Resources;
 
 /// <summary>
@@ -17,15 +15,18 @@ public static class TemplateLoops
         foreach (var file in resources.ListFolder(string.Empty, extension, recursive: true))
         {
             var list = new List<(string, string)>();
-            edges[file[..^extension.Length]] = list;
-            if (resources.ResolveFile(file) is not { } full) continue;
-            try
-            {
-                using var document = JsonDocument.Parse(resources.ReadText(full), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
-                CollectNames(document.RootElement, "$", list);
-            }
+            var templatePath = file[..^extension.Length];
+            edges[templatePath] = list;
+            SceneTemplate? template;
             // A file that does not read or parse is reported by the template check itself.
-            catch (Exception e) when (e is JsonException or ContentException or IOException) { }
+            try { template = resources.LoadTemplateFile(templatePath); }
+            catch (ContentException) { continue; }
+            if (template is null) continue;
+            foreach (var (field, text) in template.FieldTexts())
+            {
+                var name = text.Replace('\\', '/').Trim('/');
+                if (name.Length > 0) list.Add((field, name));
+            }
         }
         foreach (var list in edges.Values) list.RemoveAll(edge => !edges.ContainsKey(edge.Target));
 
@@ -60,24 +61,6 @@ public static class TemplateLoops
             var chain = string.Join(" → ", loop.Select(static s => s.Template + extension).Append(target + extension));
             problems.Add(new ContentException(loop[0].Template + extension, loop[0].Field,
                 $"the templates refer to each other in a loop, so making one would never end: {chain}"));
-        }
-    }
-
-    private static void CollectNames(JsonElement node, string at, List<(string, string)> names)
-    {
-        switch (node.ValueKind)
-        {
-            case JsonValueKind.Object:
-                foreach (var p in node.EnumerateObject()) CollectNames(p.Value, $"{at}.{p.Name}", names);
-                break;
-            case JsonValueKind.Array:
-                var i = 0;
-                foreach (var item in node.EnumerateArray()) CollectNames(item, $"{at}[{i++}]", names);
-                break;
-            case JsonValueKind.String when at.Contains(".fields", StringComparison.Ordinal):
-                var text = node.GetString()!.Replace('\\', '/').Trim('/');
-                if (text.Length > 0) names.Add((at, text));
-                break;
         }
     }
 }

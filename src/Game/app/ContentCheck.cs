@@ -61,7 +61,8 @@ public static class ContentCheck
             });
         }
         foreach (var relative in resources.ListFolder(string.Empty, ".template.json", recursive: true))
-            Check(relative, file => SceneTemplate.Parse(resources.ReadText(file), relative));
+            // Read through the library, which keeps it: instantiating it later needs no second parse.
+            Check(relative, _ => resources.LoadTemplateFile(relative[..^".template.json".Length]));
         foreach (var relative in resources.ListFolder(string.Empty, AudioMixerFile.Extension, recursive: true))
             Check(relative, file => AudioMixerFile.Parse(resources.ReadText(file), relative));
         foreach (var folder in new[] { "Sounds", "Musics" })
@@ -73,7 +74,8 @@ public static class ContentCheck
             }
         }
 
-        foreach (var relative in resources.ListFolder("Fonts", ".ttf")) Check(relative, file => FontFile.Load(file, relative));
+        // Through the font library, which keeps what it read for the text that follows.
+        foreach (var relative in resources.ListFolder("Fonts", ".ttf")) Check(relative, _ => FontLibrary.Get(world, relative));
         problems.AddRange(ContentReferences.Check(world));
 
         foreach (var problem in problems) world.ReportError(problem, "[Content] Broken content");

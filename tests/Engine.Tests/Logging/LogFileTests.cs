@@ -38,10 +38,8 @@ public sealed class LogFileTests : IDisposable
     [UnixFact]
     public void A_link_in_the_log_files_place_is_moved_away_and_never_written_through()
     {
-        var outside = Path.Combine(dir, "outside.txt");
-        File.WriteAllText(outside, "mine");
         var path = Path.Combine(dir, "logs", "game.log");
-        UnixFiles.Make(path, "link-out", outside);
+        var outside = UnixFiles.LinkOut(path, dir);
         using (var sink = new FileLogSink(path)) sink.Write(Line(1));
         Assert.Equal("mine", File.ReadAllText(outside));
         Assert.Equal(FileKind.Regular, RegularFile.KindOf(path));

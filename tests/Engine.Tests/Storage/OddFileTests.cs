@@ -1,5 +1,3 @@
-using Engine.Hosting;
-using Engine.Logging;
 using Engine.Storage;
 
 namespace Engine.Tests.Storage;
@@ -8,26 +6,10 @@ namespace Engine.Tests.Storage;
 public sealed class OddFileTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "odd-files-" + Guid.NewGuid().ToString("N"));
-    private readonly List<LogEntry> entries = new();
-    private readonly Action<LogEntry> hook;
 
-    public OddFileTests()
-    {
-        Directory.CreateDirectory(dir);
-        hook = e => { if (e.Message.Contains(dir, StringComparison.Ordinal)) lock (entries) entries.Add(e); };
-        Log.AddHook(hook);
-    }
+    public OddFileTests() => Directory.CreateDirectory(dir);
 
-    public void Dispose()
-    {
-        Log.RemoveHook(hook);
-        Directory.Delete(dir, recursive: true);
-    }
-
-    private LogEntry[] Logged(LogLevel level)
-    {
-        lock (entries) return entries.Where(e => e.Level == level).ToArray();
-    }
+    public void Dispose() => Directory.Delete(dir, recursive: true);
 
     [UnixFact]
     public void Kinds_are_told_without_opening_and_links_are_told_from_their_targets()
@@ -72,10 +54,8 @@ public sealed class OddFileTests : IDisposable
     [UnixFact]
     public void Appends_never_follow_a_link_out_of_the_folder()
     {
-        var outside = Path.Combine(dir, "outside.txt");
-        File.WriteAllText(outside, "mine");
         var events = Path.Combine(dir, "folder", "events.jsonl");
-        UnixFiles.Make(events, "link-out", outside);
+        var outside = UnixFiles.LinkOut(events, dir);
         Assert.Throws<FileRefusedException>(() => RegularFile.OpenAppend(events));
         Assert.Equal("mine", File.ReadAllText(outside));
 
@@ -83,25 +63,6 @@ public sealed class OddFileTests : IDisposable
         using (var stream = RegularFile.OpenAppend(events)) stream.Write("a\n"u8);
         using (var stream = RegularFile.OpenAppend(events)) stream.Write("b\n"u8);
         Assert.Equal("a\nb\n", File.ReadAllText(events));
-    }
-
-    [UnixTheory]
-    [InlineData("fifo")]
-    [InlineData("dev-zero")]
-    [InlineData("too large")]
-    public void Settings_that_are_not_a_regular_file_of_a_sane_size_are_kept_aside_and_the_store_starts_empty(string kind)
-    {
-        var path = Path.Combine(dir, "settings.json");
-        if (kind == "too large") File.WriteAllText(path, "{\"strings\":{\"a\":\"" + new string('x', (int)SettingsStore.MaxFileBytes) + "\"}}");
-        else UnixFiles.Make(path, kind);
-
-        var store = UnixFiles.WithinSeconds(5, () => new SettingsStore(path));
-        Assert.Empty(store.Keys());
-        Assert.Single(Logged(LogLevel.Error));
-        Assert.Single(Directory.GetFileSystemEntries(dir, "settings.json.broken-*"));
-        store.SetInt("level", 4);
-        Assert.True(store.Save());
-        Assert.Equal(4, new SettingsStore(path).GetInt("level"));
     }
 
     [Fact]

@@ -74,6 +74,25 @@ public sealed class SettingsRecoveryTests : IDisposable
         Assert.Equal(0.5f, new SettingsStore(SettingsPath).GetFloat("volume"));
     }
 
+    [UnixTheory]
+    [InlineData("fifo")]
+    [InlineData("dev-zero")]
+    [InlineData("too large")]
+    public void Settings_that_are_not_a_regular_file_of_a_sane_size_are_kept_aside_and_the_store_starts_empty(string kind)
+    {
+        var path = SettingsPath;
+        if (kind == "too large") File.WriteAllText(path, "{\"strings\":{\"a\":\"" + new string('x', (int)SettingsStore.MaxFileBytes) + "\"}}");
+        else UnixFiles.Make(path, kind);
+
+        var store = UnixFiles.WithinSeconds(5, () => new SettingsStore(path));
+        Assert.Empty(store.Keys());
+        Assert.Single(Logged(LogLevel.Error));
+        Assert.Single(Directory.GetFileSystemEntries(dir, "settings.json.broken-*"));
+        store.SetInt("level", 4);
+        Assert.True(store.Save());
+        Assert.Equal(4, new SettingsStore(path).GetInt("level"));
+    }
+
     [Fact]
     public void A_settings_path_that_is_a_folder_is_logged_left_alone_and_the_run_goes_on_defaults()
     {

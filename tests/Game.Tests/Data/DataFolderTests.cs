@@ -114,17 +114,15 @@ public class DataFolderTests
     public void An_events_file_linked_outside_the_data_folder_is_never_written_through()
     {
         using var root = new TempDir();
-        using var outside = new TempDir();
-        var target = Path.Combine(outside.Path, "someone-elses.txt");
-        File.WriteAllText(target, "theirs");
-        UnixFiles.Make(Path.Combine(root.Path, LocalAnalytics.EventsFolder, LocalAnalytics.EventsFileName), "link-out", target);
+        using var elsewhere = new TempDir();
+        var target = UnixFiles.LinkOut(Path.Combine(root.Path, LocalAnalytics.EventsFolder, LocalAnalytics.EventsFileName), elsewhere.Path);
         using (var game = new GameHarness(root.Path))
         {
             game.BootToFirstScreen();
             game.Step(60);
             Assert.Single(game.Errors, e => e.Contains("Events could not be written", StringComparison.Ordinal));
         }
-        Assert.Equal("theirs", File.ReadAllText(target));
+        Assert.Equal("mine", File.ReadAllText(target));
     }
 
     [Fact]

@@ -88,20 +88,23 @@ public class ProfileRecoveryTests
         }
     }
 
+    /// <summary>One session that earns 500 coins and saves; answers the profile file and the coins it holds.</summary>
+    private static (string File, int Coins) PlayOneSession(string root)
+    {
+        using var game = new GameHarness(root);
+        game.BootToFirstScreen();
+        Profile.EarnCoins(500, "test", "before");
+        Profile.Save();
+        return (SettingsEx.ObjectFilePath(Profile.DataKey), Profile.Coins);
+    }
+
     [Theory]
     [MemberData(nameof(Damages))]
     public void A_damaged_profile_with_a_damaged_second_copy_is_kept_aside_and_the_fresh_record_is_saved_with_its_first_session_gifts(string kind)
     {
         using var root = new TempDir();
-        string file;
-        int firstCash;
-        using (var game = new GameHarness(root.Path))
-        {
-            game.BootToFirstScreen();
-            Profile.EarnCoins(500, "test", "before");
-            file = SettingsEx.ObjectFilePath(Profile.DataKey);
-            firstCash = Tova.Config.ProfilePreset.firstCash;
-        }
+        var (file, coins) = PlayOneSession(root.Path);
+        var firstCash = coins - 500;
         var copy = file + Profile.SecondCopySuffix;
         Damage(file, kind);
         Damage(copy, kind);
@@ -146,16 +149,7 @@ public class ProfileRecoveryTests
     public void A_damaged_profile_is_read_from_its_second_copy_and_the_log_names_the_copy(string kind)
     {
         using var root = new TempDir();
-        string file;
-        int coins;
-        using (var game = new GameHarness(root.Path))
-        {
-            game.BootToFirstScreen();
-            Profile.EarnCoins(500, "test", "before");
-            Profile.Save();
-            coins = Profile.Coins;
-            file = SettingsEx.ObjectFilePath(Profile.DataKey);
-        }
+        var (file, coins) = PlayOneSession(root.Path);
         var copy = file + Profile.SecondCopySuffix;
         Assert.Equal(File.ReadAllBytes(file), File.ReadAllBytes(copy));
         Damage(file, kind);
