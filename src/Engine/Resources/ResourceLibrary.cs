@@ -78,16 +78,32 @@ public sealed class ResourceLibrary
     /// </summary>
     public const int MaxNesting = 16;
 
+    // Templates being made right now, one inside the other (a builder that makes templates while it builds).
+    private readonly List<string> making = new();
+
     // Placement happens inside the build scope, so created hooks already see the final parent and pose.
     private SceneObject? InstantiateWith(string path, Transform? parent, Action<SceneObject> place)
     {
         var normalized = Normalize(path);
         if (parent is not null && RefuseNesting(normalized, parent)) return null;
-        using (world.BeginBuild())
+        if (making.Count >= MaxNesting || making.Contains(normalized))
         {
-            var obj = Build(normalized);
-            if (obj is not null) place(obj);
-            return obj;
+            Log.Error($"[Resources] Not making '{normalized}': it is asked for while it is being made ({string.Join(" → ", making.Append(normalized))}).");
+            return null;
+        }
+        making.Add(normalized);
+        try
+        {
+            using (world.BeginBuild())
+            {
+                var obj = Build(normalized);
+                if (obj is not null) place(obj);
+                return obj;
+            }
+        }
+        finally
+        {
+            making.RemoveAt(making.Count - 1);
         }
     }
 
