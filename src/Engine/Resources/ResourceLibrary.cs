@@ -78,48 +78,38 @@ public sealed class ResourceLibrary
     /// </summary>
     public const int MaxNesting = 16;
 
-    // Templates being made right now, one inside the other (a builder that makes templates while it builds).
-    private readonly List<string> making = new();
+    // Builders running right now, one inside the other: hooks wait for the build scope, so only a builder's own code
+    // can ask for a template while another is half made.
+    private readonly List<string> building = new();
 
     // Placement happens inside the build scope, so created hooks already see the final parent and pose.
     private SceneObject? InstantiateWith(string path, Transform? parent, Action<SceneObject> place)
     {
         var normalized = Normalize(path);
         if (parent is not null && RefuseNesting(normalized, parent)) return null;
-        if (making.Count >= MaxNesting || making.Contains(normalized))
+        using (world.BeginBuild())
         {
-            Log.Error($"[Resources] Not making '{normalized}': it is asked for while it is being made ({string.Join(" → ", making.Append(normalized))}).");
-            return null;
-        }
-        making.Add(normalized);
-        try
-        {
-            using (world.BeginBuild())
-            {
-                var obj = Build(normalized);
-                if (obj is not null) place(obj);
-                return obj;
-            }
-        }
-        finally
-        {
-            making.RemoveAt(making.Count - 1);
+            var obj = Build(normalized);
+            if (obj is not null) place(obj);
+            return obj;
         }
     }
 
+    // Walks the parents without allocating; the chain is only spelt out for the refusal.
     private static bool RefuseNesting(string path, Transform parent)
     {
-        List<string>? chain = null;
+        var depth = 0;
         var loops = false;
         for (var t = parent; t is not null; t = t.Parent)
         {
             if (t.Owner.TemplatePath is not { } outer) continue;
-            (chain ??= new()).Add(outer);
+            depth++;
             loops |= outer == path;
         }
-        if (chain is null || (!loops && chain.Count < MaxNesting)) return false;
-        chain.Reverse();
-        chain.Add(path);
+        if (!loops && depth < MaxNesting) return false;
+        var chain = new List<string> { path };
+        for (var t = parent; t is not null; t = t.Parent)
+            if (t.Owner.TemplatePath is { } outer) chain.Insert(0, outer);
         var why = loops ? "it would sit inside a copy of itself" : $"it would sit inside {MaxNesting} template copies";
         Log.Error($"[Resources] Not making '{path}': {why} ({string.Join(" → ", chain)}).");
         return true;
@@ -130,7 +120,15 @@ public sealed class ResourceLibrary
         var name = LastSegment(path);
         if (builders.TryGetValue(path, out var builder))
         {
-            var obj = builder(world);
+            if (building.Count >= MaxNesting || building.Contains(path))
+            {
+                Log.Error($"[Resources] Not making '{path}': its builder asks for it while it builds ({string.Join(" → ", building.Append(path))}).");
+                return null;
+            }
+            building.Add(path);
+            SceneObject obj;
+            try { obj = builder(world); }
+            finally { building.RemoveAt(building.Count - 1); }
             obj.Name = name;
             obj.TemplatePath = path;
             return obj;
