@@ -77,9 +77,11 @@ namespace Desktop
             {
                 Console.Error.WriteLine(DataRootLock.HeldMessage);
                 Log.Error($"[Desktop] {DataRootLock.HeldMessage}: {data.Root}");
-                if (!options.Headless && DisplayCheck.CanOpenWindow())
+                if (!options.Headless)
                 {
                     try { LockedOutWindow.Show(DataRootLock.HeldMessage, options.ScreenshotPath); }
+                    // Without a window the console line says it all.
+                    catch (DisplayNotFoundException) { }
                     catch (Exception e) when (e is InvalidOperationException or DllNotFoundException or IOException)
                     {
                         Console.Error.WriteLine($"The window could not show it: {e.Message}");
@@ -138,12 +140,15 @@ namespace Desktop
                 }
                 else
                 {
-                    if (!DisplayCheck.CanOpenWindow())
+                    try
                     {
-                        Log.Error(DisplayCheck.NoDisplayMessage);
+                        window = new RaylibWindow(GameApp.Title);
+                    }
+                    catch (DisplayNotFoundException e)
+                    {
+                        Log.Error(e.Message);
                         return 1;
                     }
-                    window = new RaylibWindow(GameApp.Title);
                     world.Renderer = windowRenderer = new RaylibRenderer(multisample: window.HardwareDriver);
                     audioDevice = RaylibAudioDevice.Open();
                 }

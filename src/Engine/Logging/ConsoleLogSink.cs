@@ -2,8 +2,8 @@ namespace Engine.Logging;
 
 /// <summary>
 /// Writes entries to the standard output (errors and exceptions too, so one stream holds the story), one line each:
-/// a recovered failure reads as one line with its reason, and its stack trace goes to the log file only. The error
-/// output variant stands in for a log file that cannot be opened.
+/// a failure the program survives reads as one line with its reason, and its stack trace goes to the log file only. The
+/// error output variant stands in for a log file that cannot be opened.
 /// </summary>
 public sealed class ConsoleLogSink : ILogSink
 {

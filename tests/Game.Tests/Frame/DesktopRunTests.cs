@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Game.Tests.Harness;
 
 namespace Game.Tests.Frame;
@@ -8,25 +7,10 @@ public class DesktopRunTests
 {
     private static (int Exit, string Output) Run(string dataDir) => Run(["--headless", "--frames", "600", "--data-dir", dataDir]);
 
-    private static (int Exit, string Output) Run(IEnumerable<string> args)
+    private static (int Exit, string Output) Run(string[] args)
     {
-        var info = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        info.ArgumentList.Add(Repository.DesktopProgram);
-        foreach (var a in args) info.ArgumentList.Add(a);
-        using var process = Process.Start(info)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(60)))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException("The desktop program did not finish within a minute.");
-        }
-        return (process.ExitCode, output.Result + errors.Result);
+        var run = ChildProcess.Run("dotnet", [Repository.DesktopProgram, .. args], new Dictionary<string, string?>(), TimeSpan.FromSeconds(60), ChildProcess.GameLogOf(args));
+        return (run.ExitCode, run.Output + run.Errors);
     }
 
     [Fact]
@@ -124,7 +108,7 @@ public class DesktopRunTests
     {
         using var root = new TempDir();
         var log = Path.Combine(root.Path, "logs", "game.log");
-        var first = Process.Start(new ProcessStartInfo("dotnet", [Repository.DesktopProgram, "--headless", "--frames", "1000000", "--data-dir", root.Path])
+        var first = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("dotnet", [Repository.DesktopProgram, "--headless", "--frames", "1000000", "--data-dir", root.Path])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -195,21 +179,12 @@ public class DesktopRunTests
         // Every file the game writes stops growing at 2 KB, as on a full disk; the signal that would kill the process is
         // ignored, so the writes fail instead. The output goes through a pipe, which the limit does not touch.
         var script = $"trap '' XFSZ; ulimit -f 2; exec dotnet '{Repository.DesktopProgram}' --headless --autoplay --frames 1500 --data-dir '{root.Path}'";
-        var info = new ProcessStartInfo("bash", ["-c", script])
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        // The runtime's double-mapped code pages are files too, and the limit would stop the runtime itself.
-        info.Environment["DOTNET_EnableWriteXorExecute"] = "0";
-        using var process = Process.Start(info)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        Assert.True(process.WaitForExit(TimeSpan.FromSeconds(90)), "the run did not end");
-        var text = output.Result + errors.Result;
-        Assert.True(process.ExitCode is 0 or 1, $"exit code {process.ExitCode}: {text[^Math.Min(text.Length, 2000)..]}");
-        Assert.DoesNotContain("Unhandled exception", text);
+        // The runtime's double-mapped code pages are files too, and the limit would stop the runtime itself. A crash
+        // (the abort this guards against) fails the run helper with the exit code and the log's end.
+        var run = ChildProcess.Run("bash", ["-c", script], new Dictionary<string, string?> { ["DOTNET_EnableWriteXorExecute"] = "0" },
+            TimeSpan.FromSeconds(90), Path.Combine(root.Path, "logs", "game.log"));
+        Assert.True(run.ExitCode is 0 or 1, run.Describe());
+        Assert.DoesNotContain("Unhandled exception", run.Output + run.Errors);
         Assert.True(File.Exists(Path.Combine(root.Path, "logs", "game.log")));
     }
 }
