@@ -48,7 +48,8 @@ public sealed class CommandLine
                                 (gallery: 3D shapes, props, a figure and the UI widgets;
                                 ragdolls: figures falling as ragdolls; level: a campaign level)
           --level N             with --scene level: which campaign level to stand in (from 1);
-                                with --autoplay: the campaign level the run starts at
+                                with --autoplay: the campaign level the run starts at;
+                                with --scene arsenal: the weapons' upgrade level (1 to 4)
           --aim                 with --scene level: lean out after a moment and keep the crosshair on the
                                 nearest enemy (a scripted hold of the finger)
           --language CODE       play in this language (en, fa), kept as the choice for later runs
@@ -82,7 +83,12 @@ public sealed class CommandLine
                     if (f < 1) throw new ArgumentException("--frames needs a number of at least 1.");
                     c.Frames = f;
                     break;
-                case "--screenshot": c.ScreenshotPath = Value(); break;
+                case "--screenshot":
+                    var shot = Value();
+                    // Found out only after the whole run otherwise, when the picture cannot be written.
+                    if (string.IsNullOrWhiteSpace(shot)) throw new ArgumentException("--screenshot needs a file name; an empty path names none.");
+                    c.ScreenshotPath = shot;
+                    break;
                 case "--data-dir": c.DataDir = Value(); break;
                 case "--autoplay": c.Autoplay = true; break;
                 case "--autoplay-until":
@@ -96,7 +102,8 @@ public sealed class CommandLine
                 case "--scene": c.Scene = Value(); break;
                 case "--level":
                     var l = Number();
-                    if (l < 1) throw new ArgumentException("--level needs a level number of at least 1.");
+                    if (l < 1 || l > Infrastructure.Profile.MaxLevel)
+                        throw new ArgumentException($"--level needs a level number from 1 to {Infrastructure.Profile.MaxLevel}.");
                     c.Level = l;
                     c.LevelGiven = true;
                     break;

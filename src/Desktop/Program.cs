@@ -49,6 +49,8 @@ namespace Desktop
         {
             if (options.Scene is { } scene && !SceneNames.Contains(scene, StringComparer.Ordinal))
                 return $"No scene named '{scene}'. Scenes: {string.Join(", ", SceneNames.Order(StringComparer.OrdinalIgnoreCase))}.";
+            if (options.Scene == ArsenalScene.Name && options.LevelGiven && options.Level > ArsenalScene.WeaponLevels)
+                return $"--level with --scene {ArsenalScene.Name} is the weapons' upgrade level, 1 to {ArsenalScene.WeaponLevels}, not {options.Level}.";
             if (options.Language is { } language)
             {
                 var codes = LocalKitContentCheck.LanguageCodes(Path.Combine(AppContext.BaseDirectory, "content"));
@@ -69,6 +71,32 @@ namespace Desktop
 
         public static int Run(CommandLine options)
         {
+            var data = options.DataDir is null ? DataPaths.ForUser(GameApp.DataFolderName) : new DataPaths(options.DataDir);
+            try { Directory.CreateDirectory(data.Root); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"The data folder {data.Root} cannot be made: {e.Message}");
+                return 2;
+            }
+            // Before any file of the root is touched: two copies on one folder would overwrite each other's progress.
+            using var rootLock = DataRootLock.Acquire(data.Root);
+            if (rootLock.State == DataRootLock.Outcome.HeldElsewhere)
+            {
+                Console.Error.WriteLine(DataRootLock.HeldMessage);
+                Log.Error($"[Desktop] {DataRootLock.HeldMessage}: {data.Root}");
+                if (!options.Headless)
+                {
+                    try { LockedOutWindow.Show(DataRootLock.HeldMessage, options.ScreenshotPath, options.Language); }
+                    // Without a window the console line says it all.
+                    catch (DisplayNotFoundException) { }
+                    catch (Exception e) when (e is InvalidOperationException or DllNotFoundException or IOException)
+                    {
+                        Console.Error.WriteLine($"The window could not show it: {e.Message}");
+                    }
+                }
+                return 1;
+            }
+
             RaylibWindow? window = null;
             RaylibRenderer? windowRenderer = null;
             RaylibInput? windowInput = null;
@@ -76,9 +104,9 @@ namespace Desktop
             IAudioDevice audioDevice = NullAudioDevice.Instance;
             World? world = null;
             ScriptedInput? autoplayFinger = null;
+            var exitCode = 0;
             try
             {
-                var data = options.DataDir is null ? DataPaths.ForUser(GameApp.DataFolderName) : new DataPaths(options.DataDir);
                 try { data.EnsureCreated(); }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
@@ -113,6 +141,8 @@ namespace Desktop
                     spaceFinger.KeyboardTaken = () => keys.KeyboardOwner is not null;
                 }
                 Log.Info($"[Desktop] Data root: {data.Root}");
+                if (rootLock.State == DataRootLock.Outcome.Unavailable)
+                    Log.Warning($"[Desktop] The data folder cannot be locked ({rootLock.Problem}); running on without the guard against a second copy.");
                 if (options.Headless)
                 {
                     if (options.ScreenshotPath is not null) Log.Warning("[Desktop] --screenshot needs a window; ignored with --headless.");
@@ -203,28 +233,38 @@ namespace Desktop
 
                 world.Shutdown();
                 if (stats is not null) Console.WriteLine(stats.Report());
-                if (world.ErrorCount > 0)
-                {
-                    // The stack traces are in the log file.
-                    Console.Error.WriteLine($"{world.ErrorCount} error(s) in this run; the first: {world.FirstError?.Message}");
-                    return 1;
-                }
-                return 0;
             }
             catch (Exception e)
             {
                 Console.Error.WriteLine($"Fatal: {e}");
-                return 1;
+                exitCode = 1;
             }
             finally
             {
-                if (headless is not null) headless.Dispose();
-                else world?.Dispose();
-                windowRenderer?.Dispose();
-                audioDevice.Dispose();
-                windowInput?.Dispose();
-                window?.Dispose();
+                // Every step runs whatever the one before did: a full disk at quit is reported, never a crash.
+                var failures = new List<string>();
+                void Close(string what, Action close)
+                {
+                    try { close(); }
+                    catch (Exception e) { failures.Add($"{what}: {e.GetType().Name}: {e.Message}"); }
+                }
+                if (headless is not null) Close("closing the game", headless.Dispose);
+                else if (world is not null) Close("closing the game", world.Dispose);
+                if (windowRenderer is not null) Close("closing the renderer", windowRenderer.Dispose);
+                Close("closing the sound device", audioDevice.Dispose);
+                if (windowInput is not null) Close("closing the input", windowInput.Dispose);
+                if (window is not null) Close("closing the window", window.Dispose);
+                if (world is not null) failures.InsertRange(0, world.ShutdownFailures);
+                foreach (var failure in failures) Console.Error.WriteLine("Shutdown: " + failure);
+                if (failures.Count > 0 && exitCode == 0) exitCode = 1;
             }
+            if (exitCode == 0 && world is { ErrorCount: > 0 })
+            {
+                // The stack traces are in the log file.
+                Console.Error.WriteLine($"{world.ErrorCount} error(s) in this run; the first: {world.FirstError?.Message}");
+                exitCode = 1;
+            }
+            return exitCode;
         }
     }
 }

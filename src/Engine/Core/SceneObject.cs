@@ -33,6 +33,9 @@ public sealed class SceneObject
     public bool IsPersistent => World.IsPersistent(this);
     public IReadOnlyList<Component> Components => components;
 
+    /// <summary>The resource path this object was made from as the root of a template copy; none otherwise.</summary>
+    public string? TemplatePath { get; internal set; }
+
     public bool CompareTag(string tag) => string.Equals(Tag, tag, StringComparison.Ordinal);
 
     public override string ToString() => Name;

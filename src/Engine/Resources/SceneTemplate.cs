@@ -51,6 +51,38 @@ public sealed class SceneTemplate
 
     public SceneObject Instantiate(World world) => Make(world, root, fileParent: null);
 
+    /// <summary>Every text among the components' fields, with where it stands: the names a template may give of others.</summary>
+    public IEnumerable<(string Field, string Text)> FieldTexts()
+    {
+        var found = new List<(string, string)>();
+        Collect(root, "$", found);
+        return found;
+
+        static void Collect(Node node, string at, List<(string, string)> found)
+        {
+            for (var c = 0; c < node.Components.Count; c++)
+                if (node.Components[c].Fields is { } fields) Texts(fields, $"{at}.components[{c}].fields", found);
+            for (var i = 0; i < node.Children.Count; i++) Collect(node.Children[i], $"{at}.children[{i}]", found);
+        }
+
+        static void Texts(JsonElement value, string at, List<(string, string)> found)
+        {
+            switch (value.ValueKind)
+            {
+                case JsonValueKind.Object:
+                    foreach (var p in value.EnumerateObject()) Texts(p.Value, $"{at}.{p.Name}", found);
+                    break;
+                case JsonValueKind.Array:
+                    var i = 0;
+                    foreach (var item in value.EnumerateArray()) Texts(item, $"{at}[{i++}]", found);
+                    break;
+                case JsonValueKind.String:
+                    found.Add((at, value.GetString()!));
+                    break;
+            }
+        }
+    }
+
     private static SceneObject Make(World world, Node node, Transform? fileParent)
     {
         var obj = world.CreateObject(node.Name, fileParent);

@@ -3,6 +3,7 @@ using Engine.Audio;
 using Engine.Core;
 using Engine.Logging;
 using Engine.Resources;
+using Engine.Text;
 using Halvix.AudioPlayer;
 
 namespace Halvix;
@@ -35,7 +36,7 @@ public static class ContentCheck
 
         void Record<T>(string relative) where T : class => Check(relative, file =>
         {
-            var value = JsonEx.FromJson<T>(File.ReadAllText(file)) ?? throw new ContentException(relative, null, "the file holds null");
+            var value = JsonEx.FromJson<T>(resources.ReadText(file)) ?? throw new ContentException(relative, null, "the file holds null");
             if (value is IValidatedContent validated) validated.Validate(relative);
         });
 
@@ -60,9 +61,10 @@ public static class ContentCheck
             });
         }
         foreach (var relative in resources.ListFolder(string.Empty, ".template.json", recursive: true))
-            Check(relative, file => SceneTemplate.Parse(File.ReadAllText(file), relative));
+            // Read through the library, which keeps it: instantiating it later needs no second parse.
+            Check(relative, _ => resources.LoadTemplateFile(relative[..^".template.json".Length]));
         foreach (var relative in resources.ListFolder(string.Empty, AudioMixerFile.Extension, recursive: true))
-            Check(relative, file => AudioMixerFile.Parse(File.ReadAllText(file), relative));
+            Check(relative, file => AudioMixerFile.Parse(resources.ReadText(file), relative));
         foreach (var folder in new[] { "Sounds", "Musics" })
         {
             foreach (var relative in resources.ListFolder(folder))
@@ -72,6 +74,9 @@ public static class ContentCheck
             }
         }
 
+        // Through the font library, which keeps what it read for the text that follows.
+        foreach (var relative in resources.ListFolder("Fonts", ".ttf")) Check(relative, _ => FontLibrary.Get(world, relative));
+        problems.AddRange(ContentReferences.Check(world));
         Localization.LocalKitContentCheck.Check(resources, problems);
 
         foreach (var problem in problems) world.ReportError(problem, "[Content] Broken content");

@@ -113,8 +113,8 @@ public static class CampaignLogic
 
     public static void StartGame() => LevelMode.Start(static _ =>
     {
-        Store.Level += 1;
-        Tova.Profile.CampaignLevel += 1;
+        Store.Level = Store.NextLevel(Store.Level);
+        Tova.Profile.CampaignLevel = Store.NextLevel(Tova.Profile.CampaignLevel);
         Store.Save();
         LevelMode.OpenWin();
     });
@@ -127,10 +127,10 @@ public static class BonusLogic
 
     public static void StartGame()
     {
-        Tova.Profile.BonusTimes += 1;
+        Tova.Profile.BonusTimes = Store.NextLevel(Tova.Profile.BonusTimes);
         LevelMode.Start(static _ =>
         {
-            Store.Level += 1;
+            Store.Level = Store.NextLevel(Store.Level);
             Store.Save();
             LevelMode.OpenWin();
         });

@@ -122,8 +122,8 @@ public partial class Popup_Settings : GameState
         yield return core.deviceId;
         yield return core.baseDeviceId;
         yield return core.hashsalt;
-        yield return core.securityOptions.cryptokey;
-        yield return core.securityOptions.salt;
+        // The plain key and salt are wiped at start-up; the redactor kept them before that.
+        foreach (var secret in LogRedactor.RememberedSecrets()) yield return secret;
         if (core.cryptoKey.Length > 0)
         {
             yield return Convert.ToBase64String(core.cryptoKey);

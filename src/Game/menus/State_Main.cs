@@ -39,6 +39,7 @@ public partial class State_Main : GameState
         if (Playground.instance.OrNull() is { CurrentEnvironment: not null } playground) playground.ClearLevel();
         stage = MenuStage.Current.OrNull() ?? MenuStage.Build(World);
         stage.Show(Tova.Profile.SkinId);
+        UiSaveProblemNotice.Attach(Transform);
         StartRoutine(Opening());
     }
 

@@ -43,10 +43,16 @@ public abstract class LocalText : Base, IRectSizeChangedHandler
 
     protected override void OnLateUpdate()
     {
-        if (!sizeDue) return;
-        sizeDue = false;
-        UpdateRectSize();
+        if (sizeDue)
+        {
+            sizeDue = false;
+            UpdateRectSize();
+        }
+        CheckLayout();
     }
+
+    /// <summary>Late in each frame: a derived text that laid itself out for a size shows itself again when the size moved.</summary>
+    protected virtual void CheckLayout() { }
 
     /// <summary>Shows <see cref="textbase"/>; the derived components put it on their text and call this last.</summary>
     public virtual void DisplayText() => sizeDue = autoWidth || autoHeight;

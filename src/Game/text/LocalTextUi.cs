@@ -16,6 +16,9 @@ public sealed class LocalTextUi : LocalText
 
     [NotCopied] private readonly List<string> linesCache = new(50);
 
+    // The width the shown text was wrapped for; NaN when it was not wrapped here.
+    [NotCopied] private float wrappedWidth = float.NaN;
+
     public UiText? Label => displayText.OrNull() ?? (displayText = GetComponent<UiText>());
 
     /// <summary>What the UI text shows now: shaped and wrapped, in display order.</summary>
@@ -31,6 +34,7 @@ public sealed class LocalTextUi : LocalText
 
     private void SetTextAndWrap(UiText label, string text)
     {
+        wrappedWidth = float.NaN;
         if (text.Length == 0)
         {
             label.Text = text;
@@ -45,7 +49,20 @@ public sealed class LocalTextUi : LocalText
         }
         var shaped = PersianTextUI.ShapeText(text, true);
         var width = label.Rect.Width;
-        label.Text = label.HorizontalOverflow == HorizontalOverflow.Wrap && width > 0f ? Wrap(label, text, shaped, width) : shaped;
+        if (label.HorizontalOverflow != HorizontalOverflow.Wrap || width <= 0f)
+        {
+            label.Text = shaped;
+            return;
+        }
+        label.Text = Wrap(label, text, shaped, width);
+        wrappedWidth = width;
+    }
+
+    // A text shown before its rectangle was laid out (or resized while no notice could reach it) wraps again.
+    protected override void CheckLayout()
+    {
+        if (float.IsNaN(wrappedWidth) || Label is not { } label) return;
+        if (MathF.Abs(label.Rect.Width - wrappedWidth) > 0.5f) DisplayText();
     }
 
     /// <summary>Left alignments turn right for a right-to-left language, right ones left for the others; centred ones stay.</summary>

@@ -23,6 +23,21 @@ public class ContentCheckTests
         { "Player/Soldier_0.template.json", "(?s).{120}$", "", null },
         { "AudioPlayerMixer.mixer.json", "(?s).{100}$", "", null },
         { "Sounds/ui_click.wav", "(?s)^.*$", "not a sound", null },
+        // Numbers a start or the shop rests on.
+        { "Configs/Config.json", "\"firstCash\": \\d+", "\"firstCash\": -5", "dynamicModel.profilePreset.firstCash" },
+        { "Configs/Config.json", "\"playerMaxHealth\": \\d+", "\"playerMaxHealth\": 0", "dynamicModel.profilePreset.playerMaxHealth" },
+        { "Configs/Config.json", "\"adCount\": \\d+", "\"adCount\": -1", "dynamicModel.shop.adCount" },
+        { "Configs/Config.json", "\"skinRandomlyCost\": \\d+", "\"skinRandomlyCost\": -500", "dynamicModel.shop.skinRandomlyCost" },
+        { "Configs/Config.json", "\"bonusLevelTime\": \\d+", "\"bonusLevelTime\": -45", "dynamicModel.gameplay.bonusLevelTime" },
+        // Level files are checked at start, not only when they come to be played.
+        { "Levels/Campaign/Level_7.json", "(?s)\\A(.*?)\"enemies\": \\[", "$1\"enemies\": [" + string.Concat(Enumerable.Repeat("{\"id\": [0, 0], \"points\": [-1, 0]},", 1001)), "segments[0].enemies" },
+        { "Levels/Campaign/Level_7.json", "(?s)\\A(.*?)\"enemies\": \\[", "$1\"enemies\": [" + new string(' ', 17 * 1024 * 1024), null },
+        { "Configs/ResourceFiles.json", "\"path\": \"Enemy/Heavy_3\"", "\"path\": \"Enemy/Ghost_3\"", "files[1].path" },
+        { "Sounds/ui_click.wav", "(?s).{2000}$", "", "data" },
+        { "Sounds/ui_click.wav", "(?s)data....", "data\u00FF\u00FF\u00FF\u00FF", "data" },
+        { "Fonts/DejaVuSans-Bold.ttf", "(?s)^.*$", "", null },
+        // A template that makes a copy of itself would never end.
+        { "Environment/Street_0.template.json", "(?s)\\A(.*?)\"children\": \\[", "$1\"children\": [{\"name\": \"Self\", \"components\": [{\"type\": \"PropsSpawner\", \"fields\": {\"template\": \"Environment/Street_0\"}}]},", "children[0].components[0].fields.template" },
     };
 
     [Theory]
@@ -39,8 +54,28 @@ public class ContentCheckTests
         using var game = new GameHarness(contentRoot: content.Path);
         var report = Assert.Single(game.Errors, e => e.StartsWith("[Content] Broken content", StringComparison.Ordinal));
         Assert.Contains(file, report);
-        if (field is not null) Assert.Matches($"field '[$.]*{field}", report);
+        if (field is not null) Assert.Matches($"field '[$.]*{Regex.Escape(field)}", report);
         Assert.True(game.World.ErrorCount > 0, "the run ends with exit code 1");
+    }
+
+    [Fact]
+    public void Templates_that_make_each_other_are_one_report_with_the_chain_of_files()
+    {
+        using var content = new ContentCopy();
+        void SpawnInside(string file, string other)
+        {
+            var path = content.File(file);
+            var text = File.ReadAllText(path);
+            var at = text.LastIndexOf('}');
+            File.WriteAllText(path, text[..at].TrimEnd() + ",\n\"children\": [{\"name\": \"Loop\", \"components\": [{\"type\": \"PropsSpawner\", \"fields\": {\"template\": \"" + other + "\"}}]}]\n}");
+        }
+        SpawnInside("Enemy/Soldier_0.template.json", "Enemy/Bomber_1");
+        SpawnInside("Enemy/Bomber_1.template.json", "Enemy/Soldier_0");
+
+        using var game = new GameHarness(contentRoot: content.Path);
+        var report = Assert.Single(game.Errors, e => e.StartsWith("[Content] Broken content", StringComparison.Ordinal));
+        Assert.Contains("Enemy/Bomber_1.template.json → Enemy/Soldier_0.template.json → Enemy/Bomber_1.template.json", report);
+        Assert.True(game.World.ErrorCount > 0);
     }
 
     [Fact]

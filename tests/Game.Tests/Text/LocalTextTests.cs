@@ -132,6 +132,13 @@ public class LocalTextTests
         screen.Game.Step();
         var after = tip.Shown.Split('\n').Length;
         Assert.True(after < before, $"{before} line(s) at 420, {after} at 1000");
+
+        // Shown before its box was placed (at the default 100 wide), it wraps again once the box has its size.
+        var early = UiBuild.Text(screen.Canvas.Transform, "Early", string.Empty, 40f, Color.White).Keyed("Tip.Long");
+        var squeezed = early.Text.Split('\n').Length;
+        early.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1000f, 300f));
+        screen.Game.Step(2);
+        Assert.True(early.Text.Split('\n').Length < squeezed, $"{squeezed} line(s) at 100, {early.Text.Split('\n').Length} at 1000");
     }
 
     [Fact]
