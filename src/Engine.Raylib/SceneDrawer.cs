@@ -30,6 +30,8 @@ internal sealed class SceneDrawer : IDisposable
     private struct DrawItem
     {
         public MeshRenderer Renderer;
+        public EngineMesh Mesh;
+        public EngineMaterial Material;
         public Matrix4x4 Matrix;
         public float Depth;
     }
@@ -135,6 +137,8 @@ internal sealed class SceneDrawer : IDisposable
             return;
         }
 
+        // Before any placement is read: a handler may move what it watches.
+        scene.NotifyWillRender(camera);
         var view = camera.ViewMatrix;
         var projection = camera.ProjectionMatrix;
         var viewProjection = view * projection;
@@ -189,14 +193,14 @@ internal sealed class SceneDrawer : IDisposable
         {
             transparent.Sort(static (a, b) =>
             {
-                var queue = a.Renderer.Material!.Queue.CompareTo(b.Renderer.Material!.Queue);
+                var queue = a.Material.Queue.CompareTo(b.Material.Queue);
                 return queue != 0 ? queue : b.Depth.CompareTo(a.Depth);
             });
             Rlgl.DisableDepthMask();
             var additive = false;
             foreach (var item in transparent)
             {
-                var isAdditive = item.Renderer.Material!.Blend == EngineBlend.Additive;
+                var isAdditive = item.Material.Blend == EngineBlend.Additive;
                 if (isAdditive != additive)
                 {
                     Rlgl.SetBlendMode(isAdditive ? RlBlend.Additive : RlBlend.Alpha);
@@ -304,16 +308,22 @@ internal sealed class SceneDrawer : IDisposable
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            var mesh = r.Mesh;
-            if (mesh is null || r.Material is null || !Layers.Contains(mask, r.Owner.Layer)) continue;
+            var whole = r.Mesh;
+            if (whole is null || r.Material is null || !Layers.Contains(mask, r.Owner.Layer)) continue;
             var m = r.Transform.LocalToWorldMatrix;
-            var center = Vector3.Transform(mesh.Bounds.Center, m);
-            var radius = mesh.Bounds.Radius * MaxScale(m);
+            var center = Vector3.Transform(whole.Bounds.Center, m);
+            var radius = whole.Bounds.Radius * MaxScale(m);
             if (!InFrustum(frustum, center, radius)) continue;
             drawn++;
-            if (r.Material.IsTransparent)
-                transparent.Add(new DrawItem { Renderer = r, Matrix = m, Depth = Vector3.Dot(center - cameraPosition, cameraForward) });
-            else BatchFor(opaqueBatches, mesh, r.Material, r.ReceiveShadows).Add(m, Vector3.Dot(center - cameraPosition, cameraForward) - radius);
+            var depth = Vector3.Dot(center - cameraPosition, cameraForward);
+            for (var part = 0; part < whole.PartCount; part++)
+            {
+                var (mesh, look) = r.GetDrawPart(part);
+                if (look is null) continue;
+                if (look.IsTransparent)
+                    transparent.Add(new DrawItem { Renderer = r, Mesh = mesh, Material = look, Matrix = m, Depth = depth });
+                else BatchFor(opaqueBatches, mesh, look, r.ReceiveShadows).Add(m, depth - radius);
+            }
         }
         DrawnLastFrame = drawn;
     }
@@ -321,8 +331,8 @@ internal sealed class SceneDrawer : IDisposable
     private void DrawItemNow(World world, in DrawItem item)
     {
         var r = item.Renderer;
-        if (!meshes.TryGet(r.Mesh!, out var gpu)) return;
-        Prepare(world, ref material, shader!, r.Material!, r.ReceiveShadows);
+        if (!meshes.TryGet(item.Mesh, out var gpu)) return;
+        Prepare(world, ref material, shader!, item.Material, r.ReceiveShadows);
         Raylib.DrawMesh(gpu, material, Matrix4x4.Transpose(item.Matrix));
         drawCalls++;
     }
@@ -347,6 +357,7 @@ internal sealed class SceneDrawer : IDisposable
             var c = Vector3.Transform(mesh.Bounds.Center, m);
             var radius = mesh.Bounds.Radius * MaxScale(m);
             if (!InFrustum(lightFrustum, c, radius)) continue;
+            // The whole mesh casts, whatever its elements' materials: the depth pass has no colour.
             BatchFor(still ? staticCasterBatches : movingCasterBatches, mesh, null, still).Add(m);
             if (!still) movingArea = movingArea.Union(map.AreaOf(c, radius));
             casters++;

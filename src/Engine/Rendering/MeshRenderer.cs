@@ -61,6 +61,47 @@ public sealed class MeshRenderer : Component, ICopyHandler
         if (!ownsMaterial) return;
         Material = sharedMaterial;
     }
+    // Elements 1 and up; element 0 is Material.
+    private Material?[] moreMaterials = [];
+
+    /// <summary>How many material elements the renderer has: <see cref="Material"/> and any set after it.</summary>
+    public int MaterialCount => moreMaterials.Length > 0 ? moreMaterials.Length + 1 : material is null ? 0 : 1;
+
+    /// <summary>The material of element <paramref name="element"/> (0 is <see cref="Material"/>), or none past the end.</summary>
+    public Material? GetMaterial(int element) =>
+        element == 0 ? material : (uint)(element - 1) < (uint)moreMaterials.Length ? moreMaterials[element - 1] : null;
+
+    /// <summary>Sets the material of one element, growing the list as needed; element 0 is <see cref="Material"/>.</summary>
+    public void SetMaterial(int element, Material? value)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(element);
+        if (element == 0)
+        {
+            Material = value;
+            return;
+        }
+        if (element > moreMaterials.Length) Array.Resize(ref moreMaterials, element);
+        moreMaterials[element - 1] = value;
+    }
+
+    /// <summary>Replaces every element's material at once (the first becomes <see cref="Material"/>).</summary>
+    public void SetMaterials(IReadOnlyList<Material?> materials)
+    {
+        Material = materials.Count > 0 ? materials[0] : null;
+        moreMaterials = materials.Skip(1).ToArray();
+    }
+
+    /// <summary>
+    /// What one drawn element is: part <paramref name="part"/> of the mesh with the material of the same number, or
+    /// the last material when there are fewer materials than parts.
+    /// </summary>
+    public (Mesh Mesh, Material? Material) GetDrawPart(int part)
+    {
+        var mesh = Mesh!;
+        var element = Math.Min(part, Math.Max(0, MaterialCount - 1));
+        return (mesh.GetPart(part), GetMaterial(element));
+    }
+
     public bool CastShadows { get; set; } = true;
     public bool ReceiveShadows { get; set; } = true;
 
