@@ -53,6 +53,8 @@ public sealed class MeshRenderer : Component, ICopyHandler
     void ICopyHandler.OnCopiedFrom(Component original)
     {
         if (ownsMaterial && material is not null) material = material.Clone();
+        for (var i = 0; i < ownsMore.Length && i < moreMaterials.Length; i++)
+            if (ownsMore[i]) moreMaterials[i] = moreMaterials[i]?.Clone();
     }
 
     /// <summary>Drops its own copy and draws with the shared material again.</summary>
@@ -82,6 +84,29 @@ public sealed class MeshRenderer : Component, ICopyHandler
         }
         if (element > moreMaterials.Length) Array.Resize(ref moreMaterials, element);
         moreMaterials[element - 1] = value;
+        if (element <= ownsMore.Length) ownsMore[element - 1] = false;
+    }
+
+    // Which elements after the first draw with a copy of their own.
+    private bool[] ownsMore = [];
+
+    /// <summary>
+    /// Element <paramref name="element"/>'s own copy of its material, made on first use, as <see cref="OwnMaterial"/>
+    /// is for element 0: changing it changes this renderer alone.
+    /// </summary>
+    public Material OwnMaterialOf(int element)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(element);
+        if (element == 0) return OwnMaterial;
+        if (element > moreMaterials.Length) Array.Resize(ref moreMaterials, element);
+        if (ownsMore.Length < moreMaterials.Length) Array.Resize(ref ownsMore, moreMaterials.Length);
+        var current = moreMaterials[element - 1];
+        if (ownsMore[element - 1] && current is not null) return current;
+        var copy = current?.Clone() ?? new Material();
+        copy.Name = (current?.Name ?? "Material") + " (own)";
+        moreMaterials[element - 1] = copy;
+        ownsMore[element - 1] = true;
+        return copy;
     }
 
     /// <summary>Replaces every element's material at once (the first becomes <see cref="Material"/>).</summary>
@@ -89,6 +114,7 @@ public sealed class MeshRenderer : Component, ICopyHandler
     {
         Material = materials.Count > 0 ? materials[0] : null;
         moreMaterials = materials.Skip(1).ToArray();
+        ownsMore = [];
     }
 
     /// <summary>

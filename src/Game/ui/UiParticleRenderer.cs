@@ -56,6 +56,9 @@ public class UiParticleRenderer : UiCustomGraphic
 
     [NotCopied] public List<Particle> particles = new(128);
 
+    /// <summary>Where the blend factors of new particles come from: the world's generator when none is set.</summary>
+    [NotCopied] public GameRandom? noiseRandom;
+
     /// <summary>Raised once for every particle that ends (not on <see cref="Clear"/>).</summary>
     public UiEvent OnParticleDead { get; } = new();
 
@@ -84,7 +87,7 @@ public class UiParticleRenderer : UiCustomGraphic
 
     private void Append(float lifetime, float size, float rotation, Color color, Vector3 start, Vector3 speed, Vector3 end, MovementMode mode)
     {
-        var random = World.Random;
+        var random = noiseRandom ?? World.Random;
         particles.Add(new Particle
         {
             lifetime = lifetime,

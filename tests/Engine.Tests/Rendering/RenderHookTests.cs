@@ -150,6 +150,15 @@ public class RenderHookTests
         Assert.Equal((light, glow), r.GetDrawPart(1));
         Assert.Null(r.GetMaterial(2));
 
+        // An element's own copy changes this renderer alone and survives a copy of the object as a copy again.
+        var ownGlow = r.OwnMaterialOf(1);
+        ownGlow.Color = Color.Blue;
+        Assert.Same(ownGlow, r.OwnMaterialOf(1));
+        Assert.Equal((Color.Blue, Color.Yellow), (r.GetMaterial(1)!.Color, glow.Color));
+        var copy = host.World.Instantiate(r);
+        Assert.NotSame(ownGlow, copy.GetMaterial(1));
+        Assert.Equal(Color.Blue, copy.GetMaterial(1)!.Color);
+
         r.SetMaterials([glow]);
         Assert.Equal((1, glow), (r.MaterialCount, r.Material));
 
