@@ -20,6 +20,9 @@ public abstract class ShakerBase : Base
 
     private static readonly List<ShakerBase> all = new(8);
 
+    /// <summary>Time left below this counts as none.</summary>
+    public const float TimeResidue = 1e-4f;
+
     static ShakerBase()
     {
         GameWorld.RegisterReset(static () => all.Clear());
@@ -98,7 +101,8 @@ public abstract class ShakerBase : Base
         if (shakeTime < 0f) return;
         shakeTime -= Time.UnscaledDeltaTime;
         if (Target is null) return;
-        if (shakeTime > 0f) Shaking();
+        // A residue below a tenth of a millisecond is what summed frame times leave, not time to shake.
+        if (shakeTime > TimeResidue) Shaking();
         else
         {
             shakeTime = 0f;

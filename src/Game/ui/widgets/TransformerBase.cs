@@ -56,7 +56,7 @@ public abstract class TransformerBase : Base
     {
         if (!IsMoving) return;
         timer -= Time.DeltaTime;
-        if (timer <= 0f)
+        if (timer <= ShakerBase.TimeResidue)
         {
             timer = 0f;
             Apply(targetPosition, targetRotation, targetScale);
