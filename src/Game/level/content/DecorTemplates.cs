@@ -101,13 +101,13 @@ public static class DecorTemplates
             .Build("CrashBarrier");
     }
 
-    /// <summary>A concrete column carrying the road, from under its deck down to the street 40 m below.</summary>
+    /// <summary>A concrete column carrying the road, from under its deck down to the street 44 m below.</summary>
     private static Mesh BuildPier()
     {
         var concrete = Color.FromHex("#86857F");
         return new MeshBuilder()
             .AddBox(At(0f, -1.3f, 0f), new Vector3(9f, 0.8f, 1.8f), concrete)
-            .AddBox(At(0f, -21f, 0f), new Vector3(1.8f, 39f, 1.8f), concrete)
+            .AddBox(At(0f, -23f, 0f), new Vector3(1.8f, 43f, 1.8f), concrete)
             .Build("Pier");
     }
 
