@@ -367,6 +367,7 @@ public class PlayerController : MortalBase, IPlayerHealth
     {
         if (damageValue > 10f) HitAnalytics.BomberDamage();
         base.Damage(damageValue);
+        CameraShake.Hit(World, damageValue);
     }
 
     public virtual void Headshot()
