@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Core;
 using Engine.UI;
 
 namespace Halvix.Widgets;
@@ -8,7 +9,18 @@ public class UiAutoMove : AutoMotionBase<UiAutoMove>
 {
     public Vector3 initialPosition;
 
-    private UiRect? Rect => Target?.GetComponent<UiRect>();
+    [NotCopied] private UiRect? rect;
+
+    // Looked up once per target, not every frame.
+    private UiRect? Rect
+    {
+        get
+        {
+            if (Target is not { } t) return null;
+            if (rect is null || rect.IsDestroyed || rect.Owner != t) rect = t.GetComponent<UiRect>();
+            return rect;
+        }
+    }
 
     protected override void BeforAction()
     {
