@@ -9,7 +9,7 @@ namespace Drovane;
 /// <summary>
 /// Scenery that is only looked at, registered as templates at "Decor/&lt;Name&gt;": every prop without its colliders,
 /// the pieces a road is laid from (deck slabs, lane marks, crash barriers, piers, litter) and the things that move
-/// along paths (a truck with a beacon, a drone with spinning rotors and a blinking light). Nothing here has a
+/// along paths (a truck with a beacon, a drone with spinning rotors and a blinking light, a bird that flaps). Nothing here has a
 /// collider, so decor never stops a shot, never blocks a walk and leaves the walkable area as it was.
 /// Pieces face −z, the way a road decoration looks along its road; vehicles drive towards −z.
 /// </summary>
@@ -54,6 +54,7 @@ public static class DecorTemplates
         }
         world.Resources.RegisterTemplate(Folder + "Truck", BuildTruck);
         world.Resources.RegisterTemplate(Folder + "Drone", BuildDrone);
+        world.Resources.RegisterTemplate(Folder + "Bird", BuildBird);
     }
 
     private static SceneObject Piece(World world, string name, Mesh mesh, bool castShadows)
@@ -178,6 +179,42 @@ public static class DecorTemplates
             a.speed = 2.5f;
             a.color = Halvix.MinMaxGradient.FromGradient(Gradient.Between(Color.FromHex("#5A3A10"), Color.FromHex("#FFB43A")));
         });
+        return obj;
+    }
+
+    /// <summary>
+    /// A gull-sized bird flying towards −z, flapping its two wings at its own pace (drawn from the looks generator,
+    /// so a flock never beats in step and the game's draws stay as they were).
+    /// </summary>
+    private static SceneObject BuildBird(World world)
+    {
+        var feathers = Color.FromHex("#3B3F45");
+        var body = new MeshBuilder()
+            .AddBox(At(0f, 0f, 0f), new Vector3(0.16f, 0.14f, 0.6f), feathers)
+            .AddBox(At(0f, 0.03f, -0.36f), new Vector3(0.1f, 0.1f, 0.14f), feathers)
+            .AddBox(At(0f, 0f, 0.36f), new Vector3(0.22f, 0.03f, 0.16f), feathers)
+            .Build("Bird");
+        var wing = new MeshBuilder().AddBox(At(0.38f, 0f, 0f), new Vector3(0.76f, 0.03f, 0.26f), feathers).Build("Wing");
+        var obj = world.CreateObject("Bird");
+        obj.AddComponent<MeshRenderer>(r => { r.Mesh = body; r.Material = Plain; r.CastShadows = false; });
+        var beat = Halvix.LooksRandom.Of(world).Range(0.28f, 0.4f);
+        foreach (var side in new[] { 1f, -1f })
+        {
+            var w = world.CreateObject(side > 0f ? "Wing R" : "Wing L", obj.Transform);
+            w.Transform.LocalScale = new Vector3(side, 1f, 1f);
+            w.AddComponent<MeshRenderer>(r => { r.Mesh = wing; r.Material = Plain; r.CastShadows = false; });
+            w.AddComponent<AutoRotateAlways>(a =>
+            {
+                a.rangeX = AnimationCurve.Constant(0f, 1f, 0f);
+                a.rangeY = AnimationCurve.Constant(0f, 1f, 0f);
+                // Up and down about the shoulder, mirrored on the left.
+                a.rangeZ = new AnimationCurve(new Keyframe(0f, 30f * side, 0f, 0f), new Keyframe(beat, -25f * side, 0f, 0f))
+                {
+                    PreWrapMode = CurveWrapMode.PingPong,
+                    PostWrapMode = CurveWrapMode.PingPong,
+                };
+            });
+        }
         return obj;
     }
 
