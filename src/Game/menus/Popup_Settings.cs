@@ -12,7 +12,7 @@ using Halvix.AudioPlayer;
 /// debug code switches debug mode on, its log code offers to share a cleaned copy of the log. Closing saves the
 /// profile.
 /// </summary>
-public class Popup_Settings : GameState
+public partial class Popup_Settings : GameState
 {
     public const string SharedLogName = "shared-log.txt";
 
