@@ -77,8 +77,8 @@ public static class UiSprites
         });
 
     /// <summary>
-    /// A white four-pointed sparkle with a soft glow at its heart, for particles: thin points along the axes
-    /// reaching the edges, the glow fading out by half the radius.
+    /// A white four-pointed sparkle with a soft glow at its heart, for particles: points along the axes reaching the
+    /// edges, the glow fading out by five eighths of the radius.
     /// </summary>
     public static UiSprite Sparkle(int diameter = 64) =>
         Make($"sparkle:{diameter}", () =>
@@ -91,10 +91,10 @@ public static class UiSprites
                 var r = p.Length();
                 // The outline reaches the edge along the axes and pulls in to a fifth of it on the diagonals.
                 var cos2 = r > 0f ? MathF.Abs((p.X * p.X - p.Y * p.Y) / (r * r)) : 1f;
-                var reach = 0.2f + 0.8f * MathF.Pow(cos2, 6f);
+                var reach = 0.2f + 0.8f * MathF.Pow(cos2, 4f);
                 var edge = Math.Clamp((reach - r) * radius + 0.5f, 0f, 1f);
-                var glow = Math.Clamp(1f - r * 2f, 0f, 1f);
-                return MathF.Max(edge, glow * glow);
+                var glow = Math.Clamp(1f - r * 1.6f, 0f, 1f);
+                return MathF.Max(edge, 0.85f * MathF.Pow(glow, 1.5f));
             }));
         });
 

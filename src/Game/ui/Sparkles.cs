@@ -20,7 +20,7 @@ public static class Sparkles
     public static UiParticleEmitter Glitter(Transform parent, string name, Vector2 size, Color tint, float perSecond = 12f) =>
         Build(parent, name, size, tint, renderer =>
         {
-            renderer.spriteSize = new Vector2(22f, 22f);
+            renderer.spriteSize = new Vector2(26f, 26f);
             renderer.sizeOverLife = MinMaxCurve.FromCurve(Bell());
             renderer.rotateOverLife = MinMaxCurve.Between(-90f, 90f);
         }, emitter =>
@@ -36,13 +36,13 @@ public static class Sparkles
         });
 
     /// <summary>
-    /// <paramref name="count"/> sparkles thrown out at once from the middle of <paramref name="size"/>, slowing and
+    /// <paramref name="count"/> sparkles thrown out at once from an ellipse inside <paramref name="size"/>, slowing and
     /// falling as they fade. Fire it with Play.
     /// </summary>
     public static UiParticleEmitter Burst(Transform parent, string name, Vector2 size, Color tint, int count = 36) =>
         Build(parent, name, size, tint, renderer =>
         {
-            renderer.spriteSize = new Vector2(26f, 26f);
+            renderer.spriteSize = new Vector2(30f, 30f);
             renderer.sizeOverLife = MinMaxCurve.FromCurve(AnimationCurve.Linear(0f, 1f, 1f, 0.2f));
             renderer.velocityOverLife = MinMaxCurve.FromCurve(AnimationCurve.Linear(0f, 1f, 1f, 0.15f));
             renderer.gravityOverLife = MinMaxCurve.FromCurve(AnimationCurve.Linear(0f, 0f, 1f, -40f));
@@ -55,8 +55,10 @@ public static class Sparkles
             emitter.duration = 0.5f;
             emitter.rateOverTime = 0f;
             emitter.bursts = [new Vector3(0f, count, count)];
+            // From the outline outward, so the burst rings what it celebrates instead of covering it.
             emitter.emitShape = UiParticleEmitter.EmitShape.Circle;
-            emitter.emitShapeCircle = new Vector3(0f, 0f, 0.2f);
+            emitter.emitFrom = UiParticleEmitter.EmitFrom.Eadge;
+            emitter.emitShapeCircle = new Vector3(0f, 0f, 0.8f);
             emitter.startLifetime = MinMaxCurve.Between(0.8f, 1.4f);
             emitter.startSpeed = MinMaxCurve.Between(300f, 900f);
             emitter.startSize = MinMaxCurve.Between(0.6f, 1.5f);
@@ -88,6 +90,18 @@ public static class Sparkles
             emitter.startSpeed = MinMaxCurve.Between(220f, 420f);
             emitter.startSize = MinMaxCurve.Between(0.5f, 1.2f);
         });
+
+    /// <summary>
+    /// Moves an effect (whose rectangle is anchored at its parent's centre) so that it sits over the middle of
+    /// <paramref name="target"/>, wherever in the canvas that is.
+    /// </summary>
+    public static void PlaceOver(UiParticleEmitter effect, UiRect target)
+    {
+        if (effect.GetComponent<UiRect>() is not { } rect || rect.Parent is not { } parent) return;
+        var centre = Vector2.Transform(target.Rect.Center, target.LocalToCanvas);
+        if (!Matrix3x2.Invert(parent.LocalToCanvas, out var toParent)) return;
+        rect.AnchoredPosition = Vector2.Transform(centre, toParent) - parent.Rect.Center;
+    }
 
     private static UiParticleEmitter Build(Transform parent, string name, Vector2 size, Color tint, Action<UiParticleRenderer> look, Action<UiParticleEmitter> motion)
     {
