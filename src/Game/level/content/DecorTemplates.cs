@@ -164,20 +164,31 @@ public static class DecorTemplates
             foreach (var x in new[] { -1.05f, 1.05f })
                 b.AddCylinder(MeshBuilder.At(new Vector3(x, 0.45f, z), new Vector3(0f, 0f, 90f)), 0.45f, 0.3f, 10, dark);
         b.NextPart().AddBox(At(0f, 2.45f, -2.6f), new Vector3(0.5f, 0.2f, 0.3f), Color.White);
-        var obj = world.CreateObject("Truck");
+        return WithLight(world, "Truck", b, Beacon, ColorAnimationBase<ColorAnimation3D>.AnimationMode.PingPong, 2.5f,
+            Gradient.Between(Color.FromHex("#5A3A10"), Color.FromHex("#FFB43A")));
+    }
+
+    /// <summary>
+    /// An object drawing the built mesh: part 0 plain, part 1 a light in <paramref name="light"/> whose colour runs
+    /// through <paramref name="colours"/> (on the renderer's own copy).
+    /// </summary>
+    private static SceneObject WithLight(World world, string name, MeshBuilder mesh, Material light,
+        ColorAnimationBase<ColorAnimation3D>.AnimationMode mode, float speed, Gradient colours)
+    {
+        var obj = world.CreateObject(name);
         var renderer = obj.AddComponent<MeshRenderer>(r =>
         {
-            r.Mesh = b.Build("Truck");
+            r.Mesh = mesh.Build(name);
             r.Material = Plain;
             r.CastShadows = false;
         });
-        renderer.SetMaterial(1, Beacon);
+        renderer.SetMaterial(1, light);
         obj.AddComponent<ColorAnimationAlways>(a =>
         {
             a.targetMaterialElement = 1;
-            a.animationMode = ColorAnimationBase<ColorAnimation3D>.AnimationMode.PingPong;
-            a.speed = 2.5f;
-            a.color = Halvix.MinMaxGradient.FromGradient(Gradient.Between(Color.FromHex("#5A3A10"), Color.FromHex("#FFB43A")));
+            a.animationMode = mode;
+            a.speed = speed;
+            a.color = Halvix.MinMaxGradient.FromGradient(colours);
         });
         return obj;
     }
@@ -233,24 +244,10 @@ public static class DecorTemplates
             .AddBox(MeshBuilder.At(Vector3.Zero, new Vector3(0f, -45f, 0f)), new Vector3(2.1f, 0.06f, 0.08f), arm)
             .AddSphere(At(0f, -0.1f, -0.42f), 0.1f, 8, 5, Color.FromHex("#15181A"));
         b.NextPart().AddBox(At(0f, -0.14f, 0.1f), new Vector3(0.18f, 0.06f, 0.18f), Color.White);
-        var obj = world.CreateObject("Drone");
-        var renderer = obj.AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = b.Build("Drone");
-            r.Material = Plain;
-            r.CastShadows = false;
-        });
-        renderer.SetMaterial(1, Strobe);
-        obj.AddComponent<ColorAnimationAlways>(a =>
-        {
-            a.targetMaterialElement = 1;
-            a.animationMode = ColorAnimationBase<ColorAnimation3D>.AnimationMode.Loop;
-            a.speed = 1.2f;
-            var blink = new Gradient(
-                [new Gradient.ColorKey(0f, Color.FromHex("#1C3A2A")), new Gradient.ColorKey(0.85f, Color.FromHex("#1C3A2A")), new Gradient.ColorKey(0.9f, Color.FromHex("#7CFFB0"))],
-                [new Gradient.AlphaKey(0f, 1f)]) { Fixed = true };
-            a.color = Halvix.MinMaxGradient.FromGradient(blink);
-        });
+        var blink = new Gradient(
+            [new Gradient.ColorKey(0f, Color.FromHex("#1C3A2A")), new Gradient.ColorKey(0.85f, Color.FromHex("#1C3A2A")), new Gradient.ColorKey(0.9f, Color.FromHex("#7CFFB0"))],
+            [new Gradient.AlphaKey(0f, 1f)]) { Fixed = true };
+        var obj = WithLight(world, "Drone", b, Strobe, ColorAnimationBase<ColorAnimation3D>.AnimationMode.Loop, 1.2f, blink);
         var rotor = new MeshBuilder()
             .AddCylinder(At(0f, 0f, 0f), 0.05f, 0.1f, 6, arm)
             .AddBox(At(0f, 0.06f, 0f), new Vector3(0.8f, 0.015f, 0.07f), Color.FromHex("#8A9096"))
