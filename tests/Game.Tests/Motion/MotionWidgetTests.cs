@@ -203,6 +203,33 @@ public class MotionWidgetTests
         Assert.Contains(game.Messages, m => m.Contains("has no entry 7", StringComparison.Ordinal));
         anim.Stop();
         Assert.Equal(Color.White, lamp.GetComponent<MeshRenderer>()!.Material!.Color);
+
+        var lit = new Material(Color.Yellow);
+        var swap = other.AddComponent<MaterialSet>(m => { m.targetMaterialElement = 1; m.materials = [lit]; });
+        swap.Set(0);
+        Assert.Equal((2, lit), (other.GetComponent<MeshRenderer>()!.MaterialCount, other.GetComponent<MeshRenderer>()!.GetMaterial(1)));
+    }
+
+    [Fact]
+    public void An_instantiator_makes_its_template_at_its_own_place_under_its_parent_and_says_so_when_there_is_none()
+    {
+        using var game = new GameHarness(boot: false);
+        game.World.Resources.RegisterTemplate("Test/Spark", static w => w.CreateObject("Spark"));
+        var holder = At(game.World, "Holder", new Vector3(10f, 0f, 0f));
+        var spot = game.World.CreateObject("Spot", holder.Transform);
+        spot.Transform.LocalPosition = new Vector3(0f, 2f, 0f);
+        spot.Transform.LocalRotation = MathEx.Euler(0f, 90f, 0f);
+        var maker = spot.AddComponent<Instantiator>(i => { i.template = "Test/Spark"; i.instantiateOnStart = true; });
+        game.Step();
+
+        var made = holder.Transform.Find("Spark");
+        Assert.NotNull(made);
+        Assert.Equal(new Vector3(10f, 2f, 0f), made!.Position);
+        Assert.Equal(90f, made.EulerAngles.Y, 3);
+
+        maker.template = "Test/Nothing";
+        Assert.Null(maker.InstantiateObject());
+        Assert.Contains(game.Messages, m => m.Contains("no template 'Test/Nothing'", StringComparison.Ordinal));
     }
 
     [Fact]
