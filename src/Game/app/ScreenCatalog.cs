@@ -28,9 +28,17 @@ public static class ScreenCatalog
         (typeof(Drovane.Popup_WeaponUpgrade), Drovane.Popup_WeaponUpgrade.BuildTemplate),
     ];
 
+    /// <summary>Overlays that live beside the screen stack, each at its own path.</summary>
+    public static readonly IReadOnlyList<(string Path, Func<World, SceneObject> Build)> Overlays =
+    [
+        (Console.TemplatePath, Console.BuildTemplate),
+    ];
+
     public static void Register(World world)
     {
         foreach (var (screen, build) in Screens)
             world.Resources.RegisterTemplate(GameManager.StatesPath + screen.Name, build);
+        foreach (var (path, build) in Overlays)
+            world.Resources.RegisterTemplate(path, build);
     }
 }

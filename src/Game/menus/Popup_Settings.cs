@@ -110,7 +110,8 @@ public partial class Popup_Settings : GameState
         return copy;
     }
 
-    private static IEnumerable<string?> Secrets()
+    /// <summary>The identifiers and keys of this device, to be taken out of anything that leaves it.</summary>
+    internal static IEnumerable<string?> Secrets()
     {
         yield return DeviceInfo.DeviceUniqueIdentifier;
         Core? core = null;
