@@ -1,7 +1,6 @@
 using System.Numerics;
 using Drovane;
 using Engine.Mathematics;
-using Engine.Rendering;
 using Engine.UI;
 using Game.Tests.Harness;
 using Halvix;
