@@ -20,6 +20,7 @@ public static class GameApp
     public static void Install(World world)
     {
         GameWorld.Install(world);
+        Drovane.PhysicsLayers.Install(world);
         // Broken content is found here, before anything uses it, and fails the run at its end.
         ContentCheck.Run(world);
         ScreenCatalog.Register(world);
