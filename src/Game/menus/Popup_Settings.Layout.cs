@@ -10,12 +10,12 @@ public partial class Popup_Settings
 {
     private static readonly Color Track = Color.FromHex("#16202A");
 
-    /// <summary>The template at "States/Popup_Settings": the two volume sliders, the sound and vibration switches, the code field, the aim sensitivity and the privacy link.</summary>
+    /// <summary>The template at "States/Popup_Settings": the two volume sliders, the sound, vibration and camera shake switches, the code field, the aim sensitivity and the privacy link.</summary>
     internal static SceneObject BuildTemplate(World world)
     {
         var root = Root(world, nameof(Popup_Settings));
         Shade(root.Transform, PopupDim);
-        var card = FramedCard(root.Transform, new Vector2(920f, 1500f));
+        var card = FramedCard(root.Transform, new Vector2(920f, 1600f));
         Badge(card.Transform, Decline, CurrencyIcons.Gear, null);
         CardTitle(card.Transform, "SETTINGS", 150f);
 
@@ -26,13 +26,15 @@ public partial class Popup_Settings
         soundToggle.Owner.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, -690f), new Vector2(740f, 90f));
         var vibra = UiBuild.Toggle(card.Transform, "VibraToggle", "Vibration", true, Track, Accent, Ink, 46f);
         vibra.Owner.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, -800f), new Vector2(740f, 90f));
+        var cameraShake = UiBuild.Toggle(card.Transform, "CameraShakeToggle", "Camera shake", true, Track, Accent, Ink, 46f);
+        cameraShake.Owner.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, -910f), new Vector2(740f, 90f));
 
         var code = UiBuild.TextInput(card.Transform, "CodeInput", "Enter a code", Track, Ink, Muted, 42f);
-        code.Owner.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, -935f), new Vector2(740f, 100f));
+        code.Owner.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, -1035f), new Vector2(740f, 100f));
         code.ContentType = InputContentType.Digits;
         code.CharacterLimit = 10;
 
-        var aim = Slider(card.Transform, "Aim", "AIM SENSITIVITY", -1080f);
+        var aim = Slider(card.Transform, "Aim", "AIM SENSITIVITY", -1180f);
 
         var privacy = UiBuild.Button(card.Transform, "PrivacyButton", "Privacy policy", Color.Clear, Muted, 40f);
         privacy.Owner.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 250f), new Vector2(480f, 80f));
@@ -45,6 +47,7 @@ public partial class Popup_Settings
             p.aimSlider = aim;
             p.soundToggle = soundToggle;
             p.vibraToggle = vibra;
+            p.cameraShakeToggle = cameraShake;
             p.codeInput = code;
             p.privacyButton = privacy;
             p.closeButton = done;
