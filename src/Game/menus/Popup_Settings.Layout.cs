@@ -21,20 +21,19 @@ public partial class Popup_Settings
 
         var music = Slider(card.Transform, "Music", "MUSIC", -380f);
         var sound = Slider(card.Transform, "Sound", "SOUNDS", -540f);
+        var aim = Slider(card.Transform, "Aim", "AIM SENSITIVITY", -700f);
 
         var soundToggle = UiBuild.Toggle(card.Transform, "SoundToggle", "Sound on", true, Track, Accent, Ink, 46f);
-        soundToggle.Owner.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, -690f), new Vector2(740f, 90f));
+        soundToggle.Owner.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, -850f), new Vector2(740f, 90f));
         var vibra = UiBuild.Toggle(card.Transform, "VibraToggle", "Vibration", true, Track, Accent, Ink, 46f);
-        vibra.Owner.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, -800f), new Vector2(740f, 90f));
+        vibra.Owner.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, -960f), new Vector2(740f, 90f));
         var cameraShake = UiBuild.Toggle(card.Transform, "CameraShakeToggle", "Camera shake", true, Track, Accent, Ink, 46f);
-        cameraShake.Owner.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, -910f), new Vector2(740f, 90f));
+        cameraShake.Owner.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, -1070f), new Vector2(740f, 90f));
 
         var code = UiBuild.TextInput(card.Transform, "CodeInput", "Enter a code", Track, Ink, Muted, 42f);
-        code.Owner.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, -1035f), new Vector2(740f, 100f));
+        code.Owner.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, -1195f), new Vector2(740f, 100f));
         code.ContentType = InputContentType.Digits;
         code.CharacterLimit = 10;
-
-        var aim = Slider(card.Transform, "Aim", "AIM SENSITIVITY", -1180f);
 
         var privacy = UiBuild.Button(card.Transform, "PrivacyButton", "Privacy policy", Color.Clear, Muted, 40f);
         privacy.Owner.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 250f), new Vector2(480f, 80f));
