@@ -18,6 +18,7 @@ public sealed class Transform
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
     private Quaternion worldRotation = Quaternion.Identity;
     private bool dirty = true;
+    private int version;
 
     internal Transform(SceneObject owner)
     {
@@ -90,6 +91,15 @@ public sealed class Transform
             for (var p = parent; p is not null; p = p.parent) s *= p.localScale;
             return s;
         }
+    }
+
+    /// <summary>
+    /// Changes whenever the world placement (or scale) may have changed since it was last read: one comparison tells
+    /// a follower (a physics body, say) that nothing here or above moved. Reading it brings the placement up to date.
+    /// </summary>
+    public int Version
+    {
+        get { Refresh(); return version; }
     }
 
     public Matrix4x4 LocalToWorldMatrix
@@ -275,9 +285,11 @@ public sealed class Transform
 
     private void MarkDirty()
     {
-        // A dirty node's descendants are all dirty already, so the walk stops there.
+        // A dirty node's descendants are all dirty already, so the walk stops there. A node is clean again only once
+        // read, and reading refreshes its ancestors first, so the next change above a node read since reaches it.
         if (dirty) return;
         dirty = true;
+        version++;
         foreach (var c in children) c.MarkDirty();
     }
 
