@@ -14,7 +14,7 @@ internal static class HookRatio
     private const int Count = 2000;
     private const int Frames = 2000;
 
-    public static RatioPair Pair() => new($"{Count} update hooks", () => new Ours(), () => new Floor(), unit: "us");
+    public static RatioPair Pair() => new($"{Count} update hooks", () => new Ours(), () => new Floor(), unit: "us", rounds: 15);
 
     private sealed class Spinner : Component
     {
