@@ -60,6 +60,12 @@ namespace Desktop
             return null;
         }
 
+        private const string StartupToMainMenu = "startup_to_main_menu";
+
+        /// <summary>The main menu is up and answers: its Play button is shown and takes taps.</summary>
+        private static bool MainMenuShown() =>
+            GameManager.CurrentState is State_Main { startButton: { IsDestroyed: false } play } && play.Owner.ActiveInHierarchy && play.IsInteractable;
+
         public static int Run(CommandLine options)
         {
             RaylibWindow? window = null;
@@ -117,7 +123,7 @@ namespace Desktop
                     audioDevice = RaylibAudioDevice.Open();
                 }
                 AudioSystem.Install(world, audioDevice);
-                GameApp.Install(world);
+                GameApp.Install(world, skipCheckWhenUnchanged: !options.CheckContent);
                 var stopAt = -1L;
                 if (options.Autoplay)
                 {
@@ -173,6 +179,7 @@ namespace Desktop
                     stats?.BeginFrame();
                     world.Frame();
                     stats?.EndFrame();
+                    if (stats is not null && !stats.HasMark(StartupToMainMenu) && MainMenuShown()) stats.Mark(StartupToMainMenu);
                     frame++;
                     if (lastFrame) break;
                 }

@@ -34,6 +34,17 @@ public sealed class FrameStats
         }
     }
 
+    private readonly List<(string Name, double Ms)> marks = new();
+
+    /// <summary>Notes how long after the process started something happened (printed with the figures).</summary>
+    public void Mark(string name)
+    {
+        var started = Process.GetCurrentProcess().StartTime.ToUniversalTime();
+        marks.Add((name, (DateTime.UtcNow - started).TotalMilliseconds));
+    }
+
+    public bool HasMark(string name) => marks.Exists(m => m.Name == name);
+
     public int Frames => frames;
     public int SteadyFrames => frameMs.Count;
 
@@ -53,12 +64,16 @@ public sealed class FrameStats
     public string Report()
     {
         var c = CultureInfo.InvariantCulture;
-        return string.Join(Environment.NewLine,
+        var lines = new List<string>
+        {
             string.Format(c, "frames: {0}", frames),
             string.Format(c, "frame_time_mean: {0:F3} ms", Mean),
             string.Format(c, "frame_time_median: {0:F3} ms", Percentile(50)),
             string.Format(c, "frame_time_p95: {0:F3} ms", Percentile(95)),
             string.Format(c, "allocated_per_frame: {0:F1} bytes", BytesPerFrame),
-            string.Format(c, "gc_collections_gen0: {0}", GC.CollectionCount(0)));
+            string.Format(c, "gc_collections_gen0: {0}", GC.CollectionCount(0)),
+        };
+        foreach (var (name, ms) in marks) lines.Add(string.Format(c, "{0}: {1:F0} ms", name, ms));
+        return string.Join(Environment.NewLine, lines);
     }
 }
