@@ -108,7 +108,7 @@ internal sealed class WindowRatios : IDisposable
     private bool EnsureLevel()
     {
         if (level is not null) return true;
-        levelRenderer = new RaylibRenderer(multisample: window.HardwareDriver);
+        levelRenderer = new RaylibRenderer(multisample: window.HardwareDriver, wideShadowFilter: window.HardwareDriver);
         var finger = new ScriptedInput();
         level = new World(new WorldOptions
         {

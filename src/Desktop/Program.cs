@@ -119,7 +119,7 @@ namespace Desktop
                         return 1;
                     }
                     window = new RaylibWindow(GameApp.Title);
-                    world.Renderer = windowRenderer = new RaylibRenderer(multisample: window.HardwareDriver);
+                    world.Renderer = windowRenderer = new RaylibRenderer(multisample: window.HardwareDriver, wideShadowFilter: window.HardwareDriver);
                     audioDevice = RaylibAudioDevice.Open();
                 }
                 AudioSystem.Install(world, audioDevice);
