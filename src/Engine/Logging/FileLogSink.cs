@@ -15,12 +15,17 @@ public sealed class FileLogSink : ILogSink, IDisposable
             catch (IOException) { /* another process may hold it; append instead */ }
         }
         var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-        writer = new StreamWriter(stream) { AutoFlush = true };
+        writer = new StreamWriter(stream);
     }
 
     public string Path { get; }
 
-    public void Write(in LogEntry entry) => writer.WriteLine(entry.Format());
+    /// <summary>One line at a time, flushed at its end: a crash loses nothing written before it.</summary>
+    public void Write(in LogEntry entry)
+    {
+        entry.WriteLine(writer);
+        writer.Flush();
+    }
 
     public void Dispose() => writer.Dispose();
 }
