@@ -35,9 +35,18 @@ public sealed class StartupBenchmark : IBenchmark
             times.Sort();
             output.WriteLine(string.Format(c, "startup_process_to_load_completed: {0:F0} ms", times[times.Count / 2]));
             output.WriteLine(string.Format(c, "startup_process_to_load_completed_slowest: {0:F0} ms", times[^1]));
-            output.WriteLine(string.Format(c, "startup_warm_process_to_main_menu_headless: {0:F0} ms", WarmToMenu(program, headless: true)));
-            if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-                output.WriteLine(string.Format(c, "startup_warm_process_to_main_menu_window: {0:F0} ms", WarmToMenu(program, headless: false)));
+            var display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+            foreach (var (label, path) in new[] { ("built", program), ("published", BenchContent.PublishedProgram) })
+            {
+                if (path is null)
+                {
+                    output.WriteLine($"startup_warm_{label}: skipped (dotnet publish src/Desktop -c Release -r {System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier} first)");
+                    continue;
+                }
+                output.WriteLine(string.Format(c, "startup_warm_{0}_to_main_menu_headless: {1:F0} ms", label, WarmToMenu(path, headless: true)));
+                if (display)
+                    output.WriteLine(string.Format(c, "startup_warm_{0}_to_main_menu_window: {1:F0} ms", label, WarmToMenu(path, headless: false)));
+            }
         }
 
         Log.ConsoleEnabled = false;
