@@ -15,17 +15,12 @@ public sealed class FileLogSink : ILogSink, IDisposable
             catch (IOException) { /* another process may hold it; append instead */ }
         }
         var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-        writer = new StreamWriter(stream);
+        writer = new StreamWriter(stream) { AutoFlush = true };
     }
 
     public string Path { get; }
 
-    /// <summary>One line at a time, flushed at its end: a crash loses nothing written before it.</summary>
-    public void Write(in LogEntry entry)
-    {
-        entry.WriteLine(writer);
-        writer.Flush();
-    }
+    public void Write(in LogEntry entry) => writer.WriteLine(entry.Format());
 
     public void Dispose() => writer.Dispose();
 }

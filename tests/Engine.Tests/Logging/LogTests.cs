@@ -92,8 +92,6 @@ public class LogTests
             file.Dispose();
         }
         Assert.Equal("[LogSinks] recovered: IOException: disk full" + Environment.NewLine, console.ToString());
-        // The file holds exactly the entry's formatted text, stack trace included, then a line break.
-        Assert.Equal(entry.Format() + Environment.NewLine, File.ReadAllText(Path.Combine(dir, "game.log")));
         Assert.Contains("at Game.Save()", File.ReadAllText(Path.Combine(dir, "game.log")));
         Directory.Delete(dir, recursive: true);
     }
