@@ -17,6 +17,8 @@ public sealed class Transform
     private Vector3 localScale = Vector3.One;
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
     private Quaternion worldRotation = Quaternion.Identity;
+    private Matrix4x4 worldToLocal = Matrix4x4.Identity;
+    private bool inverseKnown;
     private bool dirty = true;
     private int version;
 
@@ -107,12 +109,18 @@ public sealed class Transform
         get { Refresh(); return localToWorld; }
     }
 
+    /// <summary>Inverted once per change: every child written back by the physics (a ragdoll's bones) asks its parent's.</summary>
     public Matrix4x4 WorldToLocalMatrix
     {
         get
         {
             Refresh();
-            return Matrix4x4.Invert(localToWorld, out var inv) ? inv : Matrix4x4.Identity;
+            if (!inverseKnown)
+            {
+                worldToLocal = Matrix4x4.Invert(localToWorld, out var inv) ? inv : Matrix4x4.Identity;
+                inverseKnown = true;
+            }
+            return worldToLocal;
         }
     }
 
@@ -132,10 +140,20 @@ public sealed class Transform
         MarkDirty();
     }
 
+    /// <summary>The two setters in one: the same arithmetic, the parent read once.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Position = position;
-        Rotation = rotation;
+        if (parent is null)
+        {
+            localPosition = position;
+            localRotation = Quaternion.Normalize(rotation);
+        }
+        else
+        {
+            localPosition = Vector3.Transform(position, parent.WorldToLocalMatrix);
+            localRotation = Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * rotation);
+        }
+        MarkDirty();
     }
 
     public void ResetLocal()
@@ -307,6 +325,7 @@ public sealed class Transform
             localToWorld = local * parent.LocalToWorldMatrix;
             worldRotation = Quaternion.Normalize(parent.worldRotation * localRotation);
         }
+        inverseKnown = false;
         dirty = false;
     }
 }
