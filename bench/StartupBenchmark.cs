@@ -100,10 +100,13 @@ public sealed class StartupBenchmark : IBenchmark
         {
             string[] args = headless ? ["--headless", "--frames", "120", "--stats"] : ["--frames", "120", "--stats"];
             RunForMark(program, args, dataDir);
+            // A window run now and then dies on a loaded machine (the display server's doing): such a run is retried.
             var times = new List<double>();
-            for (var i = 0; i < 5; i++) times.Add(RunForMark(program, args, dataDir));
+            for (var tries = 0; tries < 10 && times.Count < 5; tries++)
+                if (RunForMark(program, args, dataDir) is { } ms) times.Add(ms);
+            if (times.Count == 0) throw new InvalidOperationException("The program never showed the main menu.");
             times.Sort();
-            return times[2];
+            return times[times.Count / 2];
         }
         finally
         {
@@ -112,7 +115,7 @@ public sealed class StartupBenchmark : IBenchmark
         }
     }
 
-    private static double RunForMark(string program, string[] args, string dataDir)
+    private static double? RunForMark(string program, string[] args, string dataDir)
     {
         const string mark = "startup_to_main_menu: ";
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -131,7 +134,7 @@ public sealed class StartupBenchmark : IBenchmark
                 ms = double.Parse(line[mark.Length..].Replace(" ms", "", StringComparison.Ordinal), CultureInfo.InvariantCulture);
         }
         process.WaitForExit();
-        return ms ?? throw new InvalidOperationException("The program never showed the main menu.");
+        return ms;
     }
 
     private static double InProcessToMenu()

@@ -32,6 +32,7 @@ if (GameRunner.CheckOptions(options) is { } refusal)
     Console.Error.WriteLine(refusal);
     return 2;
 }
+if (ThroughputRelaunch.TryRun(options, args) is { } relaunched) return relaunched;
 
 return GameRunner.Run(options);
 
