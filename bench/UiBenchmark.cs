@@ -78,7 +78,7 @@ public sealed class UiBenchmark : IBenchmark
         output.WriteLine(string.Format(c, "text_layout_alloc: {0:F1} bytes/layout", (double)layoutBytes / layouts));
     }
 
-    private static string FindContent()
+    internal static string FindContent()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {

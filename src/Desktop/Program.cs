@@ -42,7 +42,7 @@ namespace Desktop
     internal static class GameRunner
     {
         /// <summary>Every scene <c>--scene</c> may name.</summary>
-        public static readonly string[] SceneNames = [GameApp.FirstScene, GalleryScene.Name, RagdollScene.Name, LevelScene.Name, ArsenalScene.Name, ArsenalScene.LevelsName, .. MenuPopupScenes.Names, .. MainMenuScenes.Names, .. CrateDemoScenes.Names];
+        public static readonly string[] SceneNames = [GameApp.FirstScene, GalleryScene.Name, RagdollScene.Name, LevelScene.Name, ArsenalScene.Name, ArsenalScene.LevelsName, .. MenuPopupScenes.Names, .. MainMenuScenes.Names, .. CrateDemoScenes.Names, .. ConsoleScenes.Names];
 
         /// <summary>Why the flags cannot run, in one line; none when they can.</summary>
         public static string? CheckOptions(CommandLine options)
@@ -93,7 +93,8 @@ namespace Desktop
                 }
                 else
                 {
-                    IInputSource input = new SpaceFingerInput(new RaylibInput());
+                    var spaceFinger = new SpaceFingerInput(new RaylibInput());
+                    IInputSource input = spaceFinger;
                     if (options.Autoplay)
                     {
                         autoplayFinger = new ScriptedInput();
@@ -106,6 +107,8 @@ namespace Desktop
                         Input = input,
                         Seed = options.Seed,
                     });
+                    var keys = world.Input;
+                    spaceFinger.KeyboardTaken = () => keys.KeyboardOwner is not null;
                 }
                 Log.Info($"[Desktop] Data root: {data.Root}");
                 if (options.Headless)
@@ -161,6 +164,7 @@ namespace Desktop
                 MenuPopupScenes.Register(world);
                 MainMenuScenes.Register(world);
                 CrateDemoScenes.Register(world, options.Level);
+                ConsoleScenes.Register(world);
                 var scene = options.Scene ?? GameApp.FirstScene;
                 if (!world.HasScene(scene))
                 {

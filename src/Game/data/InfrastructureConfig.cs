@@ -43,6 +43,7 @@ public class Config : StaticConfig<InfrastructureConfig>
 
     public override void OnInitialize()
     {
+        Halvix.Console.OnDisplayInfo = static _ => "Ver: " + DeviceInfo.AppVersion + "\nId: " + Halvix.Console.DisplayDeviceID;
         if (DebugMode) DebugModeChanged?.Invoke(true);
     }
 }

@@ -245,6 +245,8 @@ public static partial class Profile
     public static bool HasUnsavedChanges => ToJson() != storedJson;
 
     /// <summary>Quits, clears every stored setting and file and saves a fresh record; the next start is a first session.</summary>
+    [Console("profile", "reset", ": Quit the game, clear all and reset profile data",
+        Confirm = "Quit the game, delete every setting and saved file, and start again with a fresh profile?")]
     public static void Reset()
     {
         var world = GameWorld.World;
@@ -256,6 +258,7 @@ public static partial class Profile
     }
 
     /// <summary>Writes the record, pretty-printed, to the log.</summary>
+    [Console("profile", "display", ": Display all profile data")]
     public static void Display() => Log.Info(logName + ToJson(pretty: true));
 
     // ---- start-up ----

@@ -85,7 +85,7 @@ public class GameManager : Component
         var path = StatesPath + typeof(T).Name;
         if (!GameWorld.World.Resources.HasTemplate(path))
         {
-            Log.Error("GameManager could not find " + typeof(T).Name);
+            ReportMisuse("GameManager could not find " + typeof(T).Name);
             return null;
         }
         if (CurrentState is { } old) Close(old);
@@ -109,7 +109,7 @@ public class GameManager : Component
         var path = StatesPath + type.Name;
         if (!GameWorld.World.Resources.HasTemplate(path))
         {
-            Log.Error("GameManager could not find " + type.Name);
+            ReportMisuse("GameManager could not find " + type.Name);
             currentState = null;
             return null;
         }
@@ -128,7 +128,7 @@ public class GameManager : Component
         var path = StatesPath + typeof(T).Name;
         if (!GameWorld.World.Resources.HasTemplate(path))
         {
-            Log.Error("game could not find " + typeof(T).Name);
+            ReportMisuse("game could not find " + typeof(T).Name);
             return null;
         }
         return OpenPopup<T>(path);
@@ -198,7 +198,7 @@ public class GameManager : Component
         var obj = GameWorld.World.Resources.Instantiate(path);
         if (obj is null) return null;
         if (obj.GetComponent(type) is GameState screen) return screen;
-        Log.Error($"GameManager: the template '{path}' has no {type.Name} on its root.");
+        ReportMisuse($"GameManager: the template '{path}' has no {type.Name} on its root.");
         GameWorld.World.DestroyImmediate(obj);
         return null;
     }
@@ -227,6 +227,16 @@ public class GameManager : Component
             screen.Transform.SetParent(main.Transform, worldPositionStays: false);
         else if (own is not null && own.RenderMode != CanvasRenderMode.ScreenSpaceOverlay && own.Camera is null)
             own.Camera = MainCamera;
+    }
+
+    /// <summary>
+    /// A screen without its template is a programmer's mistake: besides its log line it counts as an error of the run,
+    /// so the run ends with exit code 1 and a test sees it in the world's error count.
+    /// </summary>
+    private static void ReportMisuse(string message)
+    {
+        Log.Error(message);
+        GameWorld.World.ReportError(new InvalidOperationException(message), "[GameManager] Screen stack misused");
     }
 
     private static void RaiseOpened(GameState screen) =>

@@ -8,7 +8,7 @@ namespace Halvix;
 /// A yes/no question. It closes itself before it answers, so the answer may open another popup, and it answers once:
 /// a second tap during its hide changes nothing.
 /// </summary>
-public class Popup_Confirm : GameState
+public partial class Popup_Confirm : AnswerOnceScreen
 {
     public UiText? descLabel;
     public UiButton? okButton;
@@ -16,29 +16,20 @@ public class Popup_Confirm : GameState
     public SceneObject? characters;
     public Action<bool>? callbackFunc;
 
-    private bool answered;
-    private bool wired;
-
     /// <summary>Looks a text key up; plain keys answer themselves until the localization kit serves them.</summary>
     public static Func<string, string> Localize { get; set; } = static key => key;
 
-    public bool HasAnswered => answered;
-
-    protected override void OnCreate() => Wire();
-
     protected override void OnStart() => UiShowHide.ShowAll(Transform);
 
-    private void Wire()
+    protected override void Wire()
     {
-        if (wired) return;
-        wired = true;
         okButton?.OnClick.AddListener(() => Close(true));
         cancelButton?.OnClick.AddListener(() => Close(false));
     }
 
     public Popup_Confirm Setup(bool displayOkButton, bool displayCancelButton, Action<bool>? callback)
     {
-        Wire();
+        EnsureWired();
         callbackFunc = callback;
         okButton?.Owner.SetActive(displayOkButton);
         cancelButton?.Owner.SetActive(displayCancelButton);
@@ -85,8 +76,7 @@ public class Popup_Confirm : GameState
     /// <summary>Closes the popup, then answers <paramref name="isok"/>.</summary>
     public void Close(bool isok)
     {
-        if (answered) return;
-        answered = true;
+        if (!TryAnswer()) return;
         GameManager.ClosePopup(this);
         callbackFunc?.Invoke(isok);
     }
@@ -94,8 +84,7 @@ public class Popup_Confirm : GameState
     /// <summary>The back key declines.</summary>
     public override void Back()
     {
-        if (answered) return;
-        answered = true;
+        if (!TryAnswer()) return;
         base.Back();
         callbackFunc?.Invoke(false);
     }

@@ -2,30 +2,24 @@ using Engine.UI;
 using Halvix;
 
 /// <summary>The pause popup: home leaves the level, resume (or the back key) returns to it. It answers once.</summary>
-public class Popup_Pause : GameState
+public partial class Popup_Pause : AnswerOnceScreen
 {
     public UiButton? homeButton;
     public UiButton? resumeButton;
 
     private Action<bool>? onClose;
-    private bool answered;
-    private bool wired;
-
-    protected override void OnCreate() => Wire();
 
     protected override void OnStart() => UiShowHide.ShowAll(Transform);
 
-    private void Wire()
+    protected override void Wire()
     {
-        if (wired) return;
-        wired = true;
         homeButton?.OnClick.AddListener(() => Answer(true));
         resumeButton?.OnClick.AddListener(() => Answer(false));
     }
 
     public Popup_Pause Setup(Action<bool>? onCloseCallback)
     {
-        Wire();
+        EnsureWired();
         onClose = onCloseCallback;
         return this;
     }
@@ -34,8 +28,7 @@ public class Popup_Pause : GameState
 
     private void Answer(bool goHome)
     {
-        if (answered) return;
-        answered = true;
+        if (!TryAnswer()) return;
         GameManager.ClosePopup(this);
         onClose?.Invoke(goHome);
     }

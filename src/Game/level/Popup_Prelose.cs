@@ -5,30 +5,24 @@ using Halvix;
 using Halvix.AudioPlayer;
 
 /// <summary>A last chance before the loss: a rewarded ad continues, the decline button or the back key declines. Answers once.</summary>
-public class Popup_Prelose : GameState
+public partial class Popup_Prelose : AnswerOnceScreen
 {
     public UiButton? adButton;
     public UiButton? declineButton;
 
     private Action<bool>? callback;
-    private bool answered;
-    private bool wired;
-
-    protected override void OnCreate() => Wire();
 
     protected override void OnStart() => UiShowHide.ShowAll(Transform);
 
-    private void Wire()
+    protected override void Wire()
     {
-        if (wired) return;
-        wired = true;
         adButton?.OnClick.AddListener(ShowAd);
         declineButton?.OnClick.AddListener(() => Answer(false));
     }
 
     public Popup_Prelose Setup(Action<bool>? onAnswer)
     {
-        Wire();
+        EnsureWired();
         callback = onAnswer;
         AudioPlayer.TransitionTo(AudioPlayerSnapshots.StatePrelose, 0.5f);
         return this;
@@ -36,7 +30,7 @@ public class Popup_Prelose : GameState
 
     private void ShowAd()
     {
-        if (adButton is null || answered) return;
+        if (adButton is null || HasAnswered) return;
         adButton.Interactable = false;
         var place = Tova.Ad.Places.LevelLosing;
         if (place is null)
@@ -55,8 +49,7 @@ public class Popup_Prelose : GameState
 
     private void Answer(bool value)
     {
-        if (answered) return;
-        answered = true;
+        if (!TryAnswer()) return;
         GameManager.ClosePopup(this);
         callback?.Invoke(value);
     }

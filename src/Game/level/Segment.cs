@@ -140,6 +140,7 @@ public class Segment : Base
     }
 
     /// <summary>Changes the current cover point's side; only the exact words "left", "right" and "down" do anything.</summary>
+    [Console("cover", "change", "")]
     public static void SetCover(string cover)
     {
         if (CurrentSegment is not { } s || s.PlayerPointsCount == 0) return;

@@ -10,7 +10,7 @@ using Tova;
 /// The result of a lost level: a tip, the kill count, a revive for a rewarded ad and a retry. Every lost attempt
 /// offers the revive again; the screen answers the mode once.
 /// </summary>
-public class State_Lose : GameState
+public partial class State_Lose : AnswerOnceScreen
 {
     public UiButton? reviveButton;
     public UiButton? tryAgainButton;
@@ -18,22 +18,15 @@ public class State_Lose : GameState
     public UiText? tip;
     public Action<bool>? onClose;
 
-    private bool answered;
-    private bool wired;
-
-    private void Wire()
+    protected override void Wire()
     {
-        if (wired) return;
-        wired = true;
         tryAgainButton?.OnClick.AddListener(Back);
         reviveButton?.OnClick.AddListener(StartRevive);
     }
 
-    protected override void OnCreate() => Wire();
-
     public State_Lose Setup(Action<bool>? onCloseCallback)
     {
-        Wire();
+        EnsureWired();
         onClose = onCloseCallback;
         var tips = Config.StaticData.tips;
         if (tip is not null) tip.Text = tips.Count == 0 ? string.Empty : tips[GameWorld.World.Random.Range(0, tips.Count)];
@@ -53,7 +46,7 @@ public class State_Lose : GameState
 
     private void StartRevive()
     {
-        if (reviveButton is null || answered) return;
+        if (reviveButton is null || HasAnswered) return;
         reviveButton.Interactable = false;
         Tova.Ad.ShowRewarded(Config.CustomAdPlaces.revive, ok =>
         {
@@ -65,8 +58,7 @@ public class State_Lose : GameState
     /// <summary>Goes back (the history's playing screen reopens, to be replaced by the mode), then answers.</summary>
     public void Close(bool revive)
     {
-        if (answered) return;
-        answered = true;
+        if (!TryAnswer()) return;
         GameManager.Back(this);
         onClose?.Invoke(revive);
     }
@@ -74,8 +66,7 @@ public class State_Lose : GameState
     /// <summary>The back key and the retry button: the level-end interstitial, then the answer "not revived".</summary>
     public override void Back()
     {
-        if (answered) return;
-        answered = true;
+        if (!TryAnswer()) return;
         Tova.Ad.ShowLevelEnd();
         if (tryAgainButton is not null) tryAgainButton.Interactable = false;
         onClose?.Invoke(false);

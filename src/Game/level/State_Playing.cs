@@ -14,7 +14,7 @@ using Analytics = Infrastructure.Analytics;
 /// and turns its end into a win or a loss through the mode's callbacks. A level ends once per attempt: once it has
 /// finished (or the screen is closing) no later level end, countdown or death reaches the mode.
 /// </summary>
-public class State_Playing : GameState
+public partial class State_Playing : GameState
 {
     public SceneObject? bottomPanel;
     public UiPlayerInputController? playerInputController;

@@ -15,7 +15,7 @@ using Store = Infrastructure.Profile;
 /// coins, grade), then the coins are claimed, plainly or multiplied by a rewarded ad, and the mode's close action
 /// runs once. Leaving before the coins are claimed still earns them plainly.
 /// </summary>
-public class State_Win : GameState
+public partial class State_Win : GameState
 {
     public SceneObject? scorePanel;
     public UiText? levelLabel;

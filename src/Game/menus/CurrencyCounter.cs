@@ -20,6 +20,14 @@ public static class CurrencyCounter
     public static UiCoinsPresenter Coins(Transform parent, UiResourcePresenter<UiCoinsPresenter>.SourceType source = default) =>
         Build<UiCoinsPresenter>(parent, "Coins", CurrencyIcons.Coin, p => p.source = source);
 
+    /// <summary>The profile's coins as a menu's pill named "Coins": spends show at once, gains fly in and count up. Answers its rectangle to place.</summary>
+    public static UiRect CoinPill(Transform parent)
+    {
+        var counter = Coins(parent, UiCoinsPresenter.SourceType.Profile);
+        counter.Owner.Name = "Coins";
+        return counter.GetComponent<UiRect>()!;
+    }
+
     public static UiGemsPresenter Gems(Transform parent, UiResourcePresenter<UiGemsPresenter>.SourceType source = default) =>
         Build<UiGemsPresenter>(parent, "Gems", CurrencyIcons.Gem, p => p.source = source);
 

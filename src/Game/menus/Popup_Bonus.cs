@@ -7,39 +7,35 @@ using Halvix;
 /// The offer to play a bonus level. It answers once: true when the level may be played (free the first time when
 /// the gameplay switch says so, else after a rewarded ad), false when declined by its button or the back key.
 /// </summary>
-public class Popup_Bonus : GameState
+public partial class Popup_Bonus : AnswerOnceScreen
 {
     public UiButton? backButton;
     public UiButton? playButton;
     public SceneObject? watchAd;
     public Action<bool>? onClose;
 
-    private bool answered;
-    private bool wired;
-
-    public bool HasAnswered => answered;
-
     protected override void OnStart() => UiShowHide.ShowAll(Transform);
 
     public Popup_Bonus Setup(Action<bool>? callback)
     {
+        EnsureWired();
         onClose = callback;
         MenuPlay.ResetBonus();
         watchAd.OrNull()?.SetActive(!Free);
-        if (!wired)
-        {
-            wired = true;
-            playButton?.OnClick.AddListener(Play);
-            backButton?.OnClick.AddListener(Decline);
-        }
         return this;
+    }
+
+    protected override void Wire()
+    {
+        playButton?.OnClick.AddListener(Play);
+        backButton?.OnClick.AddListener(Decline);
     }
 
     private static bool Free => Tova.Profile.BonusTimes == 1 && Tova.Config.Gameplay.freeBonusLevelAtFristTime;
 
     private void Play()
     {
-        if (answered || playButton is null) return;
+        if (HasAnswered || playButton is null) return;
         playButton.Interactable = false;
         if (Free)
         {
@@ -48,7 +44,7 @@ public class Popup_Bonus : GameState
         }
         Tova.Ad.ShowRewarded(Tova.Config.CustomAdPlaces.bonusLevel, succeeded =>
         {
-            if (IsDestroyed || answered) return;
+            if (IsDestroyed || HasAnswered) return;
             if (succeeded) Answer(true);
             else playButton.Interactable = true;
         });
@@ -61,8 +57,7 @@ public class Popup_Bonus : GameState
 
     private void Answer(bool play)
     {
-        if (answered) return;
-        answered = true;
+        if (!TryAnswer()) return;
         // The caller hears first, then the popup goes.
         if (onClose is { } close) SafeInvoke.Run(close, play, "[Popup_Bonus] The answer failed", World);
         GameManager.ClosePopup(this);

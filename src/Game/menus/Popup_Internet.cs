@@ -9,7 +9,7 @@ using Infrastructure;
 /// shakes it while still offline; it can always be dismissed (close button or back key), so an offline machine stays
 /// playable. Scheduled on main menus by level and session; off unless the application's settings turn it on.
 /// </summary>
-public class Popup_Internet : GameState
+public partial class Popup_Internet : GameState
 {
     public const string TextKey = "Popup_Internet.Text";
     public const string MinSessionKey = "Popup_Internet.MinSession";

@@ -6,7 +6,7 @@ using Infrastructure;
 /// The start-up overlay over everything: shown once per outstanding <see cref="Show"/>, closed when every show has
 /// been matched by a <see cref="Hide"/>. It stays in front of later screens and ignores the back key.
 /// </summary>
-public class Popup_Loading : GameState
+public partial class Popup_Loading : GameState
 {
     /// <summary>A radial fill that sweeps while loading; none is fine.</summary>
     public Engine.UI.UiImage? spinner;

@@ -6,7 +6,7 @@ using Halvix;
 /// Asks for one to five stars. Choosing stars shows the send button; sending with three or more opens the store's
 /// rating dialog. Leaving reports the stars given.
 /// </summary>
-public class Popup_RateUs : GameState
+public partial class Popup_RateUs : GameState
 {
     public SceneObject[] stars = [];
     public UiButton? closeButton;

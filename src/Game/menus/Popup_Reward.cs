@@ -12,7 +12,7 @@ using Tova;
 /// claimed. The reward is granted exactly once: claim, lose-it and back may be pressed any number of times while the
 /// popup hides, and an earned reward is never lost by closing.
 /// </summary>
-public class Popup_Reward : GameState
+public partial class Popup_Reward : GameState
 {
     public SceneObject? upgradePanel;
     public UiText? prevLevelText;

@@ -12,7 +12,7 @@ using Halvix.AudioPlayer;
 /// debug code switches debug mode on, its log code offers to share a cleaned copy of the log. Closing saves the
 /// profile.
 /// </summary>
-public class Popup_Settings : GameState
+public partial class Popup_Settings : GameState
 {
     public const string SharedLogName = "shared-log.txt";
 
@@ -104,7 +104,8 @@ public class Popup_Settings : GameState
         return copy;
     }
 
-    private static IEnumerable<string?> Secrets()
+    /// <summary>The identifiers and keys of this device, to be taken out of anything that leaves it.</summary>
+    internal static IEnumerable<string?> Secrets()
     {
         yield return DeviceInfo.DeviceUniqueIdentifier;
         Core? core = null;

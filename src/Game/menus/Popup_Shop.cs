@@ -15,7 +15,7 @@ using Tova;
 /// with it when the shop closes. A draw pays first and only then picks and hands out its skin, so it is never free
 /// and never lost, even when the shop is closed mid-draw.
 /// </summary>
-public class Popup_Shop : GameState
+public partial class Popup_Shop : GameState
 {
     private const string LogName = "[Shop] ";
     public const string CoinsPageTitle = "UNLOCK WITH COINS";

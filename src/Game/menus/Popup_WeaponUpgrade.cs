@@ -9,7 +9,7 @@ using Tova;
 namespace Drovane;
 
 /// <summary>The weapon upgrade popup: one card per weapon with its level, rounds and the unlock, upgrade and ammunition buttons.</summary>
-public class Popup_WeaponUpgrade : GameState
+public partial class Popup_WeaponUpgrade : GameState
 {
     public UiButton? backButton;
     public UiWeaponUpgradeItem? weaponUpgradeItem;

@@ -64,6 +64,7 @@ public static class RateUs
     }
 
     /// <summary>Opens the prompt now (developer console: "rateus show").</summary>
+    [Console("rateus", "show", ": Display RateUs window for test.")]
     public static void TestRateUs()
     {
         Current = 0;

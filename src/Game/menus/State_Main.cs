@@ -13,7 +13,7 @@ using Tova;
 /// may place here (a weapon's next level, a pack of rounds) and, when one is due, the bonus-level offer first. Behind
 /// it stands the selected skin's figure.
 /// </summary>
-public class State_Main : GameState
+public partial class State_Main : GameState
 {
     public UiButton? startButton;
     public UiButton? weaponMenuButton;

@@ -1,9 +1,13 @@
 using System.Globalization;
+using System.Numerics;
 using Engine.Core;
 using Engine.Logging;
+using Engine.Mathematics;
+using Engine.Text;
 using Engine.UI;
 using Halvix;
 using Infrastructure;
+using static Halvix.ScreenKit;
 
 /// <summary>
 /// A purchase button: it charges coins, or asks for a rewarded ad when the price is −1, and runs its callback after a
@@ -16,6 +20,43 @@ public class UiAdCostButton : Base
     public const string NotEnoughCoinText = "Not enough coin!";
     public const int AdPrice = -1;
     private const string LogName = "[UiAdCostButton] ";
+
+    /// <summary>
+    /// A purchase button: a face with a caption above and, under it, either a coin with the price or the ad mark.
+    /// The answer's <see cref="UiAdCostButton"/> switches between the two.
+    /// </summary>
+    public static UiAdCostButton Build(Transform parent, string name, string caption, Color color, Color lip, float fontSize = 40f)
+    {
+        var button = BigButton(parent, name, string.Empty, color, lip, fontSize, 30);
+        var face = FaceOf(button);
+        var label = LabelOf(button);
+        var hasCaption = caption.Length > 0;
+        label.Text = caption;
+        label.Rect.Span(0.04f, 0.52f, 0.96f, 0.96f);
+        var low = hasCaption ? 0.06f : 0.1f;
+        var high = hasCaption ? 0.52f : 0.9f;
+
+        var costPanel = UiBuild.Rect(face, "CostPanel").Span(0.05f, low, 0.95f, high);
+        var coin = Coin(costPanel.Transform, "Coin", fontSize * 1.15f);
+        coin.Place(new Vector2(0.5f, 0.5f), new Vector2(-fontSize * 1.3f, 0f), coin.SizeDelta);
+        var cost = Text(costPanel.Transform, "Cost", "0", fontSize * 1.1f, Ink, TextAlignment.MiddleLeft, bold: true);
+        cost.Rect.Span(0.5f, 0f, 1f, 1f);
+        cost.Rect.OffsetMin = new Vector2(-fontSize * 0.55f, 0f);
+
+        var adPanel = UiBuild.Rect(face, "AdPanel").Span(0.05f, low, 0.95f, high);
+        var mark = AdMark(adPanel.Transform, "AdMark", fontSize * 1.2f);
+        mark.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, mark.Rect.SizeDelta);
+        adPanel.Owner.SetActive(false);
+
+        return button.Owner.AddComponent<UiAdCostButton>(c =>
+        {
+            c.button = button;
+            c.buttonText = label;
+            c.costPanel = costPanel.Owner;
+            c.costText = cost;
+            c.adPanel = adPanel.Owner;
+        });
+    }
 
     public UiButton? button;
     public UiText? buttonText;

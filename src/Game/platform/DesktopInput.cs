@@ -4,7 +4,7 @@ namespace Halvix;
 
 /// <summary>
 /// The keyboard's share of the finger: while Space is held the finger counts as down at the mouse's place, so moving
-/// the mouse drags the view with no button pressed.
+/// the mouse drags the view with no button pressed. Not while a text field takes the keys: there Space is a space.
 /// </summary>
 public sealed class SpaceFingerInput : IInputSource
 {
@@ -12,10 +12,13 @@ public sealed class SpaceFingerInput : IInputSource
 
     public SpaceFingerInput(IInputSource inner) => this.inner = inner ?? throw new ArgumentNullException(nameof(inner));
 
+    /// <summary>Answers true while something (a text field) owns the keyboard.</summary>
+    public Func<bool>? KeyboardTaken { get; set; }
+
     public void Poll(InputSnapshot snapshot)
     {
         inner.Poll(snapshot);
-        if (snapshot.KeysHeld[(int)Key.Space]) snapshot.PointerHeld = true;
+        if (snapshot.KeysHeld[(int)Key.Space] && KeyboardTaken?.Invoke() != true) snapshot.PointerHeld = true;
     }
 }
 

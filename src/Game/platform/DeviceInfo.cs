@@ -14,6 +14,9 @@ public static class DeviceInfo
     /// <summary>The app's own version, shown by the developer console.</summary>
     public const string AppVersion = "1.0.0";
 
+    /// <summary>The graphics card's memory in megabytes; none where the drivers do not say.</summary>
+    public static int? GraphicsMemoryMegabytes { get; set; }
+
     private static string? deviceId;
 
     /// <summary>

@@ -9,7 +9,7 @@ using Infrastructure;
 /// The rewarditial countdown: "Video starting in n..." from the delay down to 0, one real second each (so a stopped
 /// game does not hold it), then the video. Declining (the button or the back key) answers (false, false).
 /// </summary>
-public class Popup_Rewarditial : GameState
+public partial class Popup_Rewarditial : GameState
 {
     public const string CountingFormat = "Video starting in {0}...";
 

@@ -93,15 +93,18 @@ public class ScreenStackTests
     }
 
     [Fact]
-    public void A_missing_template_is_logged_and_changes_nothing()
+    public void A_missing_template_is_logged_counted_as_an_error_and_changes_nothing()
     {
         using var game = Game();
         var current = GameManager.CurrentState;
         var history = GameManager.History.ToList();
+        var errors = game.World.ErrorCount;
         Assert.Null(GameManager.OpenState<Popup_Confirm_Unregistered>());
         Assert.Null(GameManager.OpenPopup<Popup_Confirm_Unregistered>());
         Assert.Contains("GameManager could not find Popup_Confirm_Unregistered", game.Errors);
         Assert.Contains("game could not find Popup_Confirm_Unregistered", game.Errors);
+        // A programmer's mistake: the run ends with exit code 1.
+        Assert.Equal(errors + 2, game.World.ErrorCount);
         Assert.Same(current, GameManager.CurrentState);
         Assert.Equal(history, GameManager.History);
         Assert.Null(GameManager.CurrentPopup);

@@ -154,5 +154,15 @@ public class EndToEndTests
         keys.KeyUp(Key.Space);
         input.Poll(snapshot);
         Assert.False(snapshot.PointerHeld);
+
+        // While a text field takes the keys, Space is a space: the finger stays up.
+        var typing = true;
+        input.KeyboardTaken = () => typing;
+        keys.KeyDown(Key.Space);
+        input.Poll(snapshot);
+        Assert.False(snapshot.PointerHeld);
+        typing = false;
+        input.Poll(snapshot);
+        Assert.True(snapshot.PointerHeld);
     }
 }

@@ -3,17 +3,19 @@ using Drovane;
 using Engine.Core;
 using Engine.Mathematics;
 using Engine.Text;
+using Engine.Tweening;
 using Engine.UI;
+using Halvix;
 using static Halvix.MenuArt;
+using static Halvix.ScreenKit;
 
-namespace Halvix;
-
-public static partial class MenuScreens
+public partial class State_Main
 {
     private static readonly Color ShopBlue = Color.FromHex("#3C7FB8");
     private static readonly Color ShopBlueDark = Color.FromHex("#1F4A70");
 
-    private static SceneObject BuildMain(World world)
+    /// <summary>The template at "States/State_Main": level, coins and title on top, the two offer cards, the weapon, skin and play buttons below.</summary>
+    internal static SceneObject BuildTemplate(World world)
     {
         var root = world.CreateObject(nameof(State_Main));
         root.AddComponent<UiRect>().Stretch();
@@ -21,7 +23,7 @@ public static partial class MenuScreens
 
         // Top: the level, the coins and the title over a darkening band, so they read against any sky.
         var top = EdgeBand(t, "TopBar", top: true, 560f, 0.85f);
-        Slide(top.Owner, new Vector3(0f, 0.6f, 0f));
+        SlideFrom(top.Owner, new Vector3(0f, 0.6f, 0f));
         var levelBadge = Plate(top.Transform, "LevelBadge", new Color(0.07f, 0.1f, 0.13f, 0.85f), 46);
         levelBadge.Rect.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(170f, -40f), new Vector2(300f, 100f));
         var levelText = Text(levelBadge.Transform, "Level", "LEVEL 1", 50f, Ink, TextAlignment.MiddleCenter, bold: true);
@@ -30,7 +32,7 @@ public static partial class MenuScreens
         settings.GetComponent<UiRect>()!.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(40f, -40f), new Vector2(110f, 100f));
         Gear(settings.Transform);
         settings.Owner.AddComponent<UiSettingsButton>();
-        var pill = CoinPill(top.Transform, "Coins");
+        var pill = CurrencyCounter.CoinPill(top.Transform);
         pill.Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-40f, -40f), pill.SizeDelta);
         var coinsText = pill.Owner.GetComponent<UiCoinsPresenter>()!.text;
         var title = Text(top.Transform, "Title", "RIDGEGUARD", 124f, Ink, TextAlignment.MiddleCenter, bold: true);
@@ -45,7 +47,7 @@ public static partial class MenuScreens
 
         // Bottom: the weapon menu and the shop over the big play button.
         var bottom = EdgeBand(t, "BottomBar", top: false, 720f, 0.9f);
-        Slide(bottom.Owner, new Vector3(0f, -0.8f, 0f));
+        SlideFrom(bottom.Owner, new Vector3(0f, -0.8f, 0f));
         var b = bottom.Transform;
 
         var weapons = BigButton(b, "WeaponMenuButton", "WEAPONS", Accent, AccentDark, 56f);
@@ -62,7 +64,7 @@ public static partial class MenuScreens
         var shop = BigButton(b, "ShopButton", "SKINS", ShopBlue, ShopBlueDark, 56f);
         shop.Owner.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0f), new Vector2(235f, 470f), new Vector2(430f, 150f));
 
-        var play = BigButton(b, "StartButton", "PLAY", Play, PlayDark, 96f, 56);
+        var play = BigButton(b, "StartButton", "PLAY", ScreenKit.Play, PlayDark, 96f, 56);
         play.Owner.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 200f), new Vector2(900f, 210f));
         var playHint = Text(b, "PlayHint", "Tap PLAY to start your first mission", 40f, Ink, TextAlignment.MiddleCenter);
         playHint.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(1000f, 60f));
@@ -91,9 +93,9 @@ public static partial class MenuScreens
         prev.Rect.Place(new Vector2(0.5f, 1f), new Vector2(1f, 1f), new Vector2(-40f, -286f), new Vector2(120f, 50f));
         var arrow = Text(f, "Arrow", "\u25B6", 34f, Accent, TextAlignment.MiddleCenter);
         arrow.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -286f), new Vector2(60f, 50f));
-        var next = Text(f, "NextLevel", "Lvl.2", 38f, Play, TextAlignment.MiddleLeft, bold: true);
+        var next = Text(f, "NextLevel", "Lvl.2", 38f, ScreenKit.Play, TextAlignment.MiddleLeft, bold: true);
         next.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, 1f), new Vector2(40f, -286f), new Vector2(120f, 50f));
-        var button = CostButton(f, "Buy", "Upgrade !", Accent, AccentDark, 38f);
+        var button = UiAdCostButton.Build(f, "Buy", "Upgrade !", Accent, AccentDark, 38f);
         button.Owner.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 84f), new Vector2(270f, 130f));
         var offer = holder.Owner.AddComponent<UiOfferUpgradeButton>(o =>
         {
@@ -114,7 +116,7 @@ public static partial class MenuScreens
         var (holder, f, _, iconParent, name) = OfferCard(parent, "AmmoOffer", "Free ammo", AdBlue, right: true, 0.15f);
         var amount = Text(f, "Amount", "+0", 60f, Gold, TextAlignment.MiddleCenter, bold: true);
         amount.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -296f), new Vector2(300f, 70f));
-        var button = CostButton(f, "Get", "Get rounds", AdBlue, Color.FromHex("#1F5F80"), 38f);
+        var button = UiAdCostButton.Build(f, "Get", "Get rounds", AdBlue, Color.FromHex("#1F5F80"), 38f);
         button.Owner.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 84f), new Vector2(270f, 130f));
         var offer = holder.Owner.AddComponent<UiOfferAmmoButton>(o =>
         {
@@ -134,7 +136,7 @@ public static partial class MenuScreens
         var face = Card(parent, name, CardColor, out var holder, 40);
         var edge = right ? 1f : 0f;
         holder.Place(new Vector2(edge, 0.5f), new Vector2(edge, 0.5f), new Vector2(right ? -30f : 30f, -60f), new Vector2(320f, 520f));
-        Slide(holder.Owner, new Vector3(right ? 0.9f : -0.9f, 0f, 0f), delay);
+        SlideFrom(holder.Owner, new Vector3(right ? 0.9f : -0.9f, 0f, 0f), delay);
         var f = face.Transform;
         var titleText = Text(f, "Title", title, 44f, titleColor, TextAlignment.MiddleCenter, bold: true);
         titleText.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -18f), new Vector2(300f, 60f));
@@ -144,125 +146,6 @@ public static partial class MenuScreens
         var weaponName = Text(f, "WeaponName", "", 30f, Ink, TextAlignment.MiddleCenter);
         weaponName.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -246f), new Vector2(300f, 50f));
         return (holder, f, titleText, iconParent, weaponName);
-    }
-
-    private static SceneObject BuildWeaponUpgrade(World world)
-    {
-        var f = PopupCard(world, nameof(Popup_WeaponUpgrade), new Vector2(0f, 70f), new Vector2(1020f, 1700f), -1.2f, out var root);
-        var title = Text(f, "Title", "WEAPONS", 80f, Ink, TextAlignment.MiddleLeft, bold: true);
-        title.Rect.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(50f, -30f), new Vector2(500f, 110f));
-        var pill = CoinPill(f, "Coins");
-        pill.Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-40f, -35f), pill.SizeDelta);
-
-        var content = UiBuild.Rect(f, "Content");
-        content.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -160f), new Vector2(960f, 1380f));
-        var template = BuildWeaponItem(content.Transform);
-
-        var back = BigButton(f, "BackButton", "BACK", Decline, Shade(Decline, 0.6f), 52f);
-        back.Owner.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(440f, 120f));
-
-        root.AddComponent<Popup_WeaponUpgrade>(p =>
-        {
-            p.backButton = back;
-            p.weaponUpgradeItem = template;
-            p.content = content.Owner;
-        });
-        return root;
-    }
-
-    private static UiWeaponUpgradeItem BuildWeaponItem(Transform parent)
-    {
-        var face = Card(parent, "Item", CardLightColor, out var holder, 32);
-        holder.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(940f, 255f));
-        var f = face.Transform;
-        var iconBox = Plate(f, "IconBox", CardColor, 24);
-        iconBox.Rect.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(280f, 230f));
-        var iconParent = UiBuild.Rect(iconBox.Transform, "Weapon").Span(0.05f, 0.2f, 0.95f, 0.8f);
-        var name = Text(f, "Name", "", 42f, Ink, TextAlignment.MiddleLeft, bold: true);
-        name.Rect.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(320f, -20f), new Vector2(330f, 64f));
-        name.HorizontalOverflow = HorizontalOverflow.Wrap;
-        name.BestFit = true;
-        name.MinSize = 26f;
-        name.MaxSize = 42f;
-
-        // What an owned weapon shows: level pips, level, rounds, and the upgrade and ammunition buttons.
-        var levelPanel = UiBuild.Rect(f, "LevelPanel");
-        levelPanel.Stretch();
-        var l = levelPanel.Transform;
-        var pips = new SceneObject[WeaponItemConfigLevels];
-        for (var i = 0; i < pips.Length; i++)
-        {
-            var slot = Plate(l, "Pip" + i, Locked, 8);
-            slot.Rect.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(320f + i * 78f, -104f), new Vector2(66f, 22f));
-            var lit = Plate(slot.Transform, "On", Accent, 8);
-            lit.Rect.Stretch();
-            pips[i] = lit.Owner;
-        }
-        var levelText = Text(l, "Level", "Level: 1", 36f, InkDim, TextAlignment.MiddleLeft);
-        levelText.Rect.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(320f, -140f), new Vector2(300f, 50f));
-        var ammoCaption = Text(l, "AmmoCaption", "Rounds", 32f, InkDim, TextAlignment.MiddleLeft);
-        ammoCaption.Rect.Place(new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(320f, 24f), new Vector2(150f, 46f));
-        var ammo = Text(l, "Ammo", "0", 40f, Ink, TextAlignment.MiddleLeft, bold: true);
-        ammo.Rect.Place(new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(450f, 24f), new Vector2(200f, 46f));
-
-        var upgrade = CostButton(l, "UpgradeButton", "UPGRADE", Accent, AccentDark, 34f);
-        upgrade.Owner.GetComponent<UiRect>()!.Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-22f, -20f), new Vector2(250f, 124f));
-        var max = Plate(l, "MaxBadge", Play, 30);
-        max.Rect.Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-22f, -26f), new Vector2(250f, 110f));
-        var maxText = Text(max.Transform, "Label", "MAX", 56f, Ink, TextAlignment.MiddleCenter, bold: true);
-        maxText.Rect.Stretch();
-        max.Owner.SetActive(false);
-
-        var getAmmo = CostButton(l, "AmmoButton", "", AdBlue, Color.FromHex("#1F5F80"), 30f);
-        getAmmo.Owner.GetComponent<UiRect>()!.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-22f, 24f), new Vector2(250f, 96f));
-        getAmmo.adPanel!.GetComponent<UiRect>()!.Span(0.04f, 0.1f, 0.5f, 0.9f);
-        var ammoAmount = Text(FaceOf(getAmmo.Button!), "Amount", "+ 0", 38f, Ink, TextAlignment.MiddleCenter, bold: true);
-        ammoAmount.Rect.Span(0.5f, 0f, 1f, 1f);
-
-        // What a locked weapon shows instead: a lock and the unlock price.
-        var lockPanel = UiBuild.Panel(f, "LockPanel", new Color(0.04f, 0.06f, 0.08f, 0.55f), 32);
-        lockPanel.Rect.Stretch();
-        var k = lockPanel.Transform;
-        Padlock(k, new Vector2(250f, 60f), 0.6f);
-        var lockedText = Text(k, "Locked", "LOCKED", 40f, InkDim, TextAlignment.MiddleLeft, bold: true);
-        lockedText.Rect.Place(new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(320f, 30f), new Vector2(300f, 60f));
-        var unlock = CostButton(k, "UnlockButton", "UNLOCK", Play, PlayDark, 36f);
-        unlock.Owner.GetComponent<UiRect>()!.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-22f, 0f), new Vector2(270f, 150f));
-
-        var item = holder.Owner.AddComponent<UiWeaponUpgradeItem>(i =>
-        {
-            i.upgradeButton = upgrade;
-            i.weaponLevelOn = pips;
-            i.levelPanel = levelPanel.Owner;
-            i.currentLevelText = levelText;
-            i.unlockButton = unlock;
-            i.getAmmoButton = getAmmo;
-            i.getAmmoAmountText = ammoAmount;
-            i.currentAmmoText = ammo;
-            i.weaponNameTexts = [name];
-            i.lockPanel = lockPanel.Owner;
-            i.iconParent = iconParent;
-            i.maxBadge = max.Owner;
-            i.pitch = 275f;
-        });
-        holder.Owner.SetActive(false);
-        return item;
-    }
-
-    private const int WeaponItemConfigLevels = Tova.WeaponItemConfig.LevelCount;
-
-    /// <summary>A padlock: a ring over a body, centred at <paramref name="at"/> (from the lower left), scaled by <paramref name="scale"/>.</summary>
-    private static UiRect Padlock(Transform parent, Vector2 at, float scale)
-    {
-        var root = UiBuild.Rect(parent, "Padlock");
-        root.Place(Vector2.Zero, new Vector2(0.5f, 0.5f), at, new Vector2(120f, 140f) * scale);
-        var ring = Decor(root.Transform, "Ring", MetalDark, UiSprites.Ring(128, 26));
-        ring.Rect.Span(0.18f, 0.42f, 0.82f, 1f);
-        var body = Plate(root.Transform, "Body", Gold, 14);
-        body.Rect.Span(0f, 0f, 1f, 0.58f);
-        var hole = Decor(body.Transform, "Hole", GoldDark, UiSprites.Circle(64));
-        hole.Rect.Span(0.4f, 0.35f, 0.6f, 0.65f);
-        return root;
     }
 
     /// <summary>A gear drawn from a ring and its teeth.</summary>

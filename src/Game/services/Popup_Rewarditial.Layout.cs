@@ -1,29 +1,25 @@
 using System.Numerics;
+using Drovane;
 using Engine.Core;
 using Engine.Mathematics;
 using Engine.Text;
+using Engine.Tweening;
 using Engine.UI;
+using Halvix;
+using static Halvix.MenuArt;
+using static Halvix.ScreenKit;
 
-namespace Halvix;
-
-/// <summary>The ads' screen templates made in code: the rewarditial countdown.</summary>
-public static class AdScreens
+public partial class Popup_Rewarditial
 {
-    private static readonly Color Dim = new(0f, 0f, 0f, 0.6f);
-    private static readonly Color Card = Color.FromHex("#23303B");
-    private static readonly Color Ink = Color.FromHex("#F2EDE4");
-    private static readonly Color Decline = Color.FromHex("#52606B");
+    private static readonly Color RewarditialDim = new(0f, 0f, 0f, 0.6f);
 
-    public static void Register(World world) =>
-        world.Resources.RegisterTemplate(GameManager.StatesPath + nameof(Popup_Rewarditial), BuildRewarditial);
-
-    private static SceneObject BuildRewarditial(World world)
+    /// <summary>The template at "States/Popup_Rewarditial": the offer, its countdown and no thanks.</summary>
+    internal static SceneObject BuildTemplate(World world)
     {
-        var root = world.CreateObject(nameof(Popup_Rewarditial));
-        root.AddComponent<UiRect>().Stretch();
-        var shade = UiBuild.Image(root.Transform, "Shade", Dim);
+        var root = Root(world, nameof(Popup_Rewarditial));
+        var shade = UiBuild.Image(root.Transform, "Shade", RewarditialDim);
         shade.Rect.Stretch();
-        var card = UiBuild.Panel(root.Transform, "Panel", Card, 40);
+        var card = UiBuild.Panel(root.Transform, "Panel", CardColor, 40);
         card.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 760f));
         card.Owner.AddComponent<UiShowHide>(s =>
         {

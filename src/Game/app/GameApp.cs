@@ -26,10 +26,8 @@ public static class GameApp
         GameWorld.Install(world);
         // Broken content is found here, before anything uses it, and fails the run at its end.
         ContentCheck.Run(world, skipCheckWhenUnchanged);
-        ScreenTemplates.Register(world);
-        LevelScreens.Register(world);
+        ScreenCatalog.Register(world);
         Drovane.PropTemplates.Register(world);
-        PopupTemplates.Register(world);
         world.RegisterScene(FirstScene, BuildFirstScene);
         Bootstrap.Start(world);
     }

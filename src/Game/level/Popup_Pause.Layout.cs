@@ -1,0 +1,31 @@
+using System.Numerics;
+using Drovane;
+using Engine.Core;
+using Engine.Mathematics;
+using Engine.Text;
+using Engine.Tweening;
+using Engine.UI;
+using Halvix;
+using static Halvix.MenuArt;
+using static Halvix.ScreenKit;
+
+public partial class Popup_Pause
+{
+    /// <summary>The template at "States/Popup_Pause": resume over home on a slate card.</summary>
+    internal static SceneObject BuildTemplate(World world)
+    {
+        var root = Root(world, nameof(Popup_Pause));
+        Shade(root.Transform, LevelShade);
+        var card = SlateCard(root.Transform, new Vector2(860f, 820f));
+        var title = Label(card.Transform, "Title", "PAUSED", 110f, Ink);
+        title.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(800f, 150f));
+        var resume = PushButton(card.Transform, "ResumeButton", "RESUME", Amber, AmberDark, new Vector2(0.5f, 0.5f), new Vector2(0f, -20f), new Vector2(640f, 190f), 72f);
+        var home = PushButton(card.Transform, "HomeButton", "HOME", Grey, Ink, new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(640f, 160f), 60f);
+        root.AddComponent<Popup_Pause>(p =>
+        {
+            p.homeButton = home;
+            p.resumeButton = resume;
+        });
+        return root;
+    }
+}
