@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using Engine.Animation;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Physics;
@@ -55,16 +54,7 @@ internal static class PhysicsRatio
             box.AddComponent<BoxCollider>(b => b.Size = new Vector3(0.8f, 0.8f, 0.8f));
             box.AddComponent<RigidBody>(r => r.Mass = 5f);
         }
-        for (var i = 0; i < Ragdolls; i++)
-        {
-            var angle = i * MathF.Tau / Ragdolls;
-            var character = world.CreateObject($"Character {i}");
-            character.Transform.Position = new Vector3(MathF.Cos(angle) * 9f, 0.5f + i % 3, MathF.Sin(angle) * 9f);
-            character.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle);
-            var rig = HumanoidRig.Build(world, character.Transform);
-            rig.SetRagdoll(true);
-            rig.Bone("spine")!.Body!.AddForce(new Vector3(0, 0, 20f), ForceMode.Impulse);
-        }
+        PhysicsBenchmark.DropRagdolls(world, Ragdolls, 9f);
         physics.CreateJointsNow();
         return host;
     }
