@@ -117,12 +117,15 @@ namespace Desktop
                 }
                 else
                 {
-                    if (!DisplayCheck.CanOpenWindow())
+                    try
                     {
-                        Log.Error(DisplayCheck.NoDisplayMessage);
+                        window = new RaylibWindow(GameApp.Title);
+                    }
+                    catch (DisplayNotFoundException e)
+                    {
+                        Log.Error(e.Message);
                         return 1;
                     }
-                    window = new RaylibWindow(GameApp.Title);
                     world.Renderer = windowRenderer = new RaylibRenderer(multisample: window.HardwareDriver, wideShadowFilter: window.HardwareDriver);
                     audioDevice = RaylibAudioDevice.Open();
                 }

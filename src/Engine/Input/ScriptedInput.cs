@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Engine.Input;
 
 /// <summary>
-/// Input driven by code: tests and the built-in player set the pointer and keys, and each frame sees
+/// Input driven by code: tests and scripted play set the pointer and keys, and each frame sees
 /// the state as it stood when the frame began. One-frame taps are queued so none is lost.
 /// </summary>
 public sealed class ScriptedInput : IInputSource

@@ -2,7 +2,7 @@ namespace Engine.Logging;
 
 /// <summary>
 /// Writes entries to the standard output (errors and exceptions too, so one stream holds the story), one line each:
-/// a recovered failure reads as one line with its reason, and its stack trace goes to the log file only.
+/// a failure the program survives reads as one line with its reason, and its stack trace goes to the log file only.
 /// </summary>
 public sealed class ConsoleLogSink(TextWriter? writer = null) : ILogSink
 {

@@ -27,8 +27,6 @@ public sealed partial class PhysicsWorld : IWorldSystem, IBroadPhaseFilter, IDis
     private PhysicsWorld(Core.World world)
     {
         this.world = world;
-        PhysicsLayers.EnsureDefined();
-        PhysicsLayers.ApplyDefaultCollisions(CollisionMatrix);
         simulation = new JWorld
         {
             BroadPhaseFilter = this,

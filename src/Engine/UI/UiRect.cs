@@ -312,7 +312,7 @@ public sealed class UiRect : Component
             usedCanvasSize = canvasSize;
             parentVersion = RootMarker;
             rootCanvas = canvas;
-            // The root of a canvas covers the whole canvas, and canvas space is its own space.
+            // The root of a canvas spans the whole canvas, and canvas space is its own space.
             if (canvas is not null) Apply(new RectF(0f, 0f, canvasSize.X, canvasSize.Y), Matrix3x2.Identity);
             else Compute(RectF.Empty, Matrix3x2.Identity, lp, ls, lr);
         }

@@ -19,7 +19,7 @@ public static class UiSprites
         {
             var r = Math.Max(1, radius);
             var size = 2 * r + 4;
-            return Sliced(Shape("rounded-" + r, size, size, (x, y) => Coverage(RoundedBoxDistance(x, y, size, size, r))), r + 2);
+            return Sliced(Shape("rounded-" + r, size, size, (x, y) => EdgeAlpha(RoundedBoxDistance(x, y, size, size, r))), r + 2);
         });
 
     /// <summary>The frame of a rounded rectangle, <paramref name="thickness"/> pixels wide, nine-sliced.</summary>
@@ -32,7 +32,7 @@ public static class UiSprites
             return Sliced(Shape($"outline-{r}-{th}", size, size, (x, y) =>
             {
                 var d = RoundedBoxDistance(x, y, size, size, r);
-                return Coverage(d) - Coverage(d + th);
+                return EdgeAlpha(d) - EdgeAlpha(d + th);
             }), r + 2);
         });
 
@@ -59,7 +59,7 @@ public static class UiSprites
         {
             var d = Math.Max(2, diameter);
             var radius = d * 0.5f;
-            return new UiSprite(Shape("circle-" + d, d, d, (x, y) => Coverage(Vector2.Distance(new Vector2(x, y), new Vector2(radius)) - radius + 0.5f)));
+            return new UiSprite(Shape("circle-" + d, d, d, (x, y) => EdgeAlpha(Vector2.Distance(new Vector2(x, y), new Vector2(radius)) - radius + 0.5f)));
         });
 
     /// <summary>A white ring <paramref name="thickness"/> pixels wide.</summary>
@@ -72,7 +72,7 @@ public static class UiSprites
             return new UiSprite(Shape($"ring-{d}-{th}", d, d, (x, y) =>
             {
                 var dist = Vector2.Distance(new Vector2(x, y), new Vector2(radius)) - radius + 0.5f;
-                return Coverage(dist) - Coverage(dist + th);
+                return EdgeAlpha(dist) - EdgeAlpha(dist + th);
             }));
         });
 
@@ -151,8 +151,8 @@ public static class UiSprites
         return UiTexture.FromPixels(name, width, height, pixels);
     }
 
-    /// <summary>Pixel coverage from a signed distance to the edge (negative inside), one pixel of smoothing.</summary>
-    private static float Coverage(float distance) => Math.Clamp(0.5f - distance, 0f, 1f);
+    /// <summary>Pixel opacity from a signed distance to the edge (negative inside), one pixel of smoothing.</summary>
+    private static float EdgeAlpha(float distance) => Math.Clamp(0.5f - distance, 0f, 1f);
 
     private static float RoundedBoxDistance(float x, float y, float width, float height, float radius)
     {

@@ -24,6 +24,7 @@ public static class GameApp
     public static void Install(World world, bool skipCheckWhenUnchanged = false)
     {
         GameWorld.Install(world);
+        Drovane.PhysicsLayers.Install(world);
         // Broken content is found here, before anything uses it, and fails the run at its end.
         ContentCheck.Run(world, skipCheckWhenUnchanged);
         ScreenCatalog.Register(world);

@@ -84,7 +84,7 @@ public class ScriptedAim : Base
 
     private bool InView(Engine.Physics.PhysicsWorld physics, Vector3 from, Vector3 to, Engine.Core.Transform enemy)
     {
-        var n = physics.Sweep(from, to + Vector3.Normalize(to - from), 0f, crossed, Engine.Core.Layers.AllMask & ~Engine.Core.Layers.MaskOf(Engine.Physics.PhysicsLayers.PlayerBody), hitTriggers: false);
+        var n = physics.Sweep(from, to + Vector3.Normalize(to - from), 0f, crossed, Engine.Core.Layers.AllMask & ~Engine.Core.Layers.MaskOf(PhysicsLayers.PlayerBody), hitTriggers: false);
         for (var i = 0; i < n; i++)
             if (!crossed[i].Collider.IsTrigger) return crossed[i].Collider.Transform.IsChildOf(enemy);
         return false;

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Game.Tests.Harness;
 
 namespace Game.Tests.Frame;
@@ -8,25 +7,10 @@ public class DesktopRunTests
 {
     private static (int Exit, string Output) Run(string dataDir) => Run(["--headless", "--frames", "600", "--data-dir", dataDir]);
 
-    private static (int Exit, string Output) Run(IEnumerable<string> args)
+    private static (int Exit, string Output) Run(string[] args)
     {
-        var info = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        info.ArgumentList.Add(Repository.DesktopProgram);
-        foreach (var a in args) info.ArgumentList.Add(a);
-        using var process = Process.Start(info)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(60)))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException("The desktop program did not finish within a minute.");
-        }
-        return (process.ExitCode, output.Result + errors.Result);
+        var run = ChildProcess.Run("dotnet", [Repository.DesktopProgram, .. args], new Dictionary<string, string?>(), TimeSpan.FromSeconds(60), ChildProcess.GameLogOf(args));
+        return (run.ExitCode, run.Output + run.Errors);
     }
 
     [Fact]

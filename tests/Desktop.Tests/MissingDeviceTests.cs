@@ -1,6 +1,7 @@
-namespace Engine.Tests.Window;
+namespace Desktop.Tests;
 
 /// <summary>The window program on a machine without a display or without a sound card.</summary>
+[Collection(WindowTests.Name)]
 public sealed class MissingDeviceTests : IDisposable
 {
     private const string NoDisplay = "no display found: run under a desktop session, or use --headless";
@@ -26,7 +27,7 @@ public sealed class MissingDeviceTests : IDisposable
             new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null },
             "--frames", "5", "--data-dir", Path.Combine(dir, "data"));
 
-        Assert.True(result.ExitCode == 1, $"exit {result.ExitCode}: {result.Output}{result.Errors}");
+        Assert.True(result.ExitCode == 1, result.Describe());
         Assert.Equal(1, Lines(result.Output + result.Errors, NoDisplay));
         Assert.DoesNotContain("GLFW", result.Output + result.Errors);
         Assert.Equal(1, Lines(LogText, NoDisplay));
@@ -50,7 +51,7 @@ public sealed class MissingDeviceTests : IDisposable
             "--frames", "5", "--data-dir", Path.Combine(dir, "data"));
 
         var printed = result.Output + result.Errors;
-        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {printed}");
+        Assert.True(result.ExitCode == 0, result.Describe());
         Assert.Equal(1, Lines(printed, NoAudio));
         Assert.DoesNotContain("ALSA lib", printed);
         Assert.DoesNotContain("AUDIO:", printed);

@@ -1,5 +1,6 @@
-namespace Engine.Tests.Window;
+namespace Desktop.Tests;
 
+[Collection(WindowTests.Name)]
 public sealed class FirstWindowTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "window-test-" + Guid.NewGuid().ToString("N"));
@@ -14,7 +15,7 @@ public sealed class FirstWindowTests : IDisposable
         var png = Path.Combine(dir, "out.png");
         var result = DesktopProcess.Run(TimeSpan.FromMinutes(2), "--frames", "60", "--screenshot", png, "--data-dir", Path.Combine(dir, "data"));
 
-        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Errors}");
+        Assert.True(result.ExitCode == 0, result.Describe());
         var image = PngImage.Read(png);
         Assert.Equal((540, 960), (image.Width, image.Height));
         Assert.True(image.CoarseColourCount() > 20, "the picture should not be blank");
@@ -26,7 +27,7 @@ public sealed class FirstWindowTests : IDisposable
     public void The_headless_program_runs_its_frames_and_exits_cleanly_and_rejects_unknown_flags()
     {
         var ok = DesktopProcess.Run(TimeSpan.FromMinutes(2), "--headless", "--frames", "120", "--data-dir", Path.Combine(dir, "data"));
-        Assert.True(ok.ExitCode == 0, $"exit {ok.ExitCode}: {ok.Errors}");
+        Assert.True(ok.ExitCode == 0, ok.Describe());
         Assert.True(File.Exists(Path.Combine(dir, "data", "logs", "game.log")));
 
         var bad = DesktopProcess.Run(TimeSpan.FromMinutes(1), "--headless", "--franes", "5");

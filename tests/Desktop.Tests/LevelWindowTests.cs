@@ -1,5 +1,6 @@
-namespace Engine.Tests.Window;
+namespace Desktop.Tests;
 
+[Collection(WindowTests.Name)]
 public sealed class LevelWindowTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "level-window-" + Guid.NewGuid().ToString("N"));
@@ -15,7 +16,7 @@ public sealed class LevelWindowTests : IDisposable
         var result = DesktopProcess.Run(TimeSpan.FromMinutes(2),
             "--scene", "level", "--level", "3", "--frames", "120", "--screenshot", png, "--data-dir", Path.Combine(dir, "data"), "--seed", "3");
 
-        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Errors}");
+        Assert.True(result.ExitCode == 0, result.Describe());
         var image = PngImage.Read(png);
         Assert.True(image.CoarseColourCount() > 40, "the picture should show the scenery and the character, not a cleared screen");
         // Evening sky at the top, the roof, its cover and the character at the bottom.

@@ -1,6 +1,7 @@
 using Engine.Core;
+using Engine.Physics;
 
-namespace Engine.Physics;
+namespace Drovane;
 
 /// <summary>
 /// The game's physics layers. "Default" (0) holds the level geometry; the others are named here so every part of
@@ -16,7 +17,7 @@ public static class PhysicsLayers
     public const string ShreddedName = "Shredded";
 
     /// <summary>Level geometry: floors, walls, cover, props.</summary>
-    public const int Default = 0;
+    public const int Default = Layers.Default;
     public const int PlayerBody = 8;
     public const int EnemyBody = 9;
     public const int PlayerBullet = 10;
@@ -26,6 +27,13 @@ public static class PhysicsLayers
 
     private static readonly object Gate = new();
     private static bool defined;
+
+    /// <summary>Names the layers and sets the world's physics to the game's contacts: part of the game's install step.</summary>
+    public static void Install(World world)
+    {
+        EnsureDefined();
+        ApplyDefaultCollisions(PhysicsWorld.Of(world).CollisionMatrix);
+    }
 
     /// <summary>Names the game's layers in <see cref="Layers"/>; safe to call more than once.</summary>
     public static void EnsureDefined()
@@ -43,8 +51,8 @@ public static class PhysicsLayers
     }
 
     /// <summary>
-    /// The game's default contacts: bullets pass through every other bullet and through the body of the side that
-    /// fired them; broken pieces only touch the level and each other.
+    /// The game's contacts: bullets pass through every other bullet and through the body of the side that fired
+    /// them; broken pieces only touch the level and each other.
     /// </summary>
     public static void ApplyDefaultCollisions(CollisionMatrix matrix)
     {

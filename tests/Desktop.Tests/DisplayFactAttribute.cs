@@ -1,4 +1,4 @@
-namespace Engine.Tests.Window;
+namespace Desktop.Tests;
 
 /// <summary>
 /// A test that needs a real display. Without DISPLAY it is skipped with a reason; with REQUIRE_DISPLAY=1

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 
-namespace Engine.Tests.Window;
+namespace Desktop.Tests;
 
 /// <summary>Just enough of a PNG reader (8-bit RGB/RGBA, non-interlaced) to judge a screenshot's pixels.</summary>
 internal sealed class PngImage

@@ -1,4 +1,5 @@
-namespace Engine.Animation;
+using Engine.Animation;
+namespace Drovane;
 
 /// <summary>
 /// The characters' animator graph. Parameters: triggers "takeCover", "shooting", "move", "explode", "miniGun",

@@ -2,7 +2,7 @@ using Desktop.Gallery;
 using Engine.Animation;
 using Engine.Hosting;
 
-namespace Engine.Tests.Animation;
+namespace Desktop.Tests;
 
 public class PlaygroundTests
 {

@@ -1,5 +1,6 @@
-namespace Engine.Tests.Window;
+namespace Desktop.Tests;
 
+[Collection(WindowTests.Name)]
 public sealed class RagdollWindowTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "ragdoll-window-" + Guid.NewGuid().ToString("N"));
@@ -15,7 +16,7 @@ public sealed class RagdollWindowTests : IDisposable
         var result = DesktopProcess.Run(TimeSpan.FromMinutes(2),
             "--scene", "ragdolls", "--frames", "240", "--screenshot", png, "--data-dir", Path.Combine(dir, "data"), "--seed", "5");
 
-        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Errors}");
+        Assert.True(result.ExitCode == 0, result.Describe());
         var image = PngImage.Read(png);
         Assert.True(image.CoarseColourCount() > 40, "the picture should be more than sky and grass");
         // Sky above, the lit floor with its figures and crates below.

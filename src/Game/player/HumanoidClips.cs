@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Animation;
 
-namespace Engine.Animation;
+namespace Drovane;
 
 /// <summary>
 /// The humanoid rig's poses, keyed as Euler offsets (degrees) from its rest pose. Signs on the rig: a positive

@@ -1,7 +1,6 @@
-using Engine.Tests.Window;
+namespace Desktop.Tests;
 
-namespace Engine.Tests.Rendering;
-
+[Collection(WindowTests.Name)]
 public sealed class GalleryWindowTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "gallery-test-" + Guid.NewGuid().ToString("N"));
@@ -17,7 +16,7 @@ public sealed class GalleryWindowTests : IDisposable
         var result = DesktopProcess.Run(TimeSpan.FromMinutes(2),
             "--scene", "gallery", "--frames", "120", "--screenshot", png, "--data-dir", Path.Combine(dir, "data"));
 
-        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Errors}");
+        Assert.True(result.ExitCode == 0, result.Describe());
         var image = PngImage.Read(png);
         Assert.Equal((540, 960), (image.Width, image.Height));
         // Flat-shaded faces under one sun, shadows, fog and a sky gradient give many distinct shades.
@@ -40,7 +39,7 @@ public sealed class GalleryWindowTests : IDisposable
     {
         var result = DesktopProcess.Run(TimeSpan.FromMinutes(2),
             "--headless", "--scene", "gallery", "--frames", "90", "--data-dir", Path.Combine(dir, "data"));
-        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Errors}");
+        Assert.True(result.ExitCode == 0, result.Describe());
         var log = File.ReadAllText(Path.Combine(dir, "data", "logs", "game.log"));
         Assert.DoesNotContain(" ERR ", log);
         Assert.DoesNotContain(" EXC ", log);
