@@ -111,6 +111,9 @@ internal sealed class SceneDrawer : IDisposable
     /// <summary>Renderers drawn in the last frame (after culling), and of them those drawn into the shadow map.</summary>
     public int DrawnLastFrame { get; private set; }
 
+    /// <summary>Four shadow lookups a pixel instead of one; read when the shaders are made, on the first draw.</summary>
+    public bool WideShadowFilter { get; init; }
+
     /// <summary>The framebuffer the view is drawn into (0: the window); the shadow passes return to it.</summary>
     public uint TargetFramebuffer { get; set; }
 
@@ -457,8 +460,8 @@ internal sealed class SceneDrawer : IDisposable
     private void EnsureResources()
     {
         if (shader is not null) return;
-        shader = new LitShader(instanced: false);
-        instancedShader = new LitShader(instanced: true);
+        shader = new LitShader(instanced: false, WideShadowFilter);
+        instancedShader = new LitShader(instanced: true, WideShadowFilter);
         programs = [shader, instancedShader];
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader.Shader;

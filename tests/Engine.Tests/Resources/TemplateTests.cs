@@ -175,6 +175,21 @@ public sealed class TemplateTests : IDisposable
     }
 
     [Theory]
+    [InlineData("Engine.Tests.Resources.TemplateTests+Health", typeof(Health))]
+    [InlineData("Health", typeof(Health))]
+    [InlineData("Engine.Physics.BoxCollider", typeof(Engine.Physics.BoxCollider))]
+    [InlineData("BoxCollider", typeof(Engine.Physics.BoxCollider))]
+    [InlineData("NoSuchComponent", null)]
+    [InlineData("AssetRecord", null)]
+    [InlineData("Collider", null)]
+    public void Component_types_are_found_by_full_or_short_name_and_only_concrete_components(string name, Type? expected)
+    {
+        Assert.Equal(expected, SceneTemplate.ResolveComponentType(name));
+        // Asked again (the index is made once): the same answer.
+        Assert.Equal(expected, SceneTemplate.ResolveComponentType(name));
+    }
+
+    [Theory]
     [InlineData("""{ "components": [ { "type": "NoSuchComponent" } ] }""", "$.components[0].type")]
     [InlineData("""{ "colour": "red" }""", "$.colour")]
     [InlineData("""{ "position": [1, 2] }""", "$.position")]
