@@ -25,6 +25,9 @@ public sealed class CommandLine
     /// <summary>The language to play in (a code of the language tables: en, fa), stored as the player's choice.</summary>
     public string? Language { get; private set; }
 
+    /// <summary>Check the content in full even when it is unchanged since a check that passed.</summary>
+    public bool CheckContent { get; private set; }
+
     /// <summary>With --autoplay: end the run once the player reaches this point (menu, fight, win, lose).</summary>
     public string? AutoplayUntil { get; private set; }
 
@@ -43,7 +46,10 @@ public sealed class CommandLine
                                 switch: a weapon chosen on the bar, incoming: leans out without shooting until an
                                 enemy tracer is about to hit)
           --seed N              seeds every random generator, for repeatable runs
-          --stats               print frame-time and allocation figures at exit
+          --stats               print frame-time and allocation figures at exit, and how long the start
+                                took to the main menu
+          --check-content       check every content file at start even when the content is unchanged since
+                                a check that passed (that check is otherwise skipped)
           --scene NAME          start in a named scene instead of the game
                                 (gallery: 3D shapes, props, a figure and the UI widgets;
                                 ragdolls: figures falling as ragdolls; level: a campaign level)
@@ -99,6 +105,7 @@ public sealed class CommandLine
                     break;
                 case "--seed": c.Seed = Number(); break;
                 case "--stats": c.Stats = true; break;
+                case "--check-content": c.CheckContent = true; break;
                 case "--scene": c.Scene = Value(); break;
                 case "--level":
                     var l = Number();

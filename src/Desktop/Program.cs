@@ -33,6 +33,7 @@ if (GameRunner.CheckOptions(options) is { } refusal)
     Console.Error.WriteLine(refusal);
     return 2;
 }
+if (ThroughputRelaunch.TryRun(options, args) is { } relaunched) return relaunched;
 
 return GameRunner.Run(options);
 
@@ -68,6 +69,12 @@ namespace Desktop
             if (File.Exists(full)) return $"--data-dir '{full}' is a file, not a folder.";
             return null;
         }
+
+        private const string StartupToMainMenu = "startup_to_main_menu";
+
+        /// <summary>The main menu is up and answers: its Play button is shown and takes taps.</summary>
+        private static bool MainMenuShown() =>
+            GameManager.CurrentState is State_Main { startButton: { IsDestroyed: false } play } && play.Owner.ActiveInHierarchy && play.IsInteractable;
 
         public static int Run(CommandLine options)
         {
@@ -158,12 +165,12 @@ namespace Desktop
                         Log.Error(e.Message);
                         return 1;
                     }
-                    world.Renderer = windowRenderer = new RaylibRenderer(multisample: window.HardwareDriver);
+                    world.Renderer = windowRenderer = new RaylibRenderer(multisample: window.HardwareDriver, wideShadowFilter: window.HardwareDriver);
                     audioDevice = RaylibAudioDevice.Open();
                 }
                 AudioSystem.Install(world, audioDevice);
                 LocalKit.LanguageAtStart = options.Language;
-                GameApp.Install(world);
+                GameApp.Install(world, skipCheckWhenUnchanged: !options.CheckContent);
                 var stopAt = -1L;
                 if (options.Autoplay)
                 {
@@ -221,6 +228,7 @@ namespace Desktop
                     stats?.BeginFrame();
                     world.Frame();
                     stats?.EndFrame();
+                    if (stats is not null && !stats.HasMark(StartupToMainMenu) && MainMenuShown()) stats.Mark(StartupToMainMenu);
                     frame++;
                     if (lastFrame) break;
                 }

@@ -73,6 +73,7 @@ public sealed class SceneObject
         if (component.Owner is not null) throw new InvalidOperationException("The component already belongs to an object.");
         component.Owner = this;
         components.Add(component);
+        ComponentsVersion++;
         World.OnComponentAdded(component);
     }
 
@@ -152,7 +153,13 @@ public sealed class SceneObject
         return null;
     }
 
-    internal void RemoveComponent(Component component) => components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        if (components.Remove(component)) ComponentsVersion++;
+    }
+
+    /// <summary>Changes whenever a component is attached or removed: lookups kept beside the object compare it.</summary>
+    internal int ComponentsVersion { get; private set; }
 
     internal void OnHierarchyActivityChanged(bool wasActiveInHierarchy)
     {

@@ -19,8 +19,6 @@ namespace Engine.Resources;
 /// </summary>
 public sealed class SceneTemplate
 {
-    private static readonly ConcurrentDictionary<string, Type?> TypeCache = new(StringComparer.Ordinal);
-
     private readonly Node root;
 
     private SceneTemplate(Node root)
@@ -199,21 +197,6 @@ public sealed class SceneTemplate
         return (type, fields, file, field);
     }
 
-    public static Type? ResolveComponentType(string name) => TypeCache.GetOrAdd(name, static n =>
-    {
-        Type? shortMatch = null;
-        foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
-        {
-            Type[] types;
-            try { types = asm.GetTypes(); }
-            catch (System.Reflection.ReflectionTypeLoadException ex) { types = ex.Types.Where(t => t is not null).ToArray()!; }
-            foreach (var t in types)
-            {
-                if (t.IsAbstract || !typeof(Component).IsAssignableFrom(t)) continue;
-                if (t.FullName == n) return t;
-                if (t.Name == n) shortMatch ??= t;
-            }
-        }
-        return shortMatch;
-    });
+    /// <summary>A component type by full name, else by short name (the first found in load order); none when unknown.</summary>
+    public static Type? ResolveComponentType(string name) => ComponentTypeIndex.Find(name);
 }

@@ -3,6 +3,7 @@ using Engine.Audio;
 using Engine.Core;
 using Engine.Logging;
 using Engine.Resources;
+using Engine.Storage;
 using Engine.Text;
 using Halvix.AudioPlayer;
 
@@ -15,8 +16,50 @@ namespace Halvix;
 /// </summary>
 public static class ContentCheck
 {
-    /// <summary>Checks the world's content folder; answers the problems found (each is also reported to the world).</summary>
-    public static IReadOnlyList<ContentException> Run(World world)
+    /// <summary>Where a passed check leaves the stamp of what it checked, under the cache folder.</summary>
+    public const string StampFileName = "content-check.stamp";
+
+    /// <summary>
+    /// Checks the world's content folder; answers the problems found (each is also reported to the world). With
+    /// <paramref name="skipWhenUnchanged"/>, a content folder whose stamp matches the one a passed check left in the
+    /// cache folder is not read again; any difference in any file, or a new build, runs the full check.
+    /// </summary>
+    public static IReadOnlyList<ContentException> Run(World world, bool skipWhenUnchanged = false)
+    {
+        string? stampFile = null;
+        string? stamp = null;
+        if (skipWhenUnchanged && world.Data is { } data)
+        {
+            stampFile = Path.Combine(data.CachePath, StampFileName);
+            try
+            {
+                stamp = ContentStamp.Of(world.Resources.ContentRoot);
+                if (File.Exists(stampFile) && File.ReadAllText(stampFile).Trim() == stamp)
+                {
+                    Log.Info("[Content] Unchanged since its last full check, which passed; not checked again (--check-content checks it).");
+                    return [];
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Without a stamp the full check runs, and nothing is kept.
+                Log.Warning($"[Content] No stamp of the content: {e.Message}");
+                stampFile = null;
+            }
+        }
+        var problems = Check(world);
+        if (problems.Count == 0 && stampFile is not null && stamp is not null)
+        {
+            try { AtomicFile.WriteAllText(stampFile, stamp); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"[Content] The check's stamp cannot be kept: {e.Message}");
+            }
+        }
+        return problems;
+    }
+
+    private static List<ContentException> Check(World world)
     {
         var problems = new List<ContentException>();
         var resources = world.Resources;

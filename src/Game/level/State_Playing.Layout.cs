@@ -94,6 +94,7 @@ public partial class State_Playing
             n.totalEnemyText = total;
         });
         SlideIn(kills.Owner, new Vector3(0f, 0.4f, 0f));
+        HudShaker(kills.Owner, new Vector3(0.08f, 0.08f, 0f), Vector2.Zero);
 
         var level = UiBuild.Panel(root.Transform, "Level", new Color(0.08f, 0.11f, 0.15f, 0.7f), 36);
         level.RaycastTarget = false;
@@ -126,6 +127,7 @@ public partial class State_Playing
             b.hpBar = hpFill;
             b.colorGradient = gradient;
         });
+        HudShaker(hp.Owner, new Vector3(0.05f, 0.12f, 0f), new Vector2(24f, 10f));
         hp.Owner.SetActive(false);
 
         // The bonus countdown.
@@ -207,6 +209,18 @@ public partial class State_Playing
         Band("Left", UiSprites.HorizontalGradient(red, clear), Vector2.Zero, new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(260f, 0f));
         Band("Right", UiSprites.HorizontalGradient(clear, red), new Vector2(1f, 0f), Vector2.One, new Vector2(1f, 0.5f), new Vector2(260f, 0f));
         return group;
+    }
+
+    /// <summary>A HUD piece that jolts on heavy hits and near blasts (see <see cref="CameraShake"/>).</summary>
+    private static void HudShaker(SceneObject piece, Vector3 scale, Vector2 size)
+    {
+        piece.Tag = CameraShake.HudTag;
+        piece.AddComponent<Halvix.Widgets.UiShaker>(s =>
+        {
+            s.speed = 11f;
+            s.scaleRange = scale;
+            s.sizeRange = size;
+        });
     }
 
     private static UiButton CoverButton(Transform parent, string name, float side, Vector2 anchor, Vector2 position, Vector2 pivot)

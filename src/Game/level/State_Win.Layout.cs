@@ -44,6 +44,11 @@ public partial class State_Win
         var gradeCaption = Label(badgeRoot.Transform, "Caption", string.Empty, 32f, Ink).Keyed("Win.Grade");
         gradeCaption.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -52f), new Vector2(240f, 44f));
         var badgePop = badgeRoot.Owner.AddComponent<UiPopAnimation>(p => p.length = 0.7f);
+        // When the grade lands: a burst from the badge, glitter round it from then on, and a shower over the screen.
+        var glitter = Sparkles.Glitter(badgeRoot.Transform, "Glitter", new Vector2(430f, 430f), Sparkles.Gold, 16f);
+        glitter.playOnAwake = false;
+        var burst = Sparkles.Burst(badgeRoot.Transform, "Burst", new Vector2(300f, 300f), Sparkles.Gold, 44);
+        var shower = Sparkles.Shower(root.Transform, "Shower", new Vector2(1080f, 1500f), Sparkles.Gold);
 
         // The score card.
         var score = UiBuild.Panel(root.Transform, "ScorePanel", new Color(0.05f, 0.07f, 0.1f, 0.78f), 48);
@@ -91,6 +96,11 @@ public partial class State_Win
         SlideIn(only.Owner, new Vector3(0f, -0.6f, 0f), 0.1f);
         var next = PushButton(root.Transform, "NextButton", string.Empty, Amber, AmberDark, new Vector2(0.5f, 0f), new Vector2(0f, 320f), new Vector2(680f, 200f), 80f).Keyed("Win.Next");
         SlideIn(next.Owner, new Vector3(0f, -0.6f, 0f));
+        // Claiming throws a spray of sparkles off the button pressed.
+        var adBurst = Sparkles.Burst(ad.Transform, "ClaimBurst", new Vector2(300f, 120f), Sparkles.Gold, 30);
+        var onlyBurst = Sparkles.Burst(only.Transform, "ClaimBurst", new Vector2(300f, 120f), Sparkles.Gold, 24);
+        ad.OnClick.AddListener(() => adBurst.Play());
+        only.OnClick.AddListener(() => onlyBurst.Play());
 
         // The coin counter, top right, built last so the claimed coins fly over everything.
         var purse = CurrencyCounter.Coins(root.Transform, UiCoinsPresenter.SourceType.Profile);
@@ -120,6 +130,12 @@ public partial class State_Win
             w.onTotalScoreCalculated.AddListener(() =>
                 totalCaption.SetKey("Win.TotalScore", Tova.PlayInfo.stats.TotalScore));
             w.onStartLevelBadge.AddListener(() => totalText.Owner.SetActive(false));
+            w.onStartLevelBadge.AddListener(() =>
+            {
+                burst.Play();
+                glitter.Play();
+                shower.Play();
+            });
         });
         score.Owner.AddComponent<UiRtlMirror>();
         return root;

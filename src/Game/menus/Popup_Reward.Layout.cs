@@ -4,6 +4,7 @@ using Engine.Core;
 using Engine.Mathematics;
 using Engine.Text;
 using Engine.UI;
+using Halvix;
 using Halvix.Localization;
 using static Halvix.MenuArt;
 using static Halvix.ScreenKit;
@@ -21,6 +22,8 @@ public partial class Popup_Reward
 
         var glow = Decor(f, "Glow", new Color(1f, 0.85f, 0.45f, 0.12f), UiSprites.Circle(256));
         glow.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, -330f), new Vector2(420f, 420f));
+        var glitter = Sparkles.Glitter(f, "Glitter", new Vector2(560f, 400f), Sparkles.Gold, 14f);
+        glitter.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, -330f), new Vector2(560f, 400f));
         var weapons = UiBuild.Rect(f, "Weapons");
         weapons.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, -330f), new Vector2(540f, 270f));
         foreach (var type in Enum.GetValues<WeaponBase.Type>()) WeaponIcon(weapons.Transform, type.ToString(), type).Owner.SetActive(false);
@@ -73,6 +76,9 @@ public partial class Popup_Reward
         var buyCost = Text(FaceOf(buy), "Cost", string.Empty, 72f, Ink, TextAlignment.MiddleLeft, bold: true);
         buyCost.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 0.5f), new Vector2(-50f, 0f), new Vector2(360f, 100f));
         var claim = Action("ClaimContainer", "Reward.Claim", Play, PlayDark);
+        // The reward given: sparkles burst from the weapon.
+        var burst = Sparkles.Burst(f, "ClaimBurst", new Vector2(300f, 200f), Sparkles.Gold, 48);
+        burst.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, -330f), new Vector2(300f, 200f));
         var loseIt = TextButton(f, "LoseItButton", string.Empty, 44f).Keyed("Common.NoThanks");
         loseIt.Owner.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(420f, 100f));
 
@@ -93,6 +99,7 @@ public partial class Popup_Reward
             p.buyCostLabel = buyCost;
             p.claimButton = claim;
             p.loseItButton = loseIt;
+            p.onClaimed.AddListener(() => burst.Play());
         });
         return root;
     }

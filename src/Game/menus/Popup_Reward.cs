@@ -31,6 +31,9 @@ public partial class Popup_Reward : GameState
     public UiButton? claimButton;
     public UiButton? loseItButton;
     public UiEvent onStartClaim = new();
+
+    /// <summary>Designer hook: raised once the reward has been given.</summary>
+    public UiEvent onClaimed = new();
     public Info.Reward? rewardInfo;
     public WeaponItemConfig? weaponConfig;
     public int currentLevel;
@@ -221,6 +224,7 @@ public partial class Popup_Reward : GameState
                 break;
         }
         allowToClaim = false;
+        onClaimed.Invoke();
         if (!closing) StartRoutine(BackLater());
     }
 

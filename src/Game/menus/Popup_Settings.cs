@@ -8,7 +8,7 @@ using Halvix;
 using Halvix.AudioPlayer;
 
 /// <summary>
-/// Music and sound volumes, the aim sensitivity, the sound and vibration switches, the language, the privacy page, and a code field: the application's
+/// Music and sound volumes, the aim sensitivity, the sound, vibration and camera shake switches, the language, the privacy page, and a code field: the application's
 /// debug code switches debug mode on, its log code offers to share a cleaned copy of the log. Closing saves the
 /// profile.
 /// </summary>
@@ -19,6 +19,7 @@ public partial class Popup_Settings : GameState
     public UiTextInput? codeInput;
     public UiToggle? soundToggle;
     public UiToggle? vibraToggle;
+    public UiToggle? cameraShakeToggle;
     public UiButton? withdrawButton;
     public UiVolumeSlider? musicSlider;
     public UiVolumeSlider? soundSlider;
@@ -38,6 +39,11 @@ public partial class Popup_Settings : GameState
         {
             vibraToggle.SetIsOnWithoutNotify(MenuServices.VibrationEnabled);
             vibraToggle.OnValueChanged.AddListener(static on => MenuServices.VibrationEnabled = on);
+        }
+        if (cameraShakeToggle is not null)
+        {
+            cameraShakeToggle.SetIsOnWithoutNotify(Drovane.CameraShake.Enabled);
+            cameraShakeToggle.OnValueChanged.AddListener(static on => Drovane.CameraShake.Enabled = on);
         }
         withdrawButton?.Owner.SetActive(false);
         if (musicSlider is not null)

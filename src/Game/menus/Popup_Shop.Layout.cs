@@ -74,8 +74,17 @@ public partial class Popup_Shop
         var smallCoin = Coin(FaceOf(coins), "Coin", 56f);
         smallCoin.Place(new Vector2(0.5f, 0.28f), new Vector2(-60f, 0f), smallCoin.SizeDelta);
 
+        // The draw: a spark on each card it passes over, then a burst on the skin won and a shower over the shop.
+        var blinkSparks = Sparkles.Burst(t, "DrawSparks", new Vector2(200f, 260f), Sparkles.Gold, 10);
+        var winBurst = Sparkles.Burst(t, "WinBurst", new Vector2(260f, 340f), Sparkles.Gold, 50);
+        var winShower = Sparkles.Shower(t, "WinShower", new Vector2(1040f, 900f), Sparkles.Gold, 1.8f);
+        winShower.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 160f), new Vector2(1040f, 900f));
+
         root.AddComponent<Popup_Shop>(p =>
         {
+            p.drawSparkles = blinkSparks;
+            p.winSparkles = winBurst;
+            p.winShower = winShower;
             p.claimCoinWithAdButton = coins;
             p.coinValueText = coinValue;
             p.claimRandomlyButton = draw;

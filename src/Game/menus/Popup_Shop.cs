@@ -34,6 +34,10 @@ public partial class Popup_Shop : GameState
     public bool itemChanged;
     public int currentPage;
     public SceneObject? skinParent;
+    /// <summary>Sparks on each card the draw passes over, a burst on the skin it wins and a shower over the shop.</summary>
+    public UiParticleEmitter? drawSparkles;
+    public UiParticleEmitter? winSparkles;
+    public UiParticleEmitter? winShower;
     public UiEvent onSelectItem = new();
     public UiEvent onUnlockItem = new();
 
@@ -239,7 +243,11 @@ public partial class Popup_Shop : GameState
         {
             var blink = locked[random.Range(0, locked.Count)];
             foreach (var item in items)
-                if (item.SkinId == blink) item.Blink();
+            {
+                if (item.SkinId != blink) continue;
+                item.Blink();
+                Sparkle(drawSparkles, item);
+            }
             yield return Wait.RealSeconds(0.1f);
         }
         if (claimRandomlyButton is not null) claimRandomlyButton.Interactable = false;
@@ -259,6 +267,17 @@ public partial class Popup_Shop : GameState
         UseItem(winner);
         BuildItems();
         RefreshClaimButtons(currentPage != 2);
+        if (closing) return;
+        foreach (var item in items)
+            if (item.SkinId == winner) Sparkle(winSparkles, item);
+        winShower.OrNull()?.Play();
+    }
+
+    private static void Sparkle(UiParticleEmitter? effect, UiSkinItem item)
+    {
+        if (effect.OrNull() is not { } e || item.GetComponent<UiRect>() is not { } card) return;
+        Sparkles.PlaceOver(e, card);
+        e.Play();
     }
 
     public override void Back()

@@ -64,6 +64,7 @@ public partial class State_Main
 
         var play = BigButton(b, "StartButton", string.Empty, ScreenKit.Play, PlayDark, 96f, 56).Keyed("Common.Play");
         play.Owner.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 200f), new Vector2(900f, 210f));
+        Pulse.Add(play.Owner);
         var playHint = Text(b, "PlayHint", string.Empty, 40f, Ink, TextAlignment.MiddleCenter).Keyed("Main.PlayHint");
         playHint.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(1000f, 60f));
         playHint.Owner.SetActive(false);
@@ -95,6 +96,7 @@ public partial class State_Main
         next.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, 1f), new Vector2(40f, -286f), new Vector2(120f, 50f));
         var button = UiAdCostButton.Build(f, "Buy", "Offer.UpgradeButton", Accent, AccentDark, 38f);
         button.Owner.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 84f), new Vector2(270f, 130f));
+        Pulse.Add(button.Owner, 0.06f, 0.9f);
         var offer = holder.Owner.AddComponent<UiOfferUpgradeButton>(o =>
         {
             o.button = button;
@@ -116,6 +118,7 @@ public partial class State_Main
         amount.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -296f), new Vector2(300f, 70f));
         var button = UiAdCostButton.Build(f, "Get", "Offer.GetRounds", AdBlue, Color.FromHex("#1F5F80"), 38f);
         button.Owner.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 84f), new Vector2(270f, 130f));
+        Pulse.Add(button.Owner, 0.06f, 0.9f);
         var offer = holder.Owner.AddComponent<UiOfferAmmoButton>(o =>
         {
             o.button = button;
@@ -140,6 +143,7 @@ public partial class State_Main
         titleText.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -18f), new Vector2(300f, 60f));
         var iconBox = Plate(f, "IconBox", CardLightColor, 24);
         iconBox.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -86f), new Vector2(280f, 150f));
+        Sparkles.Glitter(iconBox.Transform, "Glitter", new Vector2(300f, 170f), Sparkles.Gold, 6f);
         var iconParent = UiBuild.Rect(iconBox.Transform, "Weapon").Span(0.06f, 0.06f, 0.94f, 0.94f);
         var weaponName = Text(f, "WeaponName", "", 30f, Ink, TextAlignment.MiddleCenter);
         weaponName.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -246f), new Vector2(300f, 50f));

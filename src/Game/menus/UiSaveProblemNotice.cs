@@ -27,6 +27,9 @@ public sealed class UiSaveProblemNotice : Component
     /// <summary>The text on show; none while saving works.</summary>
     public string? ShownText => shown;
 
+    /// <summary>Whether the strip is up on the screen.</summary>
+    public bool StripVisible => strip is { ActiveInHierarchy: true };
+
     /// <summary>Builds the strip under a screen's top area, hidden until saving fails.</summary>
     public static UiSaveProblemNotice Attach(Transform screen)
     {
@@ -35,6 +38,8 @@ public sealed class UiSaveProblemNotice : Component
         var panel = UiBuild.Panel(holder.Transform, "Strip", new Color(0.35f, 0.05f, 0.04f, 0.88f), 28);
         panel.RaycastTarget = false;
         panel.Rect.Stretch();
+        // Hidden until a look at the save state finds a problem: an empty strip reads as a broken menu.
+        panel.Owner.SetActive(false);
         var label = UiBuild.Text(panel.Transform, "Text", string.Empty, 36f, Color.FromHex("#FFE3D6"), TextAlignment.MiddleCenter);
         label.Rect.Stretch(28f, 6f, 28f, 6f);
         label.BestFit = true;

@@ -370,6 +370,7 @@ public class PlayerController : MortalBase, IPlayerHealth
     {
         if (damageValue > HeavyHitDamage) HitAnalytics.BomberDamage();
         base.Damage(damageValue);
+        CameraShake.Hit(World, damageValue);
     }
 
     public virtual void Headshot()

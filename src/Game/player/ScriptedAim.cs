@@ -50,6 +50,7 @@ public class ScriptedAim : Base
     private static float Angle(Vector2 a, Vector2 b) => MathF.Atan2(a.X * b.Y - a.Y * b.X, a.X * b.X + a.Y * b.Y) * -1f;
 
     private readonly Engine.Physics.RaycastHit[] crossed = new Engine.Physics.RaycastHit[8];
+    private readonly List<EnemyBase> enemies = new();
 
     /// <summary>The nearest living enemy in plain view (the first solid thing on the line is part of it), else the nearest.</summary>
     private Vector3? Nearest(Vector3 from)
@@ -58,7 +59,8 @@ public class ScriptedAim : Base
         var bestDistance = float.MaxValue;
         var bestSeenDistance = float.MaxValue;
         var physics = Engine.Physics.PhysicsWorld.Of(World);
-        foreach (var e in World.FindObjectsOfType<EnemyBase>())
+        World.FindObjectsOfType(enemies);
+        foreach (var e in enemies)
         {
             if (e.IsDead || !e.Owner.ActiveInHierarchy) continue;
             var p = e.Transform.Position + Vector3.UnitY * 1.2f;

@@ -70,6 +70,7 @@ public class ThirdPersonCameraController : Halvix.Base
         var cameraObject = world.CreateObject("Main Camera", vertical.Transform);
         cameraObject.Tag = Camera.MainCameraTag;
         cameraObject.AddComponent<Camera>();
+        CameraViewShake.AddTo(cameraObject);
         return rig.AddComponent<ThirdPersonCameraController>(c => c.verticalParent = vertical);
     }
 

@@ -160,6 +160,35 @@ public sealed class TemplateTests : IDisposable
         Assert.Equal("$.count", error.Field);
     }
 
+    [Fact]
+    public void Gradients_read_their_colour_and_alpha_keys_write_them_back_and_refuse_a_bad_key()
+    {
+        var gradient = System.Text.Json.JsonSerializer.Deserialize<Gradient>(
+            """{ "colors": [[0, "#FF0000"], [1, "#0000FF"]], "alphas": [[0, 1], [1, 0]] }""", EngineJson.ContentOptions)!;
+        Assert.Equal(new Color(0.5f, 0f, 0.5f, 0.5f), gradient.Evaluate(0.5f));
+        var again = System.Text.Json.JsonSerializer.Deserialize<Gradient>(
+            System.Text.Json.JsonSerializer.Serialize(gradient, EngineJson.ContentOptions), EngineJson.ContentOptions)!;
+        Assert.Equal(gradient.Evaluate(0.25f), again.Evaluate(0.25f));
+        Assert.Equal(Color.White, System.Text.Json.JsonSerializer.Deserialize<Gradient>("{}", EngineJson.ContentOptions)!.Evaluate(0.3f));
+        Assert.Throws<System.Text.Json.JsonException>(() =>
+            System.Text.Json.JsonSerializer.Deserialize<Gradient>("""{ "colors": [[0, "#FF0000", 3]] }""", EngineJson.ContentOptions));
+    }
+
+    [Theory]
+    [InlineData("Engine.Tests.Resources.TemplateTests+Health", typeof(Health))]
+    [InlineData("Health", typeof(Health))]
+    [InlineData("Engine.Physics.BoxCollider", typeof(Engine.Physics.BoxCollider))]
+    [InlineData("BoxCollider", typeof(Engine.Physics.BoxCollider))]
+    [InlineData("NoSuchComponent", null)]
+    [InlineData("AssetRecord", null)]
+    [InlineData("Collider", null)]
+    public void Component_types_are_found_by_full_or_short_name_and_only_concrete_components(string name, Type? expected)
+    {
+        Assert.Equal(expected, SceneTemplate.ResolveComponentType(name));
+        // Asked again (the index is made once): the same answer.
+        Assert.Equal(expected, SceneTemplate.ResolveComponentType(name));
+    }
+
     [Theory]
     [InlineData("""{ "components": [ { "type": "NoSuchComponent" } ] }""", "$.components[0].type")]
     [InlineData("""{ "colour": "red" }""", "$.colour")]

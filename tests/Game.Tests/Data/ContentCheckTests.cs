@@ -86,3 +86,73 @@ public class ContentCheckTests
         Assert.Equal(0, game.World.ErrorCount);
     }
 }
+
+/// <summary>
+/// A start may skip the content check when the content is exactly what a passed check saw; any change to any file
+/// brings the full check back, and a caller that does not ask to skip always checks in full.
+/// </summary>
+public class ContentCheckStampTests
+{
+    private const string Skipped = "[Content] Unchanged since its last full check";
+
+    private static (IReadOnlyList<Engine.Resources.ContentException> Problems, bool Skipped) Start(GameHarness game, bool skipWhenUnchanged)
+    {
+        var before = game.Messages.Count(m => m.StartsWith(Skipped, StringComparison.Ordinal));
+        var problems = Halvix.ContentCheck.Run(game.World, skipWhenUnchanged);
+        return (problems, game.Messages.Count(m => m.StartsWith(Skipped, StringComparison.Ordinal)) > before);
+    }
+
+    [Fact]
+    public void Unchanged_content_is_checked_once_and_any_changed_byte_brings_the_full_check_back()
+    {
+        using var content = new ContentCopy();
+        using var data = new TempFolder();
+        using var game = new GameHarness(dataRoot: data.Path, boot: false, contentRoot: content.Path);
+
+        var first = Start(game, skipWhenUnchanged: true);
+        Assert.Empty(first.Problems);
+        Assert.False(first.Skipped, "the first start checks in full");
+        Assert.True(Start(game, skipWhenUnchanged: true).Skipped, "the same content again is not read again");
+
+        // Same length, one byte different: only the bytes tell.
+        var file = content.File("Weapons/Rocket_5_100.json");
+        var text = File.ReadAllText(file);
+        File.WriteAllText(file, System.Text.RegularExpressions.Regex.Replace(text, "\"weaponType\": \\d", "\"weaponType\": x"));
+        var changed = Start(game, skipWhenUnchanged: true);
+        Assert.False(changed.Skipped);
+        Assert.Contains(changed.Problems, p => p.Message.Contains("Rocket_5_100", StringComparison.Ordinal));
+        // A failed check leaves no stamp for the broken content: it is checked again, and fails again.
+        var again = Start(game, skipWhenUnchanged: true);
+        Assert.False(again.Skipped);
+        Assert.NotEmpty(again.Problems);
+    }
+
+    [Fact]
+    public void Without_asking_to_skip_the_check_runs_in_full_even_over_a_matching_stamp()
+    {
+        using var content = new ContentCopy();
+        using var data = new TempFolder();
+        var file = content.File("Skins/Soldier_0.json");
+        File.WriteAllText(file, System.Text.RegularExpressions.Regex.Replace(File.ReadAllText(file), "\"price\": \\d+", "\"price\": -5"));
+        using var game = new GameHarness(dataRoot: data.Path, boot: false, contentRoot: content.Path);
+        // A stamp that claims this very content passed (as a stale or planted one would).
+        var stampFile = Path.Combine(game.World.Data!.CachePath, Halvix.ContentCheck.StampFileName);
+        Directory.CreateDirectory(Path.GetDirectoryName(stampFile)!);
+        File.WriteAllText(stampFile, Halvix.ContentStamp.Of(content.Path));
+
+        var full = Start(game, skipWhenUnchanged: false);
+        Assert.False(full.Skipped);
+        Assert.Contains(full.Problems, p => p.Message.Contains("Soldier_0", StringComparison.Ordinal));
+    }
+
+    private sealed class TempFolder : IDisposable
+    {
+        public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "content-stamp-" + Guid.NewGuid().ToString("N"));
+
+        public void Dispose()
+        {
+            try { Directory.Delete(Path, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+}

@@ -19,6 +19,7 @@ public class DataFolderTests
         game.BootToFirstScreen();
         game.Step(70);
         Assert.Null(Notice(game).ShownText);
+        Assert.False(Notice(game).StripVisible);
         var file = SettingsEx.ObjectFilePath(Profile.DataKey);
 
         // Something takes the profile's place: every save fails the same way.
@@ -34,12 +35,14 @@ public class DataFolderTests
         Assert.Contains(file, failure);
         Assert.Contains("Is a directory", failure);
         Assert.Equal(UiSaveProblemNotice.Prefix + "Is a directory", Notice(game).ShownText);
+        Assert.True(Notice(game).StripVisible);
         Assert.Equal(0, game.World.ErrorCount);
 
         Directory.Delete(file);
         game.Step(130);
         Assert.Single(game.Messages, m => m.Contains(file + " is saved again", StringComparison.Ordinal));
         Assert.Null(Notice(game).ShownText);
+        Assert.False(Notice(game).StripVisible);
         var stored = JsonEx.FromJson<Profile.Database>(Encoding.UTF8.GetString(Core.Decrypt(File.ReadAllBytes(file))))!;
         Assert.Equal(Profile.Coins, stored.coins.Value);
     }

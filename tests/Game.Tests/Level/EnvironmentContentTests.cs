@@ -137,6 +137,11 @@ public class EnvironmentContentTests
             foreach (var c in PropTemplates.Get(name).Mesh.Colors)
                 Assert.True(Distance(c, body.vest) > 0.25f, $"prop {name} uses a colour close to the enemy's accent");
         }
+        foreach (var name in DecorTemplates.Names)
+        {
+            foreach (var c in DecorTemplates.Get(name).Colors)
+                Assert.True(Distance(c, body.vest) > 0.25f, $"decor {name} uses a colour close to the enemy's accent");
+        }
     }
 
     private static float Distance(Color a, Color b) =>

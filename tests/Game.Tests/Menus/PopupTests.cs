@@ -212,8 +212,11 @@ public class PopupTests
             var popup = OpenSettings(game);
             Assert.True(popup.soundToggle!.IsOn);
             Assert.Equal(1f, popup.musicSlider!.Value);
+            Assert.True(popup.cameraShakeToggle!.IsOn);
             popup.soundToggle.IsOn = false;
             popup.vibraToggle!.IsOn = false;
+            popup.cameraShakeToggle.IsOn = false;
+            Assert.False(Drovane.CameraShake.Enabled);
             popup.musicSlider.Value = 0.25f;
             popup.soundSlider!.Value = 0.5f;
             Assert.True(AudioPlayer.Instance!.Mixer!.GetFloat("MasterVolume", out var master));
@@ -231,6 +234,7 @@ public class PopupTests
             var popup = OpenSettings(game);
             Assert.False(popup.soundToggle!.IsOn);
             Assert.False(popup.vibraToggle!.IsOn);
+            Assert.False(popup.cameraShakeToggle!.IsOn);
             Assert.Equal(0.25f, popup.musicSlider!.Value);
             Assert.Equal(0.5f, popup.soundSlider!.Value);
         }

@@ -59,6 +59,7 @@ public partial class ScreenTextTests
                     var rect = text.Rect.Rect;
                     var layout = text.Layout;
                     if (layout.Width > rect.Width + 1f) faults.Add($"{path}: '{shown}' is {layout.Width:F0} wide in a box of {rect.Width:F0}");
+                    if (BreaksInsideAWord(shown, layout)) faults.Add($"{path}: '{shown}' breaks inside a word in a box of {rect.Width:F0}");
                 }
                 game.World.DestroyImmediate(obj);
             }
@@ -101,6 +102,19 @@ public partial class ScreenTextTests
             LocalKit.SetLanguageIndex(0, false);
             Assert.Equal("LEVEL 1", menu.levelText.Text);
         }
+    }
+
+    // A line that ends with a letter followed by another letter of the same word: the box is too narrow for a word.
+    private static bool BreaksInsideAWord(string text, Engine.Text.TextLayout layout)
+    {
+        for (var l = 0; l + 1 < layout.Lines.Count; l++)
+        {
+            var line = layout.Lines[l];
+            if (line.GlyphCount == 0) continue;
+            var next = layout.Glyphs[line.FirstGlyph + line.GlyphCount - 1].CharIndex + 1;
+            if (next < text.Length && text[next] is not (' ' or '\n') && text[next - 1] != ' ') return true;
+        }
+        return false;
     }
 
     private static UiText LabelOf(UiButton button) => ScreenKit.LabelOf(button);
