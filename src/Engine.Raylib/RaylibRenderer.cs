@@ -11,18 +11,23 @@ namespace Engine.RaylibBackend;
 /// </summary>
 public sealed class RaylibRenderer : IRenderer, IDisposable
 {
-    private readonly SceneDrawer scene = new();
+    private readonly SceneDrawer scene;
     private readonly UiDrawer ui = new();
     private readonly MultisampleTarget? multisample;
     private readonly EdgeSmoothingPass? smoothing;
 
     /// <param name="multisample">Smooth polygon edges with 4 samples a pixel, where the driver can.</param>
+    /// <param name="wideShadowFilter">
+    /// Softer shadow borders from four shadow-map lookups a pixel instead of one. Like multisampling, for hardware
+    /// drivers: on a software rasteriser the three extra lookups cost a fifth of the frame.
+    /// </param>
     /// <param name="smoothEdges">
     /// Where there are no samples to smooth with, smooth edges with a filter over the finished view instead: a
     /// fraction of what multisampling costs a software rasteriser.
     /// </param>
-    public RaylibRenderer(bool multisample = false, bool smoothEdges = false)
+    public RaylibRenderer(bool multisample = false, bool wideShadowFilter = false, bool smoothEdges = false)
     {
+        scene = new SceneDrawer { WideShadowFilter = wideShadowFilter };
         if (multisample)
         {
             this.multisample = MultisampleTarget.TryCreate(4);

@@ -25,6 +25,24 @@ public sealed class FirstWindowTests : IDisposable
         Assert.Contains("[Window] Edges smoothed ", result.Output + result.Errors);
     }
 
+    [DisplayFact]
+    public void A_second_copy_in_a_window_shows_why_it_closes_and_touches_no_file()
+    {
+        var data = Path.Combine(dir, "data");
+        Directory.CreateDirectory(data);
+        // This test holds the folder as a running copy would.
+        using var held = Engine.Storage.DataRootLock.Acquire(data);
+        Assert.Equal(Engine.Storage.DataRootLock.Outcome.Held, held.State);
+        var png = Path.Combine(dir, "locked.png");
+        var result = DesktopProcess.Run(TimeSpan.FromMinutes(2), "--screenshot", png, "--data-dir", data);
+
+        Assert.Equal(1, result.ExitCode);
+        Assert.Contains(Engine.Storage.DataRootLock.HeldMessage, result.Errors);
+        var image = PngImage.Read(png);
+        Assert.True(image.CoarseColourCount() > 3, "the message should be drawn");
+        Assert.Equal([Engine.Storage.DataRootLock.FileName], Directory.GetFileSystemEntries(data).Select(Path.GetFileName));
+    }
+
     [Fact]
     public void The_headless_program_runs_its_frames_and_exits_cleanly_and_rejects_unknown_flags()
     {

@@ -3,7 +3,6 @@ using System.Numerics;
 using Engine.Core;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
-using JBody = Jitter2.Dynamics.RigidBody;
 using JWorld = Jitter2.World;
 
 namespace Engine.Physics;

@@ -7,7 +7,7 @@ namespace Engine.UI;
 /// <summary>
 /// Sprites drawn in code, so screens look finished without picture files: rounded panels and outlines (nine-sliced,
 /// so one small texture serves any size), discs, rings, soft shadows and gradients. White shapes take their colour from
-/// the image's colour. Each shape is made once per set of parameters and shared.
+/// the image's colour, sparkles for particles. Each shape is made once per set of parameters and shared.
 /// </summary>
 public static class UiSprites
 {
@@ -73,6 +73,28 @@ public static class UiSprites
             {
                 var dist = Vector2.Distance(new Vector2(x, y), new Vector2(radius)) - radius + 0.5f;
                 return EdgeAlpha(dist) - EdgeAlpha(dist + th);
+            }));
+        });
+
+    /// <summary>
+    /// A white four-pointed sparkle with a soft glow at its heart, for particles: points along the axes reaching the
+    /// edges, the glow fading out by five eighths of the radius.
+    /// </summary>
+    public static UiSprite Sparkle(int diameter = 64) =>
+        Make($"sparkle:{diameter}", () =>
+        {
+            var d = Math.Max(8, diameter);
+            var radius = d * 0.5f - 1f;
+            return new UiSprite(Shape("sparkle-" + d, d, d, (x, y) =>
+            {
+                var p = new Vector2(x - d * 0.5f, y - d * 0.5f) / radius;
+                var r = p.Length();
+                // The outline reaches the edge along the axes and pulls in to a fifth of it on the diagonals.
+                var cos2 = r > 0f ? MathF.Abs((p.X * p.X - p.Y * p.Y) / (r * r)) : 1f;
+                var reach = 0.2f + 0.8f * MathF.Pow(cos2, 4f);
+                var edge = Math.Clamp((reach - r) * radius + 0.5f, 0f, 1f);
+                var glow = Math.Clamp(1f - r * 1.6f, 0f, 1f);
+                return MathF.Max(edge, 0.85f * MathF.Pow(glow, 1.5f));
             }));
         });
 

@@ -8,6 +8,7 @@ using Engine.Rendering;
 using Engine.Routines;
 using Engine.UI;
 using Halvix;
+using Halvix.Localization;
 
 namespace Infrastructure.Components;
 
@@ -142,7 +143,7 @@ public abstract class UiResourcePresenter<T> : Base where T : UiResourcePresente
         foreach (var p in Snapshot())
         {
             p.currentValue = p.Value;
-            if (p.text is not null) p.text.Text = p.Value.ToString(CultureInfo.InvariantCulture);
+            p.text?.SetLocalText(p.Value.ToString(CultureInfo.InvariantCulture));
         }
     }
 
@@ -204,7 +205,7 @@ public abstract class UiResourcePresenter<T> : Base where T : UiResourcePresente
 
     public virtual void UpdateText()
     {
-        if (text is not null) text.Text = convertFunction(currentValue);
+        text?.SetLocalText(convertFunction(currentValue));
     }
 
     /// <summary>One particle landed: one step more, never above the stored amount.</summary>

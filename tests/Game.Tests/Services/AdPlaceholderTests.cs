@@ -116,7 +116,7 @@ public class AdPlaceholderTests
         game.Host.Input.PointerUp(new Vector2(270, 600));
         game.Step(2);
         Assert.True(dummy.PanelOpen);
-        Assert.Equal("mid_campaign", dummy.ShowingPlacement);
+        Assert.Equal(Tova.Config.CustomAdPlaces.midLevelCampaign.name, dummy.ShowingPlacement);
     }
 
     [Fact]
