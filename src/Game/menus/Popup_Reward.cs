@@ -69,6 +69,13 @@ public partial class Popup_Reward : GameState
             else
                 while (rewardInfo.weaponType == WeaponBase.Type.Pistol) rewardInfo.weaponType = types[random.Range(0, types.Length)];
         }
+        if (rewardInfo.type == Info.Reward.RewardType.Unlock && Tova.Profile.IsWeaponUnlock(rewardInfo.weaponType))
+        {
+            // Unlocking a weapon already owned would only add its extra rounds: the next locked weapon instead, or,
+            // with every weapon owned, an upgrade of this one.
+            if (NextLockedWeapon(rewardInfo.weaponType) is { } locked) rewardInfo.weaponType = locked;
+            else rewardInfo.type = Info.Reward.RewardType.Upgrade;
+        }
         var type = rewardInfo.weaponType;
         weaponConfig = Factory.Weapons.GetWeaponConfig(type);
         currentLevel = Tova.Profile.GetWeaponLevel(type);
@@ -114,6 +121,19 @@ public partial class Popup_Reward : GameState
         }
         UiShowHide.ShowAll(Transform);
         return this;
+    }
+
+    /// <summary>The first locked weapon after <paramref name="after"/> in the bar's order, coming round; none when every one is owned.</summary>
+    public static WeaponBase.Type? NextLockedWeapon(WeaponBase.Type after)
+    {
+        var types = Enum.GetValues<WeaponBase.Type>();
+        var start = Array.IndexOf(types, after);
+        for (var i = 1; i < types.Length; i++)
+        {
+            var candidate = types[(start + i) % types.Length];
+            if (!Tova.Profile.IsWeaponUnlock(candidate)) return candidate;
+        }
+        return null;
     }
 
     private void Wire()
