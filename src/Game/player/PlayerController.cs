@@ -381,6 +381,19 @@ public class PlayerController : MortalBase, IPlayerHealth
         OnHealAction?.Invoke(amount);
     }
 
+    /// <summary>Notes what hurt the character (the lose screen's tip speaks of it), then takes the hit.</summary>
+    public override void Damage(Bullet bullet)
+    {
+        if (!bullet.Spent) PlayInfo.player.lastHit = bullet.type == WeaponBase.Type.Rocket ? Info.HitSource.Shell : Info.HitSource.Rifle;
+        base.Damage(bullet);
+    }
+
+    public override void Damage(float damageValue, float throwForce, Vector3 centerOfExplosion)
+    {
+        PlayInfo.player.lastHit = Info.HitSource.Blast;
+        base.Damage(damageValue, throwForce, centerOfExplosion);
+    }
+
     public override void Damage(float damageValue)
     {
         if (damageValue > HeavyHitDamage) HitAnalytics.BomberDamage();
