@@ -22,6 +22,12 @@ public sealed class CommandLine
     public bool Aim { get; private set; }
     public bool Help { get; private set; }
 
+    /// <summary>The data of the reminder the game is opened from (given by the reminder itself).</summary>
+    public string? Notification { get; private set; }
+
+    /// <summary>Shows this reminder and, when it is clicked, opens the game; nothing else runs (a desktop timer gives it).</summary>
+    public string? Reminder { get; private set; }
+
     /// <summary>With --autoplay: end the run once the player reaches this point (menu, fight, win, lose).</summary>
     public string? AutoplayUntil { get; private set; }
 
@@ -46,6 +52,9 @@ public sealed class CommandLine
                                 with --autoplay: the campaign level the run starts at
           --aim                 with --scene level: lean out after a moment and keep the crosshair on the
                                 nearest enemy (a scripted hold of the finger)
+          --notification DATA   the game is opened from a reminder carrying DATA (the reminder gives it)
+          --reminder DATA       show the reminder DATA and open the game when it is clicked (a timer of the
+                                desktop's service manager gives it, after the game quit with Reminders on)
           --help                this text
         """;
 
@@ -95,6 +104,8 @@ public sealed class CommandLine
                     c.LevelGiven = true;
                     break;
                 case "--aim": c.Aim = true; break;
+                case "--notification": c.Notification = Value(); break;
+                case "--reminder": c.Reminder = Value(); break;
                 case "--help" or "-h": c.Help = true; break;
                 default: throw new ArgumentException($"Unknown option '{a}'.");
             }

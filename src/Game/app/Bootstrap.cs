@@ -17,7 +17,8 @@ namespace Halvix;
 /// (remote-configuration fetch at pre-load 10, its wait at post-load 80); the placeholder ad provider hands over its
 /// installation (1000); the audio manager makes the persistent "AudioManager" object; the audio player makes
 /// "AudioPlayer" and loads its mixer; the loading overlay shows itself; rate-us and the no-internet popup (990) start
-/// watching for the main menu; the developer console follows debug mode (made at once, folded away, when it is on);
+/// watching for the main menu; the local notifications wait for load completion to start scheduling; the notification
+/// bridge makes the persistent "MobileNotification" object; the developer console follows debug mode (made at once, folded away, when it is on);
 /// the frame-rate monitor makes the persistent "MonitoringFPS" object and hands over its threshold (90).</item>
 /// </list>
 /// A routine that fails is logged and the next one runs.
@@ -40,6 +41,8 @@ public static class Bootstrap
         (StartupPhase.AfterSceneLoad, "Audio player", Halvix.AudioPlayer.AudioPlayer.Initialize),
         (StartupPhase.AfterSceneLoad, "Loading overlay", global::Loading.Initialize),
         (StartupPhase.AfterSceneLoad, "Rate us", RateUs.Initialize),
+        (StartupPhase.AfterSceneLoad, "Local notifications", LocalPush.Initialize),
+        (StartupPhase.AfterSceneLoad, "Notification bridge", MobileNotification.Initialize),
         (StartupPhase.AfterSceneLoad, "No-internet popup", Popup_Internet.Initialize),
         (StartupPhase.AfterSceneLoad, "Developer console", Console.Initialize),
         (StartupPhase.AfterSceneLoad, "Frame-rate monitor", Infrastructure.Components.MonitoringFPS.Initialize),
