@@ -13,7 +13,7 @@ public partial class Popup_Settings
 {
     private static readonly Color Track = Color.FromHex("#16202A");
 
-    /// <summary>The template at "States/Popup_Settings": the two volume sliders, the sound and vibration switches, the code field and the privacy link.</summary>
+    /// <summary>The template at "States/Popup_Settings": the two volume sliders, the sound, vibration and reminders switches, the code field and the privacy link.</summary>
     internal static SceneObject BuildTemplate(World world)
     {
         var root = Root(world, nameof(Popup_Settings));
@@ -28,7 +28,10 @@ public partial class Popup_Settings
         var soundToggle = UiBuild.Toggle(card.Transform, "SoundToggle", "Sound on", true, Track, Accent, Ink, 46f);
         soundToggle.Owner.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, -690f), new Vector2(740f, 90f));
         var vibra = UiBuild.Toggle(card.Transform, "VibraToggle", "Vibration", true, Track, Accent, Ink, 46f);
-        vibra.Owner.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, -800f), new Vector2(740f, 90f));
+        vibra.Owner.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(-190f, -800f), new Vector2(360f, 90f));
+        // Beside the vibration: reminders after the game has quit, off until the player wants them.
+        var reminders = UiBuild.Toggle(card.Transform, "RemindersToggle", "Reminders", false, Track, Accent, Ink, 46f);
+        reminders.Owner.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(190f, -800f), new Vector2(360f, 90f));
 
         var code = UiBuild.TextInput(card.Transform, "CodeInput", "Enter a code", Track, Ink, Muted, 42f);
         code.Owner.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, -935f), new Vector2(740f, 100f));
@@ -45,6 +48,7 @@ public partial class Popup_Settings
             p.soundSlider = sound;
             p.soundToggle = soundToggle;
             p.vibraToggle = vibra;
+            p.remindersToggle = reminders;
             p.codeInput = code;
             p.privacyButton = privacy;
             p.closeButton = done;

@@ -8,7 +8,7 @@ using Halvix;
 using Halvix.AudioPlayer;
 
 /// <summary>
-/// Music and sound volumes, the sound and vibration switches, the privacy page, and a code field: the application's
+/// Music and sound volumes, the sound, vibration and reminders switches, the privacy page, and a code field: the application's
 /// debug code switches debug mode on, its log code offers to share a cleaned copy of the log. Closing saves the
 /// profile.
 /// </summary>
@@ -19,6 +19,7 @@ public partial class Popup_Settings : GameState
     public UiTextInput? codeInput;
     public UiToggle? soundToggle;
     public UiToggle? vibraToggle;
+    public UiToggle? remindersToggle;
     public UiButton? withdrawButton;
     public UiVolumeSlider? musicSlider;
     public UiVolumeSlider? soundSlider;
@@ -36,6 +37,11 @@ public partial class Popup_Settings : GameState
         {
             vibraToggle.SetIsOnWithoutNotify(MenuServices.VibrationEnabled);
             vibraToggle.OnValueChanged.AddListener(static on => MenuServices.VibrationEnabled = on);
+        }
+        if (remindersToggle is not null)
+        {
+            remindersToggle.SetIsOnWithoutNotify(MobileNotification.RemindersEnabled);
+            remindersToggle.OnValueChanged.AddListener(static on => MobileNotification.RemindersEnabled = on);
         }
         withdrawButton?.Owner.SetActive(false);
         if (musicSlider is not null)

@@ -211,8 +211,10 @@ public class PopupTests
             var popup = OpenSettings(game);
             Assert.True(popup.soundToggle!.IsOn);
             Assert.Equal(1f, popup.musicSlider!.Value);
+            Assert.False(popup.remindersToggle!.IsOn); // reminders after quitting are the player's choice
             popup.soundToggle.IsOn = false;
             popup.vibraToggle!.IsOn = false;
+            popup.remindersToggle.IsOn = true;
             popup.musicSlider.Value = 0.25f;
             popup.soundSlider!.Value = 0.5f;
             Assert.True(AudioPlayer.Instance!.Mixer!.GetFloat("MasterVolume", out var master));
@@ -230,6 +232,8 @@ public class PopupTests
             var popup = OpenSettings(game);
             Assert.False(popup.soundToggle!.IsOn);
             Assert.False(popup.vibraToggle!.IsOn);
+            Assert.True(popup.remindersToggle!.IsOn);
+            Assert.True(MobileNotification.RemindersEnabled);
             Assert.Equal(0.25f, popup.musicSlider!.Value);
             Assert.Equal(0.5f, popup.soundSlider!.Value);
         }
