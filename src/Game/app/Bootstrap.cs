@@ -11,7 +11,8 @@ namespace Halvix;
 /// <list type="number">
 /// <item>phase 2 — the loader logs the framework versions;</item>
 /// <item>phase 3 — the game profile makes the game's record the profile's data type; the HTTP client reads the server
-/// address and makes the persistent "Internet" object; the timer service makes the persistent "Timer" object;</item>
+/// address and makes the persistent "Internet" object; the timer service makes the persistent "Timer" object; the
+/// desktop's device utilities register themselves;</item>
 /// <item>phase 4 — the loader makes the persistent "Loader" object; the profile hands over its sign-in (20), load (50)
 /// and first-session (100) steps; the game boot hands over its remote switches (80); the analytics back end attaches
 /// (remote-configuration fetch at pre-load 10, its wait at post-load 80); the placeholder ad provider hands over its
@@ -32,6 +33,7 @@ public static class Bootstrap
         (StartupPhase.BeforeSceneLoad, "Game profile", Tova.Profile.Initialize),
         (StartupPhase.BeforeSceneLoad, "HTTP client", Http.Initialize),
         (StartupPhase.BeforeSceneLoad, "Timer", Timer.InitializeTimer),
+        (StartupPhase.BeforeSceneLoad, "Device utilities", InstallDeviceUtilities),
         (StartupPhase.AfterSceneLoad, "Loader", Loader.Initialize),
         (StartupPhase.AfterSceneLoad, "Profile", Profile.RegisterStartupActions),
         (StartupPhase.AfterSceneLoad, "Game", Game.RegisterStartupActions),
@@ -47,6 +49,10 @@ public static class Bootstrap
         (StartupPhase.AfterSceneLoad, "Developer console", Console.Initialize),
         (StartupPhase.AfterSceneLoad, "Frame-rate monitor", Infrastructure.Components.MonitoringFPS.Initialize),
     ];
+
+    // A headless run has no desktop to copy to or open folders on.
+    private static void InstallDeviceUtilities() =>
+        DesktopUtils.Install(GameWorld.World.Headless ? NoCommandRunner.Instance : SystemCommandRunner.Instance, Popup_Settings.WriteSharedLog);
 
     /// <summary>Runs phases 1 to 3 now and arranges phase 4 for when the first scene has loaded.</summary>
     public static void Start(World world)

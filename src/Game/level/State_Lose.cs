@@ -24,6 +24,9 @@ public partial class State_Lose : AnswerOnceScreen
         reviveButton?.OnClick.AddListener(StartRevive);
     }
 
+    /// <summary>The buzz of a lost level (a line in the log on a desktop).</summary>
+    public const long LoseVibrationMilliseconds = 150;
+
     public State_Lose Setup(Action<bool>? onCloseCallback)
     {
         EnsureWired();
@@ -31,7 +34,7 @@ public partial class State_Lose : AnswerOnceScreen
         var tips = Config.StaticData.tips;
         if (tip is not null) tip.Text = tips.Count == 0 ? string.Empty : tips[GameWorld.World.Random.Range(0, tips.Count)];
         enemyNumber?.Refresh();
-        // The desktop has no vibration motor: the 150 ms buzz of a phone has no counterpart here.
+        Vibration.Vibrate(LoseVibrationMilliseconds);
         return this;
     }
 

@@ -35,8 +35,8 @@ public partial class Popup_Settings : GameState
         }
         if (vibraToggle is not null)
         {
-            vibraToggle.SetIsOnWithoutNotify(MenuServices.VibrationEnabled);
-            vibraToggle.OnValueChanged.AddListener(static on => MenuServices.VibrationEnabled = on);
+            vibraToggle.SetIsOnWithoutNotify(Vibration.Enabled);
+            vibraToggle.OnValueChanged.AddListener(static on => Vibration.Enabled = on);
         }
         if (remindersToggle is not null)
         {
@@ -82,12 +82,12 @@ public partial class Popup_Settings : GameState
             codeInput?.SetTextWithoutNotify(string.Empty);
             GameManager.OpenPopup<Popup_Confirm>()?.Setup(
                 "Share a copy of the game log?\n\nIdentifiers and keys are removed first.", true, true,
-                static ok => { if (ok) ShareLog(); });
+                static ok => { if (ok) Infrastructure.Utils.ShareLog(); });
         }
     }
 
-    /// <summary>Writes a cleaned copy of this run's log to the cache and hands it to the share sheet; answers the copy's path.</summary>
-    public static string? ShareLog()
+    /// <summary>Writes a cleaned copy of this run's log to the cache, for the device utilities to share; answers the copy's path.</summary>
+    public static string? WriteSharedLog()
     {
         var data = GameWorld.World.Data;
         if (data is null) return null;
@@ -106,7 +106,6 @@ public partial class Popup_Settings : GameState
         }
         var copy = Path.Combine(data.CachePath, SharedLogName);
         AtomicFile.WriteAllText(copy, LogRedactor.Redact(text, Secrets()));
-        SafeInvoke.Run(static (p, t) => MenuServices.ShareFile(p, t), copy, "Game log", "[Settings] Sharing the log failed");
         return copy;
     }
 

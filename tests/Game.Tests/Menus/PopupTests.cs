@@ -266,8 +266,9 @@ public class PopupTests
     public void The_access_codes_come_from_content_switch_debug_mode_and_share_a_cleaned_log_only_after_asking()
     {
         using var game = Boot();
-        var shared = new List<string>();
-        MenuServices.ShareFile = (path, _) => shared.Add(path);
+        // Sharing on the desktop opens the folder holding the copy.
+        var opened = new List<string>();
+        ExternalLinks.Launcher = url => { opened.Add(url); return true; };
         var codes = MenuPopupsConfig.Instance;
         Engine.Logging.Log.Info("[Test] device " + DeviceInfo.DeviceUniqueIdentifier + " token=abc123secret");
         var popup = OpenSettings(game);
@@ -283,10 +284,13 @@ public class PopupTests
 
         popup.codeInput.Text = codes.shareLogCode;
         var ask = GameManager.Popups.OfType<Popup_Confirm>().Single();
-        Assert.Empty(shared);
+        Assert.Empty(opened);
         game.Step(40);
         ask.okButton!.Click();
-        var copy = Assert.Single(shared);
+        Assert.Equal(new Uri(game.World.Data!.CachePath + "/").AbsoluteUri, Assert.Single(opened));
+        Assert.True(game.Logged("[Utils] ShareLog"));
+        var copy = Path.Combine(game.World.Data.CachePath, Popup_Settings.SharedLogName);
+        Assert.Equal("Opened the folder holding " + Popup_Settings.SharedLogName, ScreenNote.Current!.Text);
         var text = File.ReadAllText(copy);
         Assert.Contains("[Test] device", text);
         Assert.DoesNotContain(DeviceInfo.DeviceUniqueIdentifier, text);
