@@ -79,18 +79,16 @@ public class RocketWeapon : WeaponBase
     public Vector3 targetPosition;
     public bool targetLock;
 
-    protected override void OnCreate() => Shots.Prepare(this, ref firePoint, ref bullet);
-
     /// <summary>
-    /// Here the timer is the lock's clock, not the time since a shot: leaning out starts a fresh lock at zero (the
-    /// shot-interval reset would put it a whole interval ahead and shorten the first lock of every lean-out).
+    /// A launcher has no shot interval: its timer is the lock's clock, so its shooting time is 0 and the shared reset
+    /// of every lean-out starts a fresh lock at zero.
     /// </summary>
-    public override void ResetShootingDelay()
+    public RocketWeapon()
     {
-        firstShootingDelay = 0f;
-        timer = 0f;
-        targetLock = false;
+        shootingTime = 0f;
     }
+
+    protected override void OnCreate() => Shots.Prepare(this, ref firePoint, ref bullet);
 
     public override void Aim()
     {
@@ -148,6 +146,21 @@ public class RocketWeapon : WeaponBase
         Shots.Prepare(this, ref firePoint, ref bullet);
         var from = Shots.FirePosition(this, firePoint);
         var (u, d) = Shots.Towards(from, targetPosition);
+        var v = Shots.Noise(World.Random, u, (1f - accuracy) * 5f);
+        Shots.Spawn(this, bullet, from, 1f)?.Fire(from + v * (d + 1f));
+        onShooting.Invoke();
+    }
+
+    /// <summary>An enemy's launcher fires one rocket 2 s after it starts shooting.</summary>
+    protected override float NpcShotDelay => 2f;
+
+    /// <summary>One rocket at the player's damage point, with the launcher's noise, at the rocket's own speed and damage.</summary>
+    protected override void NPCShoot()
+    {
+        if (PlayerController.Instance is not { } player) return;
+        Shots.Prepare(this, ref firePoint, ref bullet);
+        var from = Shots.FirePosition(this, firePoint);
+        var (u, d) = Shots.Towards(from, player.DamagePos);
         var v = Shots.Noise(World.Random, u, (1f - accuracy) * 5f);
         Shots.Spawn(this, bullet, from, 1f)?.Fire(from + v * (d + 1f));
         onShooting.Invoke();
