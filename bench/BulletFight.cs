@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Drovane;
 using Engine.Animation;
 using Engine.Core;
 using Engine.Hosting;
@@ -12,10 +13,11 @@ internal static class BulletFight
 {
     /// <summary>
     /// A floor and <paramref name="targets"/> bodies in a row, every other one a fallen ragdoll, each with a low wall
-    /// before it; answers the points the bullets aim at.
+    /// before it, under the game's physics layers; answers the points the bullets aim at.
     /// </summary>
     public static Vector3[] BuildRange(World world, int targets)
     {
+        PhysicsLayers.Install(world);
         var floor = world.CreateObject("Floor");
         floor.Transform.Position = new Vector3(0, -0.5f, 0);
         floor.AddComponent<BoxCollider>(b => b.Size = new Vector3(80, 1, 80));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Drovane;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Physics;

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using Drovane;
-using Engine.Core;
 using Engine.Hosting;
 using Engine.Logging;
 using Halvix;

@@ -89,11 +89,17 @@ public sealed class PhysicsBenchmark : IBenchmark
             box.AddComponent<RigidBody>(r => r.Mass = 5f);
         }
 
-        for (var i = 0; i < Ragdolls; i++)
+        DropRagdolls(world, Ragdolls, 14f);
+    }
+
+    /// <summary>A ring of ragdolls around the origin, each thrown a little as it falls.</summary>
+    internal static void DropRagdolls(Engine.Core.World world, int count, float radius)
+    {
+        for (var i = 0; i < count; i++)
         {
-            var angle = i * MathF.Tau / Ragdolls;
+            var angle = i * MathF.Tau / count;
             var character = world.CreateObject($"Character {i}");
-            character.Transform.Position = new Vector3(MathF.Cos(angle) * 14f, 0.5f + i % 3, MathF.Sin(angle) * 14f);
+            character.Transform.Position = new Vector3(MathF.Cos(angle) * radius, 0.5f + i % 3, MathF.Sin(angle) * radius);
             character.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle);
             var rig = HumanoidRig.Build(world, character.Transform);
             rig.SetRagdoll(true);

@@ -2,13 +2,13 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Desktop.Gallery;
-using PropMeshes = Drovane.PropMeshes;
 using Engine.Core;
 using Engine.Logging;
 using Engine.Mathematics;
 using Engine.RaylibBackend;
 using Engine.Rendering;
 using Engine.Time;
+using PropMeshes = Drovane.PropMeshes;
 
 namespace Bench;
 

@@ -33,4 +33,15 @@ internal static class BenchContent
             return null;
         }
     }
+
+    /// <summary>The published (ahead-of-time compiled) desktop program of this machine's kind, when there is one.</summary>
+    public static string? PublishedProgram
+    {
+        get
+        {
+            var path = Path.Combine(RepositoryRoot, "src", "Desktop", "bin", "Release", "net10.0",
+                System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier, "publish", "Desktop.dll");
+            return File.Exists(path) ? path : null;
+        }
+    }
 }

@@ -18,6 +18,9 @@ public static class ArsenalScene
 {
     public const string Name = "arsenal";
 
+    /// <summary>How many upgrade levels a weapon has: <c>--level</c> picks one of them.</summary>
+    public const int WeaponLevels = 4;
+
     /// <summary>The five kinds at their four levels on a rack, side by side, for judging how they grow.</summary>
     public const string LevelsName = "arsenal-levels";
 

@@ -27,11 +27,16 @@ public sealed class CommandLine
 
     /// <summary>Shows this reminder and, when it is clicked, opens the game; nothing else runs (a desktop timer gives it).</summary>
     public string? Reminder { get; private set; }
+    /// <summary>The language to play in (a code of the language tables: en, fa), stored as the player's choice.</summary>
+    public string? Language { get; private set; }
+
+    /// <summary>Check the content in full even when it is unchanged since a check that passed.</summary>
+    public bool CheckContent { get; private set; }
 
     /// <summary>With --autoplay: end the run once the player reaches this point (menu, fight, win, lose).</summary>
     public string? AutoplayUntil { get; private set; }
 
-    public static readonly string[] AutoplayMilestones = ["menu", "fight", "win", "lose", "reward"];
+    public static readonly string[] AutoplayMilestones = ["menu", "fight", "win", "lose", "reward", "switch", "incoming"];
 
     public const string Usage = """
         Usage: Desktop [options]
@@ -42,19 +47,26 @@ public sealed class CommandLine
           --autoplay            a built-in player drives the game through the pointer; prints
                                 "autoplay: level N won|lost after S s" for each finished level
           --autoplay-until WHAT with --autoplay: end the run when the player reaches WHAT
-                                (menu, fight, win: the win screen after its count, lose: plays to lose)
+                                (menu, fight, win: the win screen after its count, lose: plays to lose,
+                                switch: a weapon chosen on the bar, incoming: leans out without shooting until an
+                                enemy tracer is about to hit)
           --seed N              seeds every random generator, for repeatable runs
-          --stats               print frame-time and allocation figures at exit
+          --stats               print frame-time and allocation figures at exit, and how long the start
+                                took to the main menu
+          --check-content       check every content file at start even when the content is unchanged since
+                                a check that passed (that check is otherwise skipped)
           --scene NAME          start in a named scene instead of the game
                                 (gallery: 3D shapes, props, a figure and the UI widgets;
                                 ragdolls: figures falling as ragdolls; level: a campaign level)
           --level N             with --scene level: which campaign level to stand in (from 1);
-                                with --autoplay: the campaign level the run starts at
+                                with --autoplay: the campaign level the run starts at;
+                                with --scene arsenal: the weapons' upgrade level (1 to 4)
           --aim                 with --scene level: lean out after a moment and keep the crosshair on the
                                 nearest enemy (a scripted hold of the finger)
           --notification DATA   the game is opened from a reminder carrying DATA (the reminder gives it)
           --reminder DATA       show the reminder DATA and open the game when it is clicked (a timer of the
                                 desktop's service manager gives it, after the game quit with Reminders on)
+          --language CODE       play in this language (en, fa), kept as the choice for later runs
           --help                this text
         """;
 
@@ -85,7 +97,12 @@ public sealed class CommandLine
                     if (f < 1) throw new ArgumentException("--frames needs a number of at least 1.");
                     c.Frames = f;
                     break;
-                case "--screenshot": c.ScreenshotPath = Value(); break;
+                case "--screenshot":
+                    var shot = Value();
+                    // Found out only after the whole run otherwise, when the picture cannot be written.
+                    if (string.IsNullOrWhiteSpace(shot)) throw new ArgumentException("--screenshot needs a file name; an empty path names none.");
+                    c.ScreenshotPath = shot;
+                    break;
                 case "--data-dir": c.DataDir = Value(); break;
                 case "--autoplay": c.Autoplay = true; break;
                 case "--autoplay-until":
@@ -96,16 +113,19 @@ public sealed class CommandLine
                     break;
                 case "--seed": c.Seed = Number(); break;
                 case "--stats": c.Stats = true; break;
+                case "--check-content": c.CheckContent = true; break;
                 case "--scene": c.Scene = Value(); break;
                 case "--level":
                     var l = Number();
-                    if (l < 1) throw new ArgumentException("--level needs a level number of at least 1.");
+                    if (l < 1 || l > Infrastructure.Profile.MaxLevel)
+                        throw new ArgumentException($"--level needs a level number from 1 to {Infrastructure.Profile.MaxLevel}.");
                     c.Level = l;
                     c.LevelGiven = true;
                     break;
                 case "--aim": c.Aim = true; break;
                 case "--notification": c.Notification = Value(); break;
                 case "--reminder": c.Reminder = Value(); break;
+                case "--language": c.Language = Value(); break;
                 case "--help" or "-h": c.Help = true; break;
                 default: throw new ArgumentException($"Unknown option '{a}'.");
             }

@@ -9,6 +9,7 @@ using Engine.RaylibBackend;
 using Engine.Storage;
 using Engine.Time;
 using Halvix;
+using Halvix.Localization;
 
 CommandLine options;
 try
@@ -35,6 +36,7 @@ if (GameRunner.CheckOptions(options) is { } refusal)
     Console.Error.WriteLine(refusal);
     return 2;
 }
+if (ThroughputRelaunch.TryRun(options, args) is { } relaunched) return relaunched;
 
 return GameRunner.Run(options);
 
@@ -51,6 +53,14 @@ namespace Desktop
         {
             if (options.Scene is { } scene && !SceneNames.Contains(scene, StringComparer.Ordinal))
                 return $"No scene named '{scene}'. Scenes: {string.Join(", ", SceneNames.Order(StringComparer.OrdinalIgnoreCase))}.";
+            if (options.Scene == ArsenalScene.Name && options.LevelGiven && options.Level > ArsenalScene.WeaponLevels)
+                return $"--level with --scene {ArsenalScene.Name} is the weapons' upgrade level, 1 to {ArsenalScene.WeaponLevels}, not {options.Level}.";
+            if (options.Language is { } language)
+            {
+                var codes = LocalKitContentCheck.LanguageCodes(Path.Combine(AppContext.BaseDirectory, "content"));
+                if (!codes.Contains(language, StringComparer.OrdinalIgnoreCase))
+                    return $"No language '{language}'. Languages: {string.Join(", ", codes)}.";
+            }
             if (options.DataDir is not { } dir) return null;
             if (string.IsNullOrWhiteSpace(dir)) return "--data-dir needs a folder; an empty path names none.";
             string full;
@@ -81,18 +91,50 @@ namespace Desktop
             }
             return command;
         }
+        private const string StartupToMainMenu = "startup_to_main_menu";
+
+        /// <summary>The main menu is up and answers: its Play button is shown and takes taps.</summary>
+        private static bool MainMenuShown() =>
+            GameManager.CurrentState is State_Main { startButton: { IsDestroyed: false } play } && play.Owner.ActiveInHierarchy && play.IsInteractable;
 
         public static int Run(CommandLine options)
         {
+            var data = options.DataDir is null ? DataPaths.ForUser(GameApp.DataFolderName) : new DataPaths(options.DataDir);
+            try { Directory.CreateDirectory(data.Root); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"The data folder {data.Root} cannot be made: {e.Message}");
+                return 2;
+            }
+            // Before any file of the root is touched: two copies on one folder would overwrite each other's progress.
+            using var rootLock = DataRootLock.Acquire(data.Root);
+            if (rootLock.State == DataRootLock.Outcome.HeldElsewhere)
+            {
+                Console.Error.WriteLine(DataRootLock.HeldMessage);
+                Log.Error($"[Desktop] {DataRootLock.HeldMessage}: {data.Root}");
+                if (!options.Headless)
+                {
+                    try { LockedOutWindow.Show(DataRootLock.HeldMessage, options.ScreenshotPath, options.Language); }
+                    // Without a window the console line says it all.
+                    catch (DisplayNotFoundException) { }
+                    catch (Exception e) when (e is InvalidOperationException or DllNotFoundException or IOException)
+                    {
+                        Console.Error.WriteLine($"The window could not show it: {e.Message}");
+                    }
+                }
+                return 1;
+            }
+
             RaylibWindow? window = null;
             RaylibRenderer? windowRenderer = null;
+            RaylibInput? windowInput = null;
             HeadlessHost? headless = null;
             IAudioDevice audioDevice = NullAudioDevice.Instance;
             World? world = null;
             ScriptedInput? autoplayFinger = null;
+            var exitCode = 0;
             try
             {
-                var data = options.DataDir is null ? DataPaths.ForUser(GameApp.DataFolderName) : new DataPaths(options.DataDir);
                 try { data.EnsureCreated(); }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
@@ -108,7 +150,8 @@ namespace Desktop
                 }
                 else
                 {
-                    var spaceFinger = new SpaceFingerInput(new RaylibInput());
+                    windowInput = new RaylibInput();
+                    var spaceFinger = new SpaceFingerInput(windowInput);
                     IInputSource input = spaceFinger;
                     if (options.Autoplay)
                     {
@@ -126,23 +169,29 @@ namespace Desktop
                     spaceFinger.KeyboardTaken = () => keys.KeyboardOwner is not null;
                 }
                 Log.Info($"[Desktop] Data root: {data.Root}");
+                if (rootLock.State == DataRootLock.Outcome.Unavailable)
+                    Log.Warning($"[Desktop] The data folder cannot be locked ({rootLock.Problem}); running on without the guard against a second copy.");
                 if (options.Headless)
                 {
                     if (options.ScreenshotPath is not null) Log.Warning("[Desktop] --screenshot needs a window; ignored with --headless.");
                 }
                 else
                 {
-                    if (!DisplayCheck.CanOpenWindow())
+                    try
                     {
-                        Log.Error(DisplayCheck.NoDisplayMessage);
+                        window = new RaylibWindow(GameApp.Title);
+                    }
+                    catch (DisplayNotFoundException e)
+                    {
+                        Log.Error(e.Message);
                         return 1;
                     }
-                    window = new RaylibWindow(GameApp.Title);
-                    world.Renderer = windowRenderer = new RaylibRenderer(multisample: window.HardwareDriver);
+                    world.Renderer = windowRenderer = new RaylibRenderer(multisample: window.HardwareDriver, wideShadowFilter: window.HardwareDriver);
                     audioDevice = RaylibAudioDevice.Open();
                 }
                 AudioSystem.Install(world, audioDevice);
-                GameApp.Install(world);
+                LocalKit.LanguageAtStart = options.Language;
+                GameApp.Install(world, skipCheckWhenUnchanged: !options.CheckContent);
                 LaunchArguments.NotificationData = options.Notification;
                 // Headless runs leave nothing behind them on the desktop.
                 if (!options.Headless) LaunchArguments.ReminderCommand = [.. SelfCommand(options), "--reminder"];
@@ -150,7 +199,7 @@ namespace Desktop
                 if (options.Autoplay)
                 {
                     var finger = headless?.Input ?? autoplayFinger!;
-                    var goal = options.AutoplayUntil == "lose" ? Autoplayer.Goal.Lose : Autoplayer.Goal.Win;
+                    var goal = options.AutoplayUntil is "lose" or "incoming" ? Autoplayer.Goal.Lose : Autoplayer.Goal.Win;
                     var player = Autoplayer.Install(world, finger, options.Seed ?? 1, goal);
                     if (options.LevelGiven)
                     {
@@ -170,9 +219,10 @@ namespace Desktop
                         player.OnMilestone += m =>
                         {
                             if (m != until || stopAt >= 0) return;
-                            // The fight goes on into the picture; the screens are left as they are reached.
-                            player.halted = m != "fight";
-                            stopAt = w.Time.FrameCount + (m == "fight" ? 150 : 60);
+                            // The fight goes on into the picture; the screens are left as they are reached; a
+                            // tracer about to hit is taken on the next frame.
+                            player.halted = m is not ("fight" or "incoming");
+                            stopAt = w.Time.FrameCount + m switch { "fight" => 150, "incoming" => 1, _ => 60 };
                         };
                 }
                 GalleryScene.Register(world);
@@ -202,6 +252,7 @@ namespace Desktop
                     stats?.BeginFrame();
                     world.Frame();
                     stats?.EndFrame();
+                    if (stats is not null && !stats.HasMark(StartupToMainMenu) && MainMenuShown()) stats.Mark(StartupToMainMenu);
                     frame++;
                     if (lastFrame) break;
                 }
@@ -214,27 +265,38 @@ namespace Desktop
 
                 world.Shutdown();
                 if (stats is not null) Console.WriteLine(stats.Report());
-                if (world.ErrorCount > 0)
-                {
-                    // The stack traces are in the log file.
-                    Console.Error.WriteLine($"{world.ErrorCount} error(s) in this run; the first: {world.FirstError?.Message}");
-                    return 1;
-                }
-                return 0;
             }
             catch (Exception e)
             {
                 Console.Error.WriteLine($"Fatal: {e}");
-                return 1;
+                exitCode = 1;
             }
             finally
             {
-                if (headless is not null) headless.Dispose();
-                else world?.Dispose();
-                windowRenderer?.Dispose();
-                audioDevice.Dispose();
-                window?.Dispose();
+                // Every step runs whatever the one before did: a full disk at quit is reported, never a crash.
+                var failures = new List<string>();
+                void Close(string what, Action close)
+                {
+                    try { close(); }
+                    catch (Exception e) { failures.Add($"{what}: {e.GetType().Name}: {e.Message}"); }
+                }
+                if (headless is not null) Close("closing the game", headless.Dispose);
+                else if (world is not null) Close("closing the game", world.Dispose);
+                if (windowRenderer is not null) Close("closing the renderer", windowRenderer.Dispose);
+                Close("closing the sound device", audioDevice.Dispose);
+                if (windowInput is not null) Close("closing the input", windowInput.Dispose);
+                if (window is not null) Close("closing the window", window.Dispose);
+                if (world is not null) failures.InsertRange(0, world.ShutdownFailures);
+                foreach (var failure in failures) Console.Error.WriteLine("Shutdown: " + failure);
+                if (failures.Count > 0 && exitCode == 0) exitCode = 1;
             }
+            if (exitCode == 0 && world is { ErrorCount: > 0 })
+            {
+                // The stack traces are in the log file.
+                Console.Error.WriteLine($"{world.ErrorCount} error(s) in this run; the first: {world.FirstError?.Message}");
+                exitCode = 1;
+            }
+            return exitCode;
         }
     }
 }

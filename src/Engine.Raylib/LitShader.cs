@@ -101,11 +101,16 @@ internal sealed class LitShader : IDisposable
             vec3 p = lightSpace.xyz / lightSpace.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float depth = p.z - 0.0008;
-            // Percentage-closer filtering: each lookup compares four texels and blends them; four lookups half a
-            // texel either side of the point add up to a 3x3-texel tent, so a shadow's border fades over two texels.
+            // Percentage-closer filtering: each lookup compares four texels and blends them.
+        #ifdef WIDE_SHADOW_FILTER
+            // Four lookups half a texel either side of the point add up to a 3x3-texel tent, so a shadow's border
+            // fades over two texels.
             float h = 0.5 * shadowTexel;
             return 0.25 * (texture(shadowMap, vec3(p.x - h, p.y - h, depth)) + texture(shadowMap, vec3(p.x + h, p.y - h, depth))
                          + texture(shadowMap, vec3(p.x - h, p.y + h, depth)) + texture(shadowMap, vec3(p.x + h, p.y + h, depth)));
+        #else
+            return texture(shadowMap, vec3(p.xy, depth));
+        #endif
         }
 
         void main()
@@ -154,9 +159,15 @@ internal sealed class LitShader : IDisposable
     private float lastAdditive = float.NaN;
     private float lastReceive = float.NaN;
 
-    public unsafe LitShader(bool instanced)
+    /// <param name="instanced">Draws many copies of one mesh in a call, each with its own matrix.</param>
+    /// <param name="wideShadowFilter">
+    /// Four shadow-map lookups a pixel (a 3x3-texel tent) instead of one (the driver's own 2x2 blend): softer borders,
+    /// worth it where texture lookups are cheap, not on a software rasteriser, where one lookup makes a frame a fifth faster.
+    /// </param>
+    public unsafe LitShader(bool instanced, bool wideShadowFilter)
     {
-        Shader = Raylib.LoadShaderFromMemory(instanced ? InstancedVertexSource : VertexSource, FragmentSource);
+        var fragment = wideShadowFilter ? FragmentSource.Replace("#version 330\n", "#version 330\n#define WIDE_SHADOW_FILTER\n", StringComparison.Ordinal) : FragmentSource;
+        Shader = Raylib.LoadShaderFromMemory(instanced ? InstancedVertexSource : VertexSource, fragment);
         if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("The surface shader did not compile (OpenGL 3.3 is needed).");
         if (instanced) Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = InstanceTransformLocation;
         lightDirectionLoc = Raylib.GetShaderLocation(Shader, "lightDirection");

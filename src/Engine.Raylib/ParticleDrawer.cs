@@ -3,9 +3,8 @@ using Engine.Core;
 using Engine.Mathematics;
 using Engine.Rendering;
 using Raylib_cs;
-using RlBlend = Raylib_cs.BlendMode;
-using RlColor = Raylib_cs.Color;
 using EngineColor = Engine.Mathematics.Color;
+using RlBlend = Raylib_cs.BlendMode;
 
 namespace Engine.RaylibBackend;
 

@@ -1,7 +1,7 @@
-using Engine.Audio;
-using Engine.Logging;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using Engine.Audio;
+using Engine.Logging;
 using Raylib_cs;
 
 namespace Engine.RaylibBackend;

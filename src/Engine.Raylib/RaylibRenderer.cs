@@ -10,13 +10,18 @@ namespace Engine.RaylibBackend;
 /// </summary>
 public sealed class RaylibRenderer : IRenderer, IDisposable
 {
-    private readonly SceneDrawer scene = new();
+    private readonly SceneDrawer scene;
     private readonly UiDrawer ui = new();
     private readonly MultisampleTarget? multisample;
 
     /// <param name="multisample">Smooth polygon edges with 4 samples a pixel, where the driver can.</param>
-    public RaylibRenderer(bool multisample = false)
+    /// <param name="wideShadowFilter">
+    /// Softer shadow borders from four shadow-map lookups a pixel instead of one. Like multisampling, for hardware
+    /// drivers: on a software rasteriser the three extra lookups cost a fifth of the frame.
+    /// </param>
+    public RaylibRenderer(bool multisample = false, bool wideShadowFilter = false)
     {
+        scene = new SceneDrawer { WideShadowFilter = wideShadowFilter };
         if (!multisample) return;
         this.multisample = MultisampleTarget.TryCreate(4);
         if (this.multisample is null) Log.Warning("[Window] The driver has no multisampled buffers; edges stay unsmoothed.");

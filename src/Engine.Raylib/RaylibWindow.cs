@@ -12,8 +12,12 @@ public sealed class RaylibWindow : IDisposable
     private int windowedWidth = DefaultWidth;
     private int windowedHeight = DefaultHeight;
 
+    /// <exception cref="DisplayNotFoundException">No display answers.</exception>
     public RaylibWindow(string title, int width = DefaultWidth, int height = DefaultHeight)
     {
+        // Held until the window layer has a connection of its own (see DisplayCheck).
+        using var display = DisplayCheck.Connect() ?? throw new DisplayNotFoundException();
+        RaylibLog.Install();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampled window: whether smoothing pays is known only once the driver is (see HardwareDriver).
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);

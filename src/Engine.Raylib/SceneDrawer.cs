@@ -5,11 +5,11 @@ using Engine.Rendering;
 using Raylib_cs;
 using EngineBlend = Engine.Rendering.BlendMode;
 using EngineColor = Engine.Mathematics.Color;
+using EngineMaterial = Engine.Rendering.Material;
+using EngineMesh = Engine.Rendering.Mesh;
 using RlBlend = Raylib_cs.BlendMode;
 using RlColor = Raylib_cs.Color;
 using RlMaterial = Raylib_cs.Material;
-using EngineMesh = Engine.Rendering.Mesh;
-using EngineMaterial = Engine.Rendering.Material;
 
 namespace Engine.RaylibBackend;
 
@@ -30,6 +30,8 @@ internal sealed class SceneDrawer : IDisposable
     private struct DrawItem
     {
         public MeshRenderer Renderer;
+        public EngineMesh Mesh;
+        public EngineMaterial Material;
         public Matrix4x4 Matrix;
         public float Depth;
     }
@@ -92,8 +94,8 @@ internal sealed class SceneDrawer : IDisposable
     private readonly List<MeshRenderer> goneCasters = new();
     private bool staticDirty = true;
 
-    private readonly Vector4[] frustum = new Vector4[6];
-    private readonly Vector4[] lightFrustum = new Vector4[6];
+    private readonly Frustum frustum = new();
+    private readonly Frustum lightFrustum = new();
     private LitShader? shader;
     private LitShader? instancedShader;
     private LitShader[] programs = [];
@@ -108,6 +110,9 @@ internal sealed class SceneDrawer : IDisposable
 
     /// <summary>Renderers drawn in the last frame (after culling), and of them those drawn into the shadow map.</summary>
     public int DrawnLastFrame { get; private set; }
+
+    /// <summary>Four shadow lookups a pixel instead of one; read when the shaders are made, on the first draw.</summary>
+    public bool WideShadowFilter { get; init; }
 
     /// <summary>The framebuffer the view is drawn into (0: the window); the shadow passes return to it.</summary>
     public uint TargetFramebuffer { get; set; }
@@ -135,10 +140,12 @@ internal sealed class SceneDrawer : IDisposable
             return;
         }
 
+        // Before any placement is read: a handler may move what it watches.
+        scene.NotifyWillRender(camera);
         var view = camera.ViewMatrix;
         var projection = camera.ProjectionMatrix;
         var viewProjection = view * projection;
-        ExtractPlanes(viewProjection, frustum);
+        frustum.Set(viewProjection);
         var cameraPosition = camera.Transform.Position;
         var cameraForward = camera.Transform.Forward;
         Collect(scene, camera.CullingMask, cameraPosition, cameraForward);
@@ -189,14 +196,14 @@ internal sealed class SceneDrawer : IDisposable
         {
             transparent.Sort(static (a, b) =>
             {
-                var queue = a.Renderer.Material!.Queue.CompareTo(b.Renderer.Material!.Queue);
+                var queue = a.Material.Queue.CompareTo(b.Material.Queue);
                 return queue != 0 ? queue : b.Depth.CompareTo(a.Depth);
             });
             Rlgl.DisableDepthMask();
             var additive = false;
             foreach (var item in transparent)
             {
-                var isAdditive = item.Renderer.Material!.Blend == EngineBlend.Additive;
+                var isAdditive = item.Material.Blend == EngineBlend.Additive;
                 if (isAdditive != additive)
                 {
                     Rlgl.SetBlendMode(isAdditive ? RlBlend.Additive : RlBlend.Alpha);
@@ -307,16 +314,22 @@ internal sealed class SceneDrawer : IDisposable
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            var mesh = r.Mesh;
-            if (mesh is null || r.Material is null || !Layers.Contains(mask, r.Owner.Layer)) continue;
+            var whole = r.Mesh;
+            if (whole is null || r.Material is null || !Layers.Contains(mask, r.Owner.Layer)) continue;
             var m = r.Transform.LocalToWorldMatrix;
-            var center = Vector3.Transform(mesh.Bounds.Center, m);
-            var radius = mesh.Bounds.Radius * MaxScale(m);
-            if (!InFrustum(frustum, center, radius)) continue;
+            var center = Vector3.Transform(whole.Bounds.Center, m);
+            var radius = whole.Bounds.Radius * MaxScale(m);
+            if (!frustum.Intersects(center, radius)) continue;
             drawn++;
-            if (r.Material.IsTransparent)
-                transparent.Add(new DrawItem { Renderer = r, Matrix = m, Depth = Vector3.Dot(center - cameraPosition, cameraForward) });
-            else BatchFor(opaqueBatches, mesh, r.Material, r.ReceiveShadows).Add(m, Vector3.Dot(center - cameraPosition, cameraForward) - radius);
+            var depth = Vector3.Dot(center - cameraPosition, cameraForward);
+            for (var part = 0; part < whole.PartCount; part++)
+            {
+                var (mesh, look) = r.GetDrawPart(part);
+                if (look is null) continue;
+                if (look.IsTransparent)
+                    transparent.Add(new DrawItem { Renderer = r, Mesh = mesh, Material = look, Matrix = m, Depth = depth });
+                else BatchFor(opaqueBatches, mesh, look, r.ReceiveShadows).Add(m, depth - radius);
+            }
         }
         DrawnLastFrame = drawn;
     }
@@ -324,8 +337,8 @@ internal sealed class SceneDrawer : IDisposable
     private void DrawItemNow(World world, in DrawItem item)
     {
         var r = item.Renderer;
-        if (!meshes.TryGet(r.Mesh!, out var gpu)) return;
-        Prepare(world, ref material, shader!, r.Material!, r.ReceiveShadows);
+        if (!meshes.TryGet(item.Mesh, out var gpu)) return;
+        Prepare(world, ref material, shader!, item.Material, r.ReceiveShadows);
         Raylib.DrawMesh(gpu, material, Matrix4x4.Transpose(item.Matrix));
         drawCalls++;
     }
@@ -334,7 +347,7 @@ internal sealed class SceneDrawer : IDisposable
     {
         var map = shadowMap!;
         var moved = map.Fit(camera.Transform.Position, MathF.Min(sun.ShadowDistance, camera.FarClip), lightDirection);
-        ExtractPlanes(map.ViewProjection, lightFrustum);
+        lightFrustum.Set(map.ViewProjection);
 
         var casters = 0;
         var movingArea = default(TexelRect);
@@ -349,7 +362,8 @@ internal sealed class SceneDrawer : IDisposable
             var still = TrackCaster(r, mesh, m);
             var c = Vector3.Transform(mesh.Bounds.Center, m);
             var radius = mesh.Bounds.Radius * MaxScale(m);
-            if (!InFrustum(lightFrustum, c, radius)) continue;
+            if (!lightFrustum.Intersects(c, radius)) continue;
+            // The whole mesh casts, whatever its elements' materials: the depth pass has no colour.
             BatchFor(still ? staticCasterBatches : movingCasterBatches, mesh, null, still).Add(m);
             if (!still) movingArea = movingArea.Union(map.AreaOf(c, radius));
             casters++;
@@ -449,8 +463,8 @@ internal sealed class SceneDrawer : IDisposable
     private void EnsureResources()
     {
         if (shader is not null) return;
-        shader = new LitShader(instanced: false);
-        instancedShader = new LitShader(instanced: true);
+        shader = new LitShader(instanced: false, WideShadowFilter);
+        instancedShader = new LitShader(instanced: true, WideShadowFilter);
         programs = [shader, instancedShader];
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader.Shader;
@@ -475,34 +489,6 @@ internal sealed class SceneDrawer : IDisposable
             Log.Warning($"[Render] Shadows are off: {e.Message}");
             return false;
         }
-    }
-
-    /// <summary>Frustum planes (normal, distance) of a row-vector view-projection matrix, OpenGL clip depth.</summary>
-    private static void ExtractPlanes(in Matrix4x4 m, Vector4[] planes)
-    {
-        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
-        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
-        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
-        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
-        planes[0] = Normalize(c4 + c1);
-        planes[1] = Normalize(c4 - c1);
-        planes[2] = Normalize(c4 + c2);
-        planes[3] = Normalize(c4 - c2);
-        planes[4] = Normalize(c4 + c3);
-        planes[5] = Normalize(c4 - c3);
-    }
-
-    private static Vector4 Normalize(Vector4 p)
-    {
-        var l = new Vector3(p.X, p.Y, p.Z).Length();
-        return l > 0f ? p / l : p;
-    }
-
-    private static bool InFrustum(Vector4[] planes, Vector3 c, float radius)
-    {
-        foreach (var p in planes)
-            if (p.X * c.X + p.Y * c.Y + p.Z * c.Z + p.W < -radius) return false;
-        return true;
     }
 
     private static float MaxScale(in Matrix4x4 m)

@@ -5,6 +5,7 @@ namespace Engine.RaylibBackend;
 /// <summary>Writes what is on the back buffer to a PNG; call before the buffers are swapped.</summary>
 internal static class ScreenCapture
 {
+    /// <param name="path">The PNG to write; its folder is made when missing.</param>
     /// <param name="superSize">The picture is this many times the window's size (scaled up after reading).</param>
     public static void SavePng(string path, int superSize = 1)
     {

@@ -9,7 +9,8 @@ namespace Engine.RaylibBackend;
 /// <summary>
 /// Draws the UI canvas over the 3D picture: plays the engine's draw list (built from the same layout that answers
 /// the pointer headless), turning each graphic's quads and each text's placed glyphs into textured quads, clipped
-/// by masks through the scissor.
+/// by masks through the scissor. Quads go out in runs under one texture (a graphic's, a text's atlas), and runs
+/// of one texture in a row share a draw call.
 /// </summary>
 internal sealed class UiDrawer : IDisposable
 {
@@ -62,8 +63,22 @@ internal sealed class UiDrawer : IDisposable
             }
         }
         if (clipping) Raylib.EndScissorMode();
+        Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>
+    /// Quads go to the batch in runs under one texture and one begin: the batch is made room for first (a flush in
+    /// the middle of a run would drop its texture), so a run is at most this many quads.
+    /// </summary>
+    private const int QuadsPerRun = 512;
+
+    private static void BeginRun(uint textureId, int quads)
+    {
+        Rlgl.CheckRenderBatchLimit(4 * quads);
+        Rlgl.SetTexture(textureId);
+        Rlgl.Begin((int)DrawMode.Quads);
     }
 
     private void DrawMesh(in UiDrawCommand command)
@@ -73,14 +88,14 @@ internal sealed class UiDrawer : IDisposable
         var m = command.LocalToScreen;
         var tint = command.Color;
         var vertices = graphic.Mesh.Vertices;
-        for (var i = 0; i + 3 < vertices.Length; i += 4)
+        var quads = vertices.Length / 4;
+        for (var first = 0; first < quads; first += QuadsPerRun)
         {
-            Rlgl.CheckRenderBatchLimit(4);
-            Rlgl.SetTexture(textureId);
-            Rlgl.Begin((int)DrawMode.Quads);
-            for (var k = 0; k < 4; k++)
+            var last = Math.Min(quads, first + QuadsPerRun);
+            BeginRun(textureId, last - first);
+            for (var i = first * 4; i < last * 4; i++)
             {
-                ref readonly var v = ref vertices[i + k];
+                ref readonly var v = ref vertices[i];
                 var c = v.Color;
                 Rlgl.Color4ub(Mul(c.R, tint.R), Mul(c.G, tint.G), Mul(c.B, tint.B), Mul(c.A, tint.A));
                 // UI texture coordinates have v up; raylib's run from the picture's top row.
@@ -90,7 +105,6 @@ internal sealed class UiDrawer : IDisposable
             }
             Rlgl.End();
         }
-        Rlgl.SetTexture(0);
     }
 
     private void DrawText(UiText text, in UiDrawCommand command)
@@ -118,6 +132,7 @@ internal sealed class UiDrawer : IDisposable
         var pad = atlas.Padding;
         var tw = (float)atlas.TextureWidth;
         var th = (float)atlas.TextureHeight;
+        var inRun = 0;
         for (var i = 0; i < glyphs.Count; i++)
         {
             var g = glyphs[i];
@@ -136,9 +151,14 @@ internal sealed class UiDrawer : IDisposable
             var b = Vector2.Transform(new Vector2(left, top - h), m);
             var c = Vector2.Transform(new Vector2(left + w, top - h), m);
             var d = Vector2.Transform(new Vector2(left + w, top), m);
-            Rlgl.CheckRenderBatchLimit(4);
-            Rlgl.SetTexture(atlas.TextureId);
-            Rlgl.Begin((int)DrawMode.Quads);
+            // One run for the text's glyphs (all on one atlas), however many they are.
+            if (inRun == QuadsPerRun)
+            {
+                Rlgl.End();
+                inRun = 0;
+            }
+            if (inRun == 0) BeginRun(atlas.TextureId, Math.Min(QuadsPerRun, glyphs.Count - i));
+            inRun++;
             Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
             Rlgl.TexCoord2f(u0, v0);
             Rlgl.Vertex2f(a.X, a.Y);
@@ -148,9 +168,8 @@ internal sealed class UiDrawer : IDisposable
             Rlgl.Vertex2f(c.X, c.Y);
             Rlgl.TexCoord2f(u1, v0);
             Rlgl.Vertex2f(d.X, d.Y);
-            Rlgl.End();
         }
-        Rlgl.SetTexture(0);
+        if (inRun > 0) Rlgl.End();
     }
 
     private FontAtlas? AtlasFor(TextFont font, float emOnScreen)

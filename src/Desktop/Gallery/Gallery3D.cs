@@ -1,8 +1,8 @@
 using System.Numerics;
-using PropMeshes = Drovane.PropMeshes;
 using Engine.Core;
 using Engine.Mathematics;
 using Engine.Rendering;
+using PropMeshes = Drovane.PropMeshes;
 
 namespace Desktop.Gallery;
 

@@ -10,11 +10,12 @@ namespace Desktop.Gallery;
 /// The game as it boots, as a player a few levels in (level 4, coins to spend, three weapons owned), with one part
 /// of the menus brought up: <c>--scene menu</c> (the main menu with both offers), <c>menu-weapons</c> (the weapon
 /// cards), <c>menu-upgrade</c> (an upgrade just bought), <c>menu-ad</c> (the rewarded ad of the ammunition offer),
-/// <c>menu-reward</c>, <c>menu-bonus</c> and <c>menu-shop</c>.
+/// <c>menu-reward</c>, <c>menu-bonus</c>, <c>menu-shop</c> and <c>menu-shop-draw</c> (the shop a moment after a coin draw
+/// was started, its sparkles flying).
 /// </summary>
 public static class MainMenuScenes
 {
-    public static readonly string[] Names = ["menu", "menu-weapons", "menu-upgrade", "menu-ad", "menu-reward", "menu-bonus", "menu-shop"];
+    public static readonly string[] Names = ["menu", "menu-weapons", "menu-upgrade", "menu-ad", "menu-reward", "menu-bonus", "menu-shop", "menu-shop-draw"];
 
     public static void Register(World world)
     {
@@ -53,7 +54,7 @@ public static class MainMenuScenes
             Tova.Profile.SetWeaponLevel(WeaponBase.Type.Pistol, 2);
             Tova.Profile.SetWeaponLevel(WeaponBase.Type.Shotgun, 1);
             Tova.Profile.UnlockSkin(2);
-            Tova.Profile.SkinId = what == "menu-shop" ? 2 : Tova.Profile.SkinId;
+            Tova.Profile.SkinId = what.StartsWith("menu-shop", StringComparison.Ordinal) ? 2 : Tova.Profile.SkinId;
             Tova.Profile.SetAdSkinWatched(4, 2);
             // The bonus popup opens only in its own scene.
             if (what != "menu-bonus") Tova.Profile.Data.bonusFlag = false;
@@ -64,8 +65,18 @@ public static class MainMenuScenes
             }
         }
 
+        private Popup_Shop? shop;
+        private long drawAt;
+
         protected override void OnUpdate()
         {
+            // The draw starts once the shop has slid in.
+            if (shop is not null && Time.FrameCount >= drawAt)
+            {
+                shop.StartRandomDraw();
+                Engine.Logging.Log.Info($"[Demo] The coin draw starts on frame {Time.FrameCount}.");
+                shop = null;
+            }
             if (started || GameManager.CurrentState is not State_Main menu || Time.UnscaledTime < 1.5) return;
             if (Popup_Loading.Instance is not null || what == "menu-bonus") return;
             started = true;
@@ -88,6 +99,10 @@ public static class MainMenuScenes
                     break;
                 case "menu-shop":
                     menu.OpenShop();
+                    break;
+                case "menu-shop-draw":
+                    shop = menu.OpenShop();
+                    drawAt = Time.FrameCount + 30;
                     break;
             }
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Drovane;
 using Engine.Animation;
 using Engine.Core;
 using Engine.Mathematics;

@@ -13,7 +13,7 @@ public sealed class HumanoidRigOptions
     public float Mass { get; init; } = 60f;
 
     /// <summary>Physics layer of every bone.</summary>
-    public int Layer { get; init; } = PhysicsLayers.Default;
+    public int Layer { get; init; } = Layers.Default;
 
     public PhysicsMaterial? Material { get; init; }
 

@@ -108,9 +108,12 @@ public sealed class AudioClip
             else if (id.SequenceEqual("data"u8))
             {
                 if (channels == 0 || rate == 0 || byteRate == 0) throw new ContentException(file, "fmt", "the WAV format chunk is missing or empty");
-                // Some writers leave the data size at 0 or too large while streaming; trust the file size then.
+                // Some writers leave the data size at 0 while streaming; trust the file size then. A size the file does
+                // not hold is a file cut short, or a header the device would believe (and allocate for).
                 var available = fileSize - body;
-                var dataBytes = length == 0 || length > available ? available : length;
+                if (length > available)
+                    throw new ContentException(file, "data", $"the WAV header announces {length} bytes of samples, but the file holds {Math.Max(0, available)}: it is cut short or its header is wrong");
+                var dataBytes = length == 0 ? available : length;
                 return (channels, rate, (float)(dataBytes / (double)byteRate));
             }
             pos = body + (int)length + (int)(length & 1);

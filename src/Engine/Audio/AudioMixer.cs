@@ -40,7 +40,7 @@ public sealed class AudioMixer
 
     public bool InTransition => elapsed < duration;
 
-    /// <summary>The mixer of a content file, e.g. "AudioPlayerMixer" for "AudioPlayerMixer.mixer.json", read once per world.</summary>
+    /// <summary>The mixer of a content file, e.g. "GameMixer" for "GameMixer.mixer.json", read once per world.</summary>
     public static AudioMixer? Load(World world, string path) => AudioSystem.Of(world).LoadMixer(path);
 
     /// <summary>Reads a mixer from the text of a ".mixer.json" file; errors name the file and field.</summary>

@@ -7,7 +7,7 @@ namespace Engine.Audio;
 /// The mixer content file, "&lt;path&gt;.mixer.json":
 /// <code>
 /// {
-///   "name": "AudioPlayerMixer",                  // optional, defaults to the file name
+///   "name": "GameMixer",                         // optional, defaults to the file name
 ///   "time": "unscaled",                          // or "scaled": which clock blends run on (default unscaled)
 ///   "master": {                                  // the root group; every group has a unique name
 ///     "name": "Master", "volume": 0,             // volume in dB, −80 (silent) to 20; default 0

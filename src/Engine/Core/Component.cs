@@ -18,18 +18,45 @@ public abstract class Component
 
     // Lifecycle bookkeeping owned by the world.
     internal bool Created;
-    internal bool Running;
-    internal bool Started;
+    private bool running;
+    private bool started;
     internal bool StartQueued;
     internal bool Deferred;
+
+    /// <summary>Running and started: what the frame hooks ask, kept as one flag so the loops test one field.</summary>
+    internal bool Ticking;
+
+    internal bool Running
+    {
+        get => running;
+        set { running = value; Ticking = value && started; }
+    }
+
+    internal bool Started
+    {
+        get => started;
+        set { started = value; Ticking = value && running; }
+    }
     internal ComponentHooks Hooks = null!;
 
-    /// <summary>The object this component is attached to. Set before any hook runs.</summary>
-    public SceneObject Owner { get; internal set; } = null!;
+    private SceneObject owner = null!;
+    // Kept beside the owner: hooks read the world's time every frame, one load fewer a read.
+    private World world = null!;
 
-    public Transform Transform => Owner.Transform;
-    public World World => Owner.World;
-    public GameTime Time => Owner.World.Time;
+    /// <summary>The object this component is attached to. Set before any hook runs.</summary>
+    public SceneObject Owner
+    {
+        get => owner;
+        internal set
+        {
+            owner = value;
+            world = value.World;
+        }
+    }
+
+    public Transform Transform => owner.Transform;
+    public World World => world;
+    public GameTime Time => world.Time;
     public string Name => Owner.Name;
     public bool IsDestroyed { get; internal set; }
 
@@ -58,7 +85,12 @@ public abstract class Component
     protected virtual void OnDisable() { }
     protected virtual void OnDestroy() { }
 
-    // The world calls hooks through this so subclasses anywhere override plain protected members.
+    // The frame loops call these directly; the world's other hooks go through Invoke. Either way subclasses anywhere
+    // override plain protected members.
+    internal void CallFixedUpdate() => OnFixedUpdate();
+    internal void CallUpdate() => OnUpdate();
+    internal void CallLateUpdate() => OnLateUpdate();
+
     internal void Invoke(World.ComponentHook hook)
     {
         switch (hook)

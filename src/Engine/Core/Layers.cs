@@ -4,6 +4,9 @@ namespace Engine.Core;
 public static class Layers
 {
     public const int Count = 32;
+
+    /// <summary>Layer 0, "Default": where everything is until told otherwise.</summary>
+    public const int Default = 0;
     private static readonly string[] Names = new string[Count];
     private static readonly object Gate = new();
 

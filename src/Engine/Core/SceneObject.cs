@@ -33,6 +33,9 @@ public sealed class SceneObject
     public bool IsPersistent => World.IsPersistent(this);
     public IReadOnlyList<Component> Components => components;
 
+    /// <summary>The resource path this object was made from as the root of a template copy; none otherwise.</summary>
+    public string? TemplatePath { get; internal set; }
+
     public bool CompareTag(string tag) => string.Equals(Tag, tag, StringComparison.Ordinal);
 
     public override string ToString() => Name;
@@ -70,6 +73,7 @@ public sealed class SceneObject
         if (component.Owner is not null) throw new InvalidOperationException("The component already belongs to an object.");
         component.Owner = this;
         components.Add(component);
+        ComponentsVersion++;
         World.OnComponentAdded(component);
     }
 
@@ -149,7 +153,13 @@ public sealed class SceneObject
         return null;
     }
 
-    internal void RemoveComponent(Component component) => components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        if (components.Remove(component)) ComponentsVersion++;
+    }
+
+    /// <summary>Changes whenever a component is attached or removed: lookups kept beside the object compare it.</summary>
+    internal int ComponentsVersion { get; private set; }
 
     internal void OnHierarchyActivityChanged(bool wasActiveInHierarchy)
     {

@@ -30,7 +30,7 @@ public interface ICopyHandler
 /// Copies a live object tree (an inactive child kept as a template, a stand-by copy): the objects with their names,
 /// tags, layers, placement and active flags, and every component with its field values. What a field holds is
 /// copied as follows:
-/// <list type="bullet">
+/// <list type="number">
 /// <item>objects, transforms and components inside the copied tree point to their copies; those outside stay;</item>
 /// <item>delegates and events are re-aimed at the copies of their targets; a lambda's captured objects, transforms
 /// and components of the tree are re-aimed too, its other captured values stay shared with the code that made it;</item>

@@ -17,7 +17,10 @@ public sealed class Transform
     private Vector3 localScale = Vector3.One;
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
     private Quaternion worldRotation = Quaternion.Identity;
+    private Matrix4x4 worldToLocal = Matrix4x4.Identity;
+    private bool inverseKnown;
     private bool dirty = true;
+    private int version;
 
     internal Transform(SceneObject owner)
     {
@@ -92,17 +95,32 @@ public sealed class Transform
         }
     }
 
+    /// <summary>
+    /// Changes whenever the world placement (or scale) may have changed since it was last read: one comparison tells
+    /// a follower (a physics body, say) that nothing here or above moved. Reading it brings the placement up to date.
+    /// </summary>
+    public int Version
+    {
+        get { Refresh(); return version; }
+    }
+
     public Matrix4x4 LocalToWorldMatrix
     {
         get { Refresh(); return localToWorld; }
     }
 
+    /// <summary>Inverted once per change: every child written back by the physics (a ragdoll's bones) asks its parent's.</summary>
     public Matrix4x4 WorldToLocalMatrix
     {
         get
         {
             Refresh();
-            return Matrix4x4.Invert(localToWorld, out var inv) ? inv : Matrix4x4.Identity;
+            if (!inverseKnown)
+            {
+                worldToLocal = Matrix4x4.Invert(localToWorld, out var inv) ? inv : Matrix4x4.Identity;
+                inverseKnown = true;
+            }
+            return worldToLocal;
         }
     }
 
@@ -122,10 +140,20 @@ public sealed class Transform
         MarkDirty();
     }
 
+    /// <summary>The two setters in one: the same arithmetic, the parent read once.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Position = position;
-        Rotation = rotation;
+        if (parent is null)
+        {
+            localPosition = position;
+            localRotation = Quaternion.Normalize(rotation);
+        }
+        else
+        {
+            localPosition = Vector3.Transform(position, parent.WorldToLocalMatrix);
+            localRotation = Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * rotation);
+        }
+        MarkDirty();
     }
 
     public void ResetLocal()
@@ -275,9 +303,11 @@ public sealed class Transform
 
     private void MarkDirty()
     {
-        // A dirty node's descendants are all dirty already, so the walk stops there.
+        // A dirty node's descendants are all dirty already, so the walk stops there. A node is clean again only once
+        // read, and reading refreshes its ancestors first, so the next change above a node read since reaches it.
         if (dirty) return;
         dirty = true;
+        version++;
         foreach (var c in children) c.MarkDirty();
     }
 
@@ -295,6 +325,7 @@ public sealed class Transform
             localToWorld = local * parent.LocalToWorldMatrix;
             worldRotation = Quaternion.Normalize(parent.worldRotation * localRotation);
         }
+        inverseKnown = false;
         dirty = false;
     }
 }

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Engine.Core;
 
 public sealed partial class World
@@ -49,11 +51,11 @@ public sealed partial class World
 
             RunPhysicsSteps();
             RunStarts();
-            RunHook(updaters, ComponentHook.Update);
+            RunHook<UpdateHook>(updaters);
             Routines.RunDue();
             Tasks.RunDue();
             SyncContext.Pump();
-            RunHook(lateUpdaters, ComponentHook.LateUpdate);
+            RunHook<LateUpdateHook>(lateUpdaters);
 
             CallSystems(SystemHook.BeforeDraw);
             SafeInvoke.Run(static w => w.Renderer.Render(w), this, "Renderer", this);
@@ -95,7 +97,7 @@ public sealed partial class World
         {
             while (fixedAccumulator >= step - 1e-7 && steps < maxSteps)
             {
-                RunHook(fixedUpdaters, ComponentHook.FixedUpdate);
+                RunHook<FixedUpdateHook>(fixedUpdaters);
                 CallSystems(SystemHook.FixedStep, step);
                 fixedAccumulator -= step;
                 steps++;
@@ -124,14 +126,59 @@ public sealed partial class World
         startWork.Clear();
     }
 
-    private void RunHook(List<Component> list, ComponentHook hook)
+    /// <summary>Calls one frame hook on the components of its list (only those overriding it are there) that run.</summary>
+    private interface IFrameHook
+    {
+        static abstract ComponentHook Hook { get; }
+        static abstract void Call(Component c);
+    }
+
+    private readonly struct FixedUpdateHook : IFrameHook
+    {
+        public static ComponentHook Hook => ComponentHook.FixedUpdate;
+        public static void Call(Component c) => c.CallFixedUpdate();
+    }
+
+    private readonly struct UpdateHook : IFrameHook
+    {
+        public static ComponentHook Hook => ComponentHook.Update;
+        public static void Call(Component c) => c.CallUpdate();
+    }
+
+    private readonly struct LateUpdateHook : IFrameHook
+    {
+        public static ComponentHook Hook => ComponentHook.LateUpdate;
+        public static void Call(Component c) => c.CallLateUpdate();
+    }
+
+    /// <summary>
+    /// One loop per hook, made for it by the compiler: a direct call on each component that runs, one protected
+    /// region around the whole list instead of one a call. A throw is reported as any hook's is, and the loop goes
+    /// on with the next component.
+    /// </summary>
+    private void RunHook<THook>(List<Component> list) where THook : struct, IFrameHook
     {
         var count = list.Count;
-        for (var i = 0; i < count; i++)
+        var i = 0;
+        while (i < count)
         {
-            var c = list[i];
-            if (!c.Running || !c.Started) continue;
-            CallHook(c, hook);
+            try
+            {
+                // Components added meanwhile join at the end (after count) and the lists are compacted only at the
+                // end of the frame, so the span's first count items stay the ones to call.
+                var items = CollectionsMarshal.AsSpan(list)[..count];
+                for (; i < items.Length; i++)
+                {
+                    var c = items[i];
+                    if (c.Ticking) THook.Call(c);
+                }
+            }
+            catch (Exception e)
+            {
+                var c = list[i];
+                ReportError(e, $"{c.GetType().Name}.On{THook.Hook} on '{c.Owner.Name}'");
+                i++;
+            }
         }
     }
 

@@ -103,7 +103,7 @@ public sealed partial class World
 
     private void DisableSubtree(SceneObject obj)
     {
-        // By index: destroying happens in play (spent bullets, effects), and the list interface's enumerator is boxed.
+        // By index: destroying happens in play (spent shots, effects), and the list interface's enumerator is boxed.
         var t = obj.Transform;
         for (var i = 0; i < t.ChildCount; i++) DisableSubtree(t.GetChild(i).Owner);
         var comps = obj.Components;

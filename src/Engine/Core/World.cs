@@ -25,7 +25,8 @@ public sealed partial class World : IDisposable
     private readonly Dictionary<Type, object> services = new();
     private readonly IClock clock;
     private readonly IInputSource inputSource;
-    private readonly FileLogSink? logSink;
+    private readonly ILogSink? logSink;
+    private readonly List<string> shutdownFailures = new();
     private bool shutDown;
     private readonly Subscribers<bool> pauseHandlers = new();
     private readonly Subscribers quitHandlers = new();
@@ -41,7 +42,7 @@ public sealed partial class World : IDisposable
         Data?.EnsureCreated();
         if (Data is not null && options.WriteLogFile)
         {
-            logSink = new FileLogSink(Data.LogFilePath);
+            logSink = OpenLogFile(Data.LogFilePath);
             Log.AddSink(logSink);
         }
         Settings = Data is null ? new SettingsStore() : new SettingsStore(Data.SettingsFilePath);
@@ -147,8 +148,15 @@ public sealed partial class World : IDisposable
     public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        foreach (var r in roots) r.GetComponentsInChildren(list, includeInactive);
+        FindObjectsOfType(list, includeInactive);
         return list;
+    }
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) instead of making a list: for searches every frame.</summary>
+    public void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
+        for (var i = 0; i < roots.Count; i++) roots[i].GetComponentsInChildren(results, includeInactive);
     }
 
     internal void AddRoot(SceneObject obj) => roots.Add(obj);
@@ -211,26 +219,72 @@ public sealed partial class World : IDisposable
     /// <summary>Asks the host to end the run after this frame.</summary>
     public void Quit() => QuitRequested = true;
 
-    /// <summary>Raises the quitting event (once), saves settings and stops the systems. The host calls it at the end.</summary>
+    /// <summary>
+    /// Raises the quitting event (once), stops the systems and saves the settings. The host calls it at the end. Each
+    /// step runs whatever the one before did; a failing one is counted as an error and listed in
+    /// <see cref="ShutdownFailures"/>, never thrown.
+    /// </summary>
     public void Shutdown()
     {
         if (shutDown) return;
         shutDown = true;
         quitHandlers.Raise("Quitting handler", this);
         CallSystems(SystemHook.Shutdown);
-        Settings.Save();
-        Tasks.CancelAll();
+        ShutdownStep("saving the settings", () =>
+        {
+            if (!Settings.Save()) ReportShutdownFailure("saving the settings", Settings.WriteProblem ?? "the write failed");
+        });
+        ShutdownStep("cancelling the waits", Tasks.CancelAll);
     }
 
+    /// <summary>Shuts down, then closes the log file; like every shutdown step, a failure is listed, not thrown.</summary>
     public void Dispose()
     {
         Shutdown();
         if (logSink is not null)
         {
             Log.RemoveSink(logSink);
-            logSink.Dispose();
+            if (logSink is IDisposable closable) ShutdownStep("closing the log file", closable.Dispose);
         }
         if (current == this) current = null;
+    }
+
+    /// <summary>The shutdown steps that failed, one line each (what, and why), for the host to print.</summary>
+    public IReadOnlyList<string> ShutdownFailures => shutdownFailures;
+
+    /// <summary>
+    /// A quit-time step that did not throw but did not do its job either (the last save failed): listed with the
+    /// failures and counted as an error, so the run ends with exit code 1.
+    /// </summary>
+    public void ReportShutdownFailure(string what, string reason)
+    {
+        shutdownFailures.Add($"{what}: {reason}");
+        ErrorCount++;
+        Log.Error($"[World] Shutdown: {what} failed: {reason}.");
+    }
+
+    private void ShutdownStep(string what, Action step)
+    {
+        try { step(); }
+        catch (Exception e)
+        {
+            shutdownFailures.Add($"{what}: {e.GetType().Name}: {e.Message}");
+            ReportError(e, "[World] Shutdown failed " + what);
+        }
+    }
+
+    /// <summary>The log file; when it cannot be opened (a read-only root), the log goes to the error output and the run goes on.</summary>
+    private static ILogSink OpenLogFile(string path)
+    {
+        try { return new FileLogSink(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            var fallback = ConsoleLogSink.ErrorOutput();
+            fallback.Write(new LogEntry(LogLevel.Error,
+                $"[Log] The log file {path} cannot be opened ({e.Message}); the log goes to the error output instead.",
+                string.Empty, DateTime.UtcNow, Environment.CurrentManagedThreadId));
+            return fallback;
+        }
     }
 
     /// <summary>Logs an error that escaped game code and counts it.</summary>

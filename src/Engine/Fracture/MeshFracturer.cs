@@ -66,7 +66,8 @@ public sealed class MeshFracturer : Component
         set => shrinkDuration = Positive(value, nameof(ShrinkDuration));
     }
 
-    public int PieceLayer { get; set; } = PhysicsLayers.Shredded;
+    /// <summary>The physics layer the pieces fly on; a layer of their own keeps them off what they should not touch.</summary>
+    public int PieceLayer { get; set; } = Layers.Default;
 
     public float PieceMass
     {

@@ -12,6 +12,12 @@ public sealed class InputSnapshot
 
     public bool PointerHeld;
 
+    /// <summary>
+    /// The button went down and came up again since the last poll (a click shorter than a frame, a touchpad tap):
+    /// the press and the release both belong to this frame, while <see cref="PointerHeld"/> is already false.
+    /// </summary>
+    public bool PointerTapped;
+
     /// <summary>Wheel movement this frame; positive scrolls up.</summary>
     public float ScrollDelta;
 
@@ -30,6 +36,7 @@ public sealed class InputSnapshot
     public void BeginFrame()
     {
         ScrollDelta = 0f;
+        PointerTapped = false;
         TypedCharacters.Clear();
     }
 }

@@ -4,7 +4,8 @@ namespace Engine.Input;
 
 /// <summary>
 /// What the game reads about input this frame. The mouse is the one finger: pressed on the frame it goes
-/// down, held while down, released on the frame it comes up.
+/// down, held while down, released on the frame it comes up. A click that went down and up between two frames is
+/// pressed and released in the same frame, without being held.
 /// </summary>
 public sealed class InputState
 {
@@ -19,6 +20,9 @@ public sealed class InputState
     public bool PointerHeld => current.PointerHeld;
     public bool PointerPressed { get; private set; }
     public bool PointerReleased { get; private set; }
+
+    /// <summary>Pressed and released within this frame: a click shorter than a frame.</summary>
+    public bool PointerTapped { get; private set; }
     public float ScrollDelta => current.ScrollDelta;
     public Vector2 ScreenSize => current.ScreenSize;
     public IReadOnlyList<char> TypedCharacters => current.TypedCharacters;
@@ -45,8 +49,9 @@ public sealed class InputState
         current.BeginFrame();
         source.Poll(current);
 
-        PointerPressed = current.PointerHeld && !previousPointer;
-        PointerReleased = !current.PointerHeld && previousPointer;
+        PointerTapped = current.PointerTapped && !current.PointerHeld && !previousPointer;
+        PointerPressed = (current.PointerHeld && !previousPointer) || PointerTapped;
+        PointerReleased = (!current.PointerHeld && previousPointer) || PointerTapped;
         PointerDelta = first || PointerPressed ? Vector2.Zero : current.PointerPosition - previousPosition;
         first = false;
     }

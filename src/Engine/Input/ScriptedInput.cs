@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Engine.Input;
 
 /// <summary>
-/// Input driven by code: tests and the built-in player set the pointer and keys, and each frame sees
+/// Input driven by code: tests and scripted play set the pointer and keys, and each frame sees
 /// the state as it stood when the frame began. One-frame taps are queued so none is lost.
 /// </summary>
 public sealed class ScriptedInput : IInputSource
@@ -14,6 +14,7 @@ public sealed class ScriptedInput : IInputSource
     private readonly List<char> typed = new();
     private Vector2 pointer;
     private bool pointerHeld;
+    private bool pointerTapPending;
     private float scroll;
 
     public Vector2 ScreenSize { get; set; } = new(540, 960);
@@ -27,6 +28,14 @@ public sealed class ScriptedInput : IInputSource
     }
 
     public void PointerMove(Vector2 position) => pointer = position;
+
+    /// <summary>A click that goes down and up before the next frame polls: that frame sees it pressed and released.</summary>
+    public void PointerTap(Vector2 position)
+    {
+        pointer = position;
+        pointerHeld = false;
+        pointerTapPending = true;
+    }
 
     public void PointerUp() => pointerHeld = false;
 
@@ -60,6 +69,8 @@ public sealed class ScriptedInput : IInputSource
         Array.Copy(held, snapshot.KeysHeld, held.Length);
         snapshot.PointerPosition = pointer;
         snapshot.PointerHeld = pointerHeld;
+        snapshot.PointerTapped = pointerTapPending;
+        pointerTapPending = false;
         snapshot.ScrollDelta = scroll;
         scroll = 0f;
         snapshot.TypedCharacters.AddRange(typed);

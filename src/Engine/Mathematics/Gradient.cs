@@ -47,29 +47,33 @@ public sealed class Gradient
         return c with { A = EvaluateAlpha(time) };
     }
 
+    // Two plain searches rather than one over a key selector: a gradient is read for every particle every frame.
     private Color EvaluateColor(float t)
     {
-        var (i, f) = Locate(colorKeys, static k => k.Time, t);
-        return f < 0f ? colorKeys[i].Color : Color.LerpUnclamped(colorKeys[i - 1].Color, colorKeys[i].Color, f);
+        var keys = colorKeys;
+        if (t <= keys[0].Time) return keys[0].Color;
+        for (var i = 1; i < keys.Length; i++)
+        {
+            if (t > keys[i].Time) continue;
+            if (Fixed) return keys[i].Color;
+            var span = keys[i].Time - keys[i - 1].Time;
+            return Color.LerpUnclamped(keys[i - 1].Color, keys[i].Color, span <= 0f ? 1f : (t - keys[i - 1].Time) / span);
+        }
+        return keys[^1].Color;
     }
 
     private float EvaluateAlpha(float t)
     {
-        var (i, f) = Locate(alphaKeys, static k => k.Time, t);
-        return f < 0f ? alphaKeys[i].Alpha : alphaKeys[i - 1].Alpha + (alphaKeys[i].Alpha - alphaKeys[i - 1].Alpha) * f;
-    }
-
-    /// <summary>The key at or after t and the blend from the one before it; a negative blend means "take the key as it is".</summary>
-    private (int Index, float Blend) Locate<TKey>(TKey[] keys, Func<TKey, float> time, float t)
-    {
-        if (t <= time(keys[0])) return (0, -1f);
+        var keys = alphaKeys;
+        if (t <= keys[0].Time) return keys[0].Alpha;
         for (var i = 1; i < keys.Length; i++)
         {
-            if (t > time(keys[i])) continue;
-            if (Fixed) return (i, -1f);
-            var span = time(keys[i]) - time(keys[i - 1]);
-            return (i, span <= 0f ? 1f : (t - time(keys[i - 1])) / span);
+            if (t > keys[i].Time) continue;
+            if (Fixed) return keys[i].Alpha;
+            var span = keys[i].Time - keys[i - 1].Time;
+            var f = span <= 0f ? 1f : (t - keys[i - 1].Time) / span;
+            return keys[i - 1].Alpha + (keys[i].Alpha - keys[i - 1].Alpha) * f;
         }
-        return (keys.Length - 1, -1f);
+        return keys[^1].Alpha;
     }
 }

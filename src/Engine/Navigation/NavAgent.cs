@@ -18,7 +18,7 @@ public sealed class NavAgent : Component
     private Vector3 velocity;
     private Vector3 destination;
     private bool hasPath;
-    // The path's last stretch leaves the grid (a point tucked against cover lies on a closed cell): walked straight.
+    // The path's last stretch leaves the grid (a point tucked against a wall lies on a closed cell): walked straight.
     private bool offGridTail;
     private float tailHeight;
 

@@ -74,7 +74,6 @@ internal sealed class PathFinder
             generation = 1;
         }
         width = area.Width;
-        goal = to;
         tx = to % width;
         tz = to / width;
         heapCount = 0;
@@ -125,7 +124,6 @@ internal sealed class PathFinder
     }
 
     private int width;
-    private int goal;
     private int tx;
     private int tz;
 
@@ -177,8 +175,8 @@ internal sealed class PathFinder
     {
         var dx = Math.Abs(x - tx);
         var dz = Math.Abs(z - tz);
-        // Octile distance, nudged up a hair so ties favour cells nearer the goal.
-        return ((dx + dz) + (Diagonal - 2f) * Math.Min(dx, dz)) * 1.001f;
+        // Nudged up a hair so ties favour cells nearer the goal.
+        return Octile(dx, dz) * 1.001f;
     }
 
     private void Push(int cell, float key)

@@ -39,6 +39,9 @@ internal sealed class BodyEntry
     public Vector3 SyncedPosition;
     public Quaternion SyncedRotation;
 
+    /// <summary>The transform's <see cref="Core.Transform.Version"/> when its pose was last compared with the synced one.</summary>
+    private int checkedVersion = -1;
+
     public int Depth;
     public int Group => Component?.CollisionGroup ?? 0;
     public bool IsDynamic => Component is { IsKinematic: false };
@@ -108,6 +111,7 @@ internal sealed class BodyEntry
         m = JMatrix.Multiply(scaleRot, baseRot);
         RelativePose(c, invBodyRot, out c.PlacedPosition, out c.PlacedRotation);
         c.PlacedScale = scale;
+        c.CheckedVersion = t.Version;
     }
 
     /// <summary>A collider's object pose in the body object's frame (position in world units).</summary>
@@ -145,6 +149,7 @@ internal sealed class BodyEntry
             var c = Colliders[i];
             if (c.Shape is null) continue;
             var t = c.Transform;
+            var version = t.Version;
             var scale = t.LossyScale;
             var moved = !Near(scale, c.PlacedScale, 1e-5f);
             if (!moved && t != Transform)
@@ -153,7 +158,11 @@ internal sealed class BodyEntry
                 RelativePose(c, invRot, out var p, out var r);
                 moved = !Near(p, c.PlacedPosition, 1e-4f) || MathF.Abs(Quaternion.Dot(r, c.PlacedRotation)) < 1f - 1e-7f;
             }
-            if (!moved) continue;
+            if (!moved)
+            {
+                c.CheckedVersion = version;
+                continue;
+            }
             if (IsDynamic)
             {
                 RebuildShapes();
@@ -219,8 +228,45 @@ internal sealed class BodyEntry
         SyncedRotation = rot;
     }
 
-    /// <summary>Brings the body to the transform before a step: static and kinematic bodies follow it, a dynamic body only when the game moved it.</summary>
+    /// <summary>True when neither the body's object nor any collider's object changed since they were last compared.</summary>
+    private bool Unchanged()
+    {
+        if (Transform.Version != checkedVersion) return false;
+        var colliders = Colliders;
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.Shape is not null && c.Transform.Version != c.CheckedVersion) return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Brings the body to the transform before a step: static and kinematic bodies follow it, a dynamic body only when
+    /// the game moved it. Nothing is compared when no transform involved changed since the last time.
+    /// </summary>
     public void PushTransform(bool teleport = false, float step = 0f)
+    {
+        if (!teleport && Unchanged())
+        {
+            if (IsKinematic) StopDrive();
+            return;
+        }
+        Follow(teleport, step);
+        checkedVersion = Transform.Version;
+    }
+
+    /// <summary>A kinematic body that stood still since its last drive keeps no velocity.</summary>
+    private void StopDrive()
+    {
+        if (Body.Velocity.LengthSquared() > 0 || Body.AngularVelocity.LengthSquared() > 0)
+        {
+            Body.Velocity = default;
+            Body.AngularVelocity = default;
+        }
+    }
+
+    private void Follow(bool teleport, float step)
     {
         FollowColliders();
         var pos = Transform.Position;
@@ -235,11 +281,7 @@ internal sealed class BodyEntry
         // Kinematic: drive it there by velocity so the contacts it pushes see the motion.
         if (!moved)
         {
-            if (Body.Velocity.LengthSquared() > 0 || Body.AngularVelocity.LengthSquared() > 0)
-            {
-                Body.Velocity = default;
-                Body.AngularVelocity = default;
-            }
+            StopDrive();
             return;
         }
         var target = pos + Vector3.Transform(CenterOffset, rot);
@@ -277,6 +319,14 @@ internal sealed class BodyEntry
         // Read back what the hierarchy stored, so rounding is not taken for a move by the game.
         SyncedPosition = Transform.Position;
         SyncedRotation = Transform.Rotation;
+        checkedVersion = Transform.Version;
+        // A pull moves and turns the object, never scales it: its own colliders stay placed (those on child
+        // objects are compared again, as rounding may have moved them against the body).
+        for (var i = 0; i < Colliders.Count; i++)
+        {
+            var c = Colliders[i];
+            if (c.Transform == Transform) c.CheckedVersion = checkedVersion;
+        }
     }
 
     /// <summary>After a step a kinematic body sits exactly on its target, not on an integrated approximation.</summary>

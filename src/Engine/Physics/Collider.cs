@@ -27,6 +27,9 @@ public abstract class Collider : Component
     [NotCopied] internal Quaternion PlacedRotation;
     [NotCopied] internal Vector3 PlacedScale;
 
+    /// <summary>The object's transform version when the shape was last placed or found in place.</summary>
+    [NotCopied] internal int CheckedVersion = -1;
+
     /// <summary>Moved by a <see cref="SweptCollider"/>: its sweeps report what it meets, the solver never pairs it.</summary>
     internal bool Swept;
 

@@ -1,6 +1,3 @@
-using Engine.Core;
-using Jitter2.Collision;
-using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 
 namespace Engine.Physics;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Core;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
 

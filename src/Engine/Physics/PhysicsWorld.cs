@@ -3,7 +3,6 @@ using System.Numerics;
 using Engine.Core;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
-using JBody = Jitter2.Dynamics.RigidBody;
 using JWorld = Jitter2.World;
 
 namespace Engine.Physics;
@@ -27,8 +26,6 @@ public sealed partial class PhysicsWorld : IWorldSystem, IBroadPhaseFilter, IDis
     private PhysicsWorld(Core.World world)
     {
         this.world = world;
-        PhysicsLayers.EnsureDefined();
-        PhysicsLayers.ApplyDefaultCollisions(CollisionMatrix);
         simulation = new JWorld
         {
             BroadPhaseFilter = this,

@@ -80,7 +80,7 @@ internal sealed class SweptColliderSystem : IWorldSystem
         {
             for (var i = 0; i < count; i++)
             {
-                // A handler that stops the mover (a spent bullet) ends the reports.
+                // A handler that stops the mover (a spent shot) ends the reports.
                 if (!m.IsActiveAndEnabled || m.IsDestroyed || own.IsDestroyed) break;
                 var hit = m.HitBuffer[i];
                 var other = hit.Collider;

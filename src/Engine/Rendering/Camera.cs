@@ -43,12 +43,27 @@ public sealed class Camera : Component
         }
     }
 
-    /// <summary>World to camera space: the camera's placement inverted, its scale ignored.</summary>
+    /// <summary>
+    /// A pose on top of the camera's own (in its own space) that only the picture takes: a shake moves what is drawn
+    /// but not the screen rays and screen points, so it never moves the aim.
+    /// </summary>
+    public Vector3 ViewOffsetPosition { get; set; }
+
+    /// <inheritdoc cref="ViewOffsetPosition"/>
+    public Quaternion ViewOffsetRotation { get; set; } = Quaternion.Identity;
+
+    /// <summary>Where the picture is drawn from: the camera's position moved by <see cref="ViewOffsetPosition"/>.</summary>
+    public Vector3 ViewPosition => Transform.Position + Vector3.Transform(ViewOffsetPosition, Transform.Rotation);
+
+    /// <summary>Which way the picture faces: the camera's rotation turned by <see cref="ViewOffsetRotation"/>.</summary>
+    public Quaternion ViewRotation => Transform.Rotation * ViewOffsetRotation;
+
+    /// <summary>World to camera space for drawing: the view pose inverted, its scale ignored.</summary>
     public Matrix4x4 ViewMatrix
     {
         get
         {
-            var world = Matrix4x4.CreateFromQuaternion(Transform.Rotation) * Matrix4x4.CreateTranslation(Transform.Position);
+            var world = Matrix4x4.CreateFromQuaternion(ViewRotation) * Matrix4x4.CreateTranslation(ViewPosition);
             return Matrix4x4.Invert(world, out var view) ? view : Matrix4x4.Identity;
         }
     }

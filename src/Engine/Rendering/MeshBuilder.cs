@@ -15,6 +15,7 @@ public sealed class MeshBuilder
     private readonly List<Color> colors = new();
     private readonly List<Vector2> uvs = new();
     private readonly List<int> indices = new();
+    private readonly List<int> partStarts = new();
     private Matrix4x4 transform = Matrix4x4.Identity;
     private bool mirrored;
 
@@ -195,11 +196,29 @@ public sealed class MeshBuilder
         return this;
     }
 
-    public Mesh Build(string name) =>
-        new(name, positions.ToArray(), normals.ToArray(), colors.ToArray(), uvs.ToArray(), indices.ToArray());
+    /// <summary>
+    /// Starts a new part: the triangles added from here on form the next element of the mesh, which a renderer
+    /// draws with its material of the same number. Everything before the first call is part 0.
+    /// </summary>
+    public MeshBuilder NextPart()
+    {
+        if (partStarts.Count == 0) partStarts.Add(0);
+        if (partStarts[^1] != indices.Count) partStarts.Add(indices.Count);
+        return this;
+    }
+
+    public Mesh Build(string name)
+    {
+        var mesh = new Mesh(name, positions.ToArray(), normals.ToArray(), colors.ToArray(), uvs.ToArray(), indices.ToArray());
+        // A part started with no triangles after it holds nothing: drop it.
+        var starts = partStarts.Where(i => i < indices.Count).ToArray();
+        if (starts.Length > 1) mesh.SetParts(starts);
+        return mesh;
+    }
 
     public void Clear()
     {
+        partStarts.Clear();
         positions.Clear();
         normals.Clear();
         colors.Clear();

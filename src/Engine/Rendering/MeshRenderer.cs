@@ -53,6 +53,8 @@ public sealed class MeshRenderer : Component, ICopyHandler
     void ICopyHandler.OnCopiedFrom(Component original)
     {
         if (ownsMaterial && material is not null) material = material.Clone();
+        for (var i = 0; i < ownsMore.Length && i < moreMaterials.Length; i++)
+            if (ownsMore[i]) moreMaterials[i] = moreMaterials[i]?.Clone();
     }
 
     /// <summary>Drops its own copy and draws with the shared material again.</summary>
@@ -61,6 +63,71 @@ public sealed class MeshRenderer : Component, ICopyHandler
         if (!ownsMaterial) return;
         Material = sharedMaterial;
     }
+    // Elements 1 and up; element 0 is Material.
+    private Material?[] moreMaterials = [];
+
+    /// <summary>How many material elements the renderer has: <see cref="Material"/> and any set after it.</summary>
+    public int MaterialCount => moreMaterials.Length > 0 ? moreMaterials.Length + 1 : material is null ? 0 : 1;
+
+    /// <summary>The material of element <paramref name="element"/> (0 is <see cref="Material"/>), or none past the end.</summary>
+    public Material? GetMaterial(int element) =>
+        element == 0 ? material : (uint)(element - 1) < (uint)moreMaterials.Length ? moreMaterials[element - 1] : null;
+
+    /// <summary>Sets the material of one element, growing the list as needed; element 0 is <see cref="Material"/>.</summary>
+    public void SetMaterial(int element, Material? value)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(element);
+        if (element == 0)
+        {
+            Material = value;
+            return;
+        }
+        if (element > moreMaterials.Length) Array.Resize(ref moreMaterials, element);
+        moreMaterials[element - 1] = value;
+        if (element <= ownsMore.Length) ownsMore[element - 1] = false;
+    }
+
+    // Which elements after the first draw with a copy of their own.
+    private bool[] ownsMore = [];
+
+    /// <summary>
+    /// Element <paramref name="element"/>'s own copy of its material, made on first use, as <see cref="OwnMaterial"/>
+    /// is for element 0: changing it changes this renderer alone.
+    /// </summary>
+    public Material OwnMaterialOf(int element)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(element);
+        if (element == 0) return OwnMaterial;
+        if (element > moreMaterials.Length) Array.Resize(ref moreMaterials, element);
+        if (ownsMore.Length < moreMaterials.Length) Array.Resize(ref ownsMore, moreMaterials.Length);
+        var current = moreMaterials[element - 1];
+        if (ownsMore[element - 1] && current is not null) return current;
+        var copy = current?.Clone() ?? new Material();
+        copy.Name = (current?.Name ?? "Material") + " (own)";
+        moreMaterials[element - 1] = copy;
+        ownsMore[element - 1] = true;
+        return copy;
+    }
+
+    /// <summary>Replaces every element's material at once (the first becomes <see cref="Material"/>).</summary>
+    public void SetMaterials(IReadOnlyList<Material?> materials)
+    {
+        Material = materials.Count > 0 ? materials[0] : null;
+        moreMaterials = materials.Skip(1).ToArray();
+        ownsMore = [];
+    }
+
+    /// <summary>
+    /// What one drawn element is: part <paramref name="part"/> of the mesh with the material of the same number, or
+    /// the last material when there are fewer materials than parts.
+    /// </summary>
+    public (Mesh Mesh, Material? Material) GetDrawPart(int part)
+    {
+        var mesh = Mesh!;
+        var element = Math.Min(part, Math.Max(0, MaterialCount - 1));
+        return (mesh.GetPart(part), GetMaterial(element));
+    }
+
     public bool CastShadows { get; set; } = true;
     public bool ReceiveShadows { get; set; } = true;
 

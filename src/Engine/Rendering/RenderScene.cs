@@ -12,6 +12,9 @@ public sealed class RenderScene : IWorldSystem
     private readonly List<Camera> cameras = new(4);
     private readonly List<DirectionalLight> lights = new(2);
     private readonly List<ParticleSystem> particleSystems = new(32);
+    private readonly List<(MeshRenderer Renderer, IWillRenderHandler Handler)> willRender = new();
+    private readonly List<(MeshRenderer Renderer, IWillRenderHandler Handler)> willRenderNow = new();
+    private readonly Frustum willRenderFrustum = new();
 
     private RenderScene() { }
 
@@ -74,6 +77,41 @@ public sealed class RenderScene : IWorldSystem
             }
         }
         return found;
+    }
+
+    /// <summary>Has <paramref name="handler"/> told each time <paramref name="renderer"/> is about to be drawn.</summary>
+    public void AddWillRender(MeshRenderer renderer, IWillRenderHandler handler)
+    {
+        ArgumentNullException.ThrowIfNull(renderer);
+        ArgumentNullException.ThrowIfNull(handler);
+        if (!willRender.Contains((renderer, handler))) willRender.Add((renderer, handler));
+    }
+
+    public void RemoveWillRender(MeshRenderer renderer, IWillRenderHandler handler) => willRender.Remove((renderer, handler));
+
+    /// <summary>Registered will-render handlers, destroyed ones included until they leave.</summary>
+    public int WillRenderCount => willRender.Count;
+
+    /// <summary>
+    /// Tells the handlers of every watched renderer that <paramref name="camera"/> is about to draw. A drawing backend
+    /// calls this before it reads any placement, so a handler that moves its object is drawn where it put it.
+    /// </summary>
+    public void NotifyWillRender(Camera camera)
+    {
+        if (willRender.Count == 0) return;
+        willRenderFrustum.Set(camera);
+        // A handler may add or remove handlers; the turn goes to those registered when it began.
+        willRenderNow.AddRange(willRender);
+        var mask = camera.CullingMask;
+        foreach (var (r, handler) in willRenderNow)
+        {
+            if (r.SceneIndex < 0 || r.IsDestroyed || r.Mesh is null || !Layers.Contains(mask, r.Owner.Layer)) continue;
+            if (handler is Component { IsActiveAndEnabled: false }) continue;
+            var bounds = r.WorldBounds;
+            if (!willRenderFrustum.Intersects(bounds.Center, bounds.Radius)) continue;
+            SafeInvoke.Run(static (h, c) => h.OnWillRender(c), handler, camera, "Will-render handler", camera.World);
+        }
+        willRenderNow.Clear();
     }
 
     internal void Add(MeshRenderer r)

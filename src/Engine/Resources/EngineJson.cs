@@ -39,6 +39,7 @@ public static class EngineJson
         o.Converters.Add(new Vector2JsonConverter());
         o.Converters.Add(new Vector3JsonConverter());
         o.Converters.Add(new AnimationCurveJsonConverter());
+        o.Converters.Add(new GradientJsonConverter());
         o.Converters.Add(new QuaternionEulerConverter());
         o.Converters.Add(new ColorConverter());
         o.Converters.Add(new JsonStringEnumConverter());

@@ -149,3 +149,82 @@ public sealed class AnimationCurveJsonConverter : JsonConverter<AnimationCurve>
         writer.WriteEndObject();
     }
 }
+
+/// <summary>
+/// A gradient as its keys: { "colors": [[time, "#RRGGBB"], ...], "alphas": [[time, alpha], ...], "fixed": false }.
+/// Either list may be left out (white, opaque).
+/// </summary>
+public sealed class GradientJsonConverter : JsonConverter<Gradient>
+{
+    public override Gradient Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+    {
+        if (reader.TokenType != JsonTokenType.StartObject) throw new JsonException("A gradient must be an object with \"colors\" and \"alphas\"");
+        var colors = new List<Gradient.ColorKey>();
+        var alphas = new List<Gradient.AlphaKey>();
+        var fixedKeys = false;
+        var colorConverter = (JsonConverter<Color>)options.GetConverter(typeof(Color));
+        while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
+        {
+            var name = reader.GetString();
+            reader.Read();
+            switch (name?.ToLowerInvariant())
+            {
+                case "colors":
+                    ReadKeys(ref reader, "colors", (ref Utf8JsonReader r, float time) => colors.Add(new Gradient.ColorKey(time, colorConverter.Read(ref r, typeof(Color), options))));
+                    break;
+                case "alphas":
+                    ReadKeys(ref reader, "alphas", (ref Utf8JsonReader r, float time) => alphas.Add(new Gradient.AlphaKey(time, r.GetSingle())));
+                    break;
+                case "fixed":
+                    fixedKeys = reader.GetBoolean();
+                    break;
+                default:
+                    throw new JsonException($"A gradient has no member '{name}'");
+            }
+        }
+        return new Gradient(colors, alphas) { Fixed = fixedKeys };
+    }
+
+    private delegate void KeyReader(ref Utf8JsonReader reader, float time);
+
+    // Each key is [time, value]; the value is read by the caller from the reader standing on it.
+    private static void ReadKeys(ref Utf8JsonReader reader, string what, KeyReader read)
+    {
+        if (reader.TokenType != JsonTokenType.StartArray) throw new JsonException($"A gradient's \"{what}\" must be an array of [time, value]");
+        while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
+        {
+            if (reader.TokenType != JsonTokenType.StartArray) throw new JsonException($"A gradient key in \"{what}\" must be [time, value]");
+            reader.Read();
+            var time = reader.GetSingle();
+            reader.Read();
+            read(ref reader, time);
+            if (!reader.Read() || reader.TokenType != JsonTokenType.EndArray) throw new JsonException($"A gradient key in \"{what}\" holds two values");
+        }
+    }
+
+    public override void Write(Utf8JsonWriter writer, Gradient value, JsonSerializerOptions options)
+    {
+        var colorConverter = (JsonConverter<Color>)options.GetConverter(typeof(Color));
+        writer.WriteStartObject();
+        writer.WriteStartArray("colors");
+        foreach (var k in value.ColorKeys)
+        {
+            writer.WriteStartArray();
+            writer.WriteNumberValue(k.Time);
+            colorConverter.Write(writer, k.Color, options);
+            writer.WriteEndArray();
+        }
+        writer.WriteEndArray();
+        writer.WriteStartArray("alphas");
+        foreach (var k in value.AlphaKeys)
+        {
+            writer.WriteStartArray();
+            writer.WriteNumberValue(k.Time);
+            writer.WriteNumberValue(k.Alpha);
+            writer.WriteEndArray();
+        }
+        writer.WriteEndArray();
+        writer.WriteBoolean("fixed", value.Fixed);
+        writer.WriteEndObject();
+    }
+}

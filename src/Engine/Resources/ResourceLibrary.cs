@@ -24,6 +24,22 @@ public sealed class ResourceLibrary
 
     public string ContentRoot { get; }
 
+    /// <summary>The largest content file read as text; a bigger one is refused as broken content.</summary>
+    public const long MaxTextFileBytes = 16L * 1024 * 1024;
+
+    /// <summary>
+    /// The text of a content file, at most <see cref="MaxTextFileBytes"/>; a larger one (or one that is not a regular
+    /// file) throws <see cref="ContentException"/> naming it.
+    /// </summary>
+    public string ReadText(string file)
+    {
+        try { return Storage.RegularFile.ReadAllText(file, MaxTextFileBytes); }
+        catch (Storage.FileRefusedException e)
+        {
+            throw new ContentException(RelativeName(file), null, e.Reason, e);
+        }
+    }
+
     /// <summary>Registers a builder that makes a fresh object tree for <paramref name="path"/>.</summary>
     public void RegisterTemplate(string path, Func<World, SceneObject> builder) => builders[Normalize(path)] = builder;
 
@@ -42,29 +58,61 @@ public sealed class ResourceLibrary
     /// Answers null (and logs) when there is no such template.
     /// </summary>
     public SceneObject? Instantiate(string path, Transform? parent = null, bool worldSpace = false) =>
-        InstantiateWith(path, obj =>
+        InstantiateWith(path, parent, obj =>
         {
             if (parent is not null) obj.Transform.SetParent(parent, worldPositionStays: worldSpace);
         });
 
     /// <summary>A fresh copy placed at a world position and rotation, optionally under a parent.</summary>
     public SceneObject? Instantiate(string path, Vector3 position, Quaternion rotation, Transform? parent = null) =>
-        InstantiateWith(path, obj =>
+        InstantiateWith(path, parent, obj =>
         {
             if (parent is not null) obj.Transform.SetParent(parent, worldPositionStays: false);
             obj.Transform.Position = position;
             obj.Transform.Rotation = rotation;
         });
 
+    /// <summary>
+    /// The most template copies one may sit inside: a deeper one is refused, like a template that would end up inside
+    /// a copy of itself (two enemies that each spawn the other would otherwise fill the memory in one frame).
+    /// </summary>
+    public const int MaxNesting = 16;
+
+    // Builders running right now, one inside the other: hooks wait for the build scope, so only a builder's own code
+    // can ask for a template while another is half made.
+    private readonly List<string> building = new();
+
     // Placement happens inside the build scope, so created hooks already see the final parent and pose.
-    private SceneObject? InstantiateWith(string path, Action<SceneObject> place)
+    private SceneObject? InstantiateWith(string path, Transform? parent, Action<SceneObject> place)
     {
+        var normalized = Normalize(path);
+        if (parent is not null && RefuseNesting(normalized, parent)) return null;
         using (world.BeginBuild())
         {
-            var obj = Build(Normalize(path));
+            var obj = Build(normalized);
             if (obj is not null) place(obj);
             return obj;
         }
+    }
+
+    // Walks the parents without allocating; the chain is only spelt out for the refusal.
+    private static bool RefuseNesting(string path, Transform parent)
+    {
+        var depth = 0;
+        var loops = false;
+        for (var t = parent; t is not null; t = t.Parent)
+        {
+            if (t.Owner.TemplatePath is not { } outer) continue;
+            depth++;
+            loops |= outer == path;
+        }
+        if (!loops && depth < MaxNesting) return false;
+        var chain = new List<string> { path };
+        for (var t = parent; t is not null; t = t.Parent)
+            if (t.Owner.TemplatePath is { } outer) chain.Insert(0, outer);
+        var why = loops ? "it would sit inside a copy of itself" : $"it would sit inside {MaxNesting} template copies";
+        Log.Error($"[Resources] Not making '{path}': {why} ({string.Join(" → ", chain)}).");
+        return true;
     }
 
     private SceneObject? Build(string path)
@@ -72,8 +120,17 @@ public sealed class ResourceLibrary
         var name = LastSegment(path);
         if (builders.TryGetValue(path, out var builder))
         {
-            var obj = builder(world);
+            if (building.Count >= MaxNesting || building.Contains(path))
+            {
+                Log.Error($"[Resources] Not making '{path}': its builder asks for it while it builds ({string.Join(" → ", building.Append(path))}).");
+                return null;
+            }
+            building.Add(path);
+            SceneObject obj;
+            try { obj = builder(world); }
+            finally { building.RemoveAt(building.Count - 1); }
             obj.Name = name;
+            obj.TemplatePath = path;
             return obj;
         }
         var template = LoadTemplateFile(path);
@@ -84,15 +141,21 @@ public sealed class ResourceLibrary
         }
         var made = template.Instantiate(world);
         made.Name = name;
+        made.TemplatePath = path;
         return made;
     }
 
-    private SceneTemplate? LoadTemplateFile(string path)
+    /// <summary>
+    /// The template read from "&lt;path&gt;.template.json", parsed once and kept; none when there is no such file. A
+    /// broken file throws <see cref="ContentException"/> naming it.
+    /// </summary>
+    public SceneTemplate? LoadTemplateFile(string path)
     {
+        path = Normalize(path);
         if (dataTemplates.TryGetValue(path, out var cached)) return cached;
         var file = ResolveFile(path + ".template.json");
         if (file is null) return null;
-        var t = SceneTemplate.Parse(File.ReadAllText(file), RelativeName(file));
+        var t = SceneTemplate.Parse(ReadText(file), RelativeName(file));
         dataTemplates[path] = t;
         return t;
     }
@@ -119,7 +182,7 @@ public sealed class ResourceLibrary
         var name = RelativeName(file);
         try
         {
-            return JsonSerializer.Deserialize<T>(File.ReadAllText(file), EngineJson.ContentOptions)
+            return JsonSerializer.Deserialize<T>(ReadText(file), EngineJson.ContentOptions)
                 ?? throw new ContentException(name, null, "the file holds null");
         }
         catch (JsonException e)
@@ -133,7 +196,7 @@ public sealed class ResourceLibrary
     {
         var p = Normalize(path);
         var file = ResolveFile(p) ?? ResolveFile(p + ".json") ?? ResolveFile(p + ".txt");
-        return file is null ? null : File.ReadAllText(file);
+        return file is null ? null : ReadText(file);
     }
 
     public byte[]? LoadBytes(string path)

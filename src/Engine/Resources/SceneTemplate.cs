@@ -19,8 +19,6 @@ namespace Engine.Resources;
 /// </summary>
 public sealed class SceneTemplate
 {
-    private static readonly ConcurrentDictionary<string, Type?> TypeCache = new(StringComparer.Ordinal);
-
     private readonly Node root;
 
     private SceneTemplate(Node root)
@@ -50,6 +48,38 @@ public sealed class SceneTemplate
     }
 
     public SceneObject Instantiate(World world) => Make(world, root, fileParent: null);
+
+    /// <summary>Every text among the components' fields, with where it stands: the names a template may give of others.</summary>
+    public IEnumerable<(string Field, string Text)> FieldTexts()
+    {
+        var found = new List<(string, string)>();
+        Collect(root, "$", found);
+        return found;
+
+        static void Collect(Node node, string at, List<(string, string)> found)
+        {
+            for (var c = 0; c < node.Components.Count; c++)
+                if (node.Components[c].Fields is { } fields) Texts(fields, $"{at}.components[{c}].fields", found);
+            for (var i = 0; i < node.Children.Count; i++) Collect(node.Children[i], $"{at}.children[{i}]", found);
+        }
+
+        static void Texts(JsonElement value, string at, List<(string, string)> found)
+        {
+            switch (value.ValueKind)
+            {
+                case JsonValueKind.Object:
+                    foreach (var p in value.EnumerateObject()) Texts(p.Value, $"{at}.{p.Name}", found);
+                    break;
+                case JsonValueKind.Array:
+                    var i = 0;
+                    foreach (var item in value.EnumerateArray()) Texts(item, $"{at}[{i++}]", found);
+                    break;
+                case JsonValueKind.String:
+                    found.Add((at, value.GetString()!));
+                    break;
+            }
+        }
+    }
 
     private static SceneObject Make(World world, Node node, Transform? fileParent)
     {
@@ -167,21 +197,6 @@ public sealed class SceneTemplate
         return (type, fields, file, field);
     }
 
-    public static Type? ResolveComponentType(string name) => TypeCache.GetOrAdd(name, static n =>
-    {
-        Type? shortMatch = null;
-        foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
-        {
-            Type[] types;
-            try { types = asm.GetTypes(); }
-            catch (System.Reflection.ReflectionTypeLoadException ex) { types = ex.Types.Where(t => t is not null).ToArray()!; }
-            foreach (var t in types)
-            {
-                if (t.IsAbstract || !typeof(Component).IsAssignableFrom(t)) continue;
-                if (t.FullName == n) return t;
-                if (t.Name == n) shortMatch ??= t;
-            }
-        }
-        return shortMatch;
-    });
+    /// <summary>A component type by full name, else by short name (the first found in load order); none when unknown.</summary>
+    public static Type? ResolveComponentType(string name) => ComponentTypeIndex.Find(name);
 }

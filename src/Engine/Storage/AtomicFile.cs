@@ -18,13 +18,16 @@ public static class AtomicFile
         Write(path, stream => stream.Write(data, 0, data.Length));
     }
 
-    /// <summary>Writes through <paramref name="writeContent"/>; if it throws, the old file stays as it was.</summary>
+    /// <summary>
+    /// Writes through <paramref name="writeContent"/>; if it throws, the old file stays as it was. A failure names the
+    /// file written, never the temporary one (whose random name would make every failure look new).
+    /// </summary>
     public static void Write(string path, Action<Stream> writeContent)
     {
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full)!;
         Directory.CreateDirectory(dir);
-        var temp = Path.Combine(dir, "." + Path.GetFileName(full) + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp");
+        var temp = TemporaryPathFor(full);
         try
         {
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
@@ -34,11 +37,28 @@ public static class AtomicFile
             }
             File.Move(temp, full, overwrite: true);
         }
-        catch
+        catch (Exception e)
         {
             TryDelete(temp);
+            if (NamingTarget(e, temp, full) is { } renamed) throw renamed;
             throw;
         }
+    }
+
+    /// <summary>The temporary file a write of <paramref name="fullPath"/> goes through: ".&lt;name&gt;.&lt;8 hex&gt;.tmp" beside it.</summary>
+    internal static string TemporaryPathFor(string fullPath) =>
+        Path.Combine(Path.GetDirectoryName(fullPath)!, "." + Path.GetFileName(fullPath) + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp");
+
+    private static Exception? NamingTarget(Exception e, string temp, string target)
+    {
+        if (!e.Message.Contains(temp, StringComparison.Ordinal)) return null;
+        var message = e.Message.Replace(temp, target, StringComparison.Ordinal);
+        return e switch
+        {
+            UnauthorizedAccessException => new UnauthorizedAccessException(message, e) { HResult = e.HResult },
+            IOException => new IOException(message, e) { HResult = e.HResult },
+            _ => null,
+        };
     }
 
     /// <summary>
@@ -64,22 +84,34 @@ public static class AtomicFile
 
     /// <summary>
     /// Deletes the temporary files that writes killed half-way left in <paramref name="folder"/>; answers how many.
-    /// Only names this class makes (".&lt;name&gt;.&lt;8 hex&gt;.tmp") are touched.
+    /// Only the temporaries of <paramref name="ownFiles"/> (".&lt;own name&gt;.&lt;8 lower-case hex&gt;.tmp") are
+    /// touched, so a user's ".notes.deadbeef.tmp" in the same folder stays.
     /// </summary>
-    public static int DeleteStrayTemporaries(string folder)
+    public static int DeleteStrayTemporaries(string folder, Func<string, bool> ownFiles)
     {
+        ArgumentNullException.ThrowIfNull(ownFiles);
         if (!Directory.Exists(folder)) return 0;
         var deleted = 0;
         foreach (var file in Directory.EnumerateFiles(folder, ".*.tmp"))
         {
-            var name = Path.GetFileName(file);
-            var stem = name[..^4];
-            var dot = stem.LastIndexOf('.');
-            if (dot < 1 || stem.Length - dot - 1 != 8 || !stem[(dot + 1)..].All(Uri.IsHexDigit)) continue;
+            if (TargetOfTemporary(Path.GetFileName(file)) is not { } target || !ownFiles(target)) continue;
+            if (RegularFile.KindOf(file) != FileKind.Regular) continue;
             TryDelete(file);
             if (!File.Exists(file)) deleted++;
         }
         return deleted;
+    }
+
+    /// <summary>The name a temporary of this class stands for (".a.json.0a1b2c3d.tmp" → "a.json"); none for other names.</summary>
+    public static string? TargetOfTemporary(string name)
+    {
+        if (name.Length < 15 || name[0] != '.' || !name.EndsWith(".tmp", StringComparison.Ordinal)) return null;
+        var stem = name[1..^4];
+        var dot = stem.Length - 9;
+        if (dot < 1 || stem[dot] != '.') return null;
+        foreach (var c in stem.AsSpan(dot + 1))
+            if (c is not ((>= '0' and <= '9') or (>= 'a' and <= 'f'))) return null;
+        return stem[..dot];
     }
 
     private static void TryDelete(string path)

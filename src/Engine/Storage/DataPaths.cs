@@ -27,14 +27,20 @@ public sealed class DataPaths
         return new DataPaths(System.IO.Path.Combine(baseDir, gameFolderName));
     }
 
-    /// <summary>Makes the folders, and removes temporary files that writes killed half-way left behind.</summary>
+    /// <summary>
+    /// Makes the folders, and removes temporary files that writes killed half-way left behind: in the root only those
+    /// of the settings file (the root may be a folder the user keeps other things in), in the data and cache folders
+    /// (the game's own) those of any file.
+    /// </summary>
     public void EnsureCreated()
     {
         Directory.CreateDirectory(Root);
         Directory.CreateDirectory(PersistentDataPath);
         Directory.CreateDirectory(CachePath);
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(LogFilePath)!);
-        AtomicFile.DeleteStrayTemporaries(Root);
-        AtomicFile.DeleteStrayTemporaries(PersistentDataPath);
+        var settingsName = System.IO.Path.GetFileName(SettingsFilePath);
+        AtomicFile.DeleteStrayTemporaries(Root, name => name == settingsName);
+        AtomicFile.DeleteStrayTemporaries(PersistentDataPath, static _ => true);
+        AtomicFile.DeleteStrayTemporaries(CachePath, static _ => true);
     }
 }

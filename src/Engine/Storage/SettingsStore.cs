@@ -8,10 +8,12 @@ namespace Engine.Storage;
 /// Key-value settings (string, int, float). A key holds one kind at a time; reading it as another kind
 /// answers the default. Changes are written atomically, at most once per <see cref="SavePeriod"/> through
 /// <see cref="SaveIfDue"/> (the world calls it every frame) and at once on <see cref="Save"/> (at quit).
-/// A file that does not parse is moved aside and the store starts empty; a value of the wrong kind is dropped alone
-/// (the original file is still kept aside). A path that is a folder or cannot be read is left untouched: the run
-/// goes on defaults and writes nothing there. A failed write is retried with growing pauses and logged once per kind
-/// of failure.
+/// A file that does not parse, is larger than <see cref="MaxFileBytes"/> or is not a regular file (a pipe, a device)
+/// is moved aside and the store starts empty; a value of the wrong kind, or a number its kind cannot hold (an int
+/// beyond 32 bits, a float beyond the float range or not finite), is dropped alone (the original file is still kept
+/// aside). A path that is a folder or cannot be read is left untouched: the run goes on defaults and writes nothing
+/// there. A float that is not finite is never stored. A failed write is retried with growing pauses and logged once per
+/// kind of failure, and once more when it works again.
 /// </summary>
 public sealed class SettingsStore
 {
@@ -33,10 +35,13 @@ public sealed class SettingsStore
     private bool writesDisabled;
     private double nextWriteAt = double.NegativeInfinity;
     private double retryDelay;
-    private string? lastFailure;
+    private readonly WriteHealth health = new();
 
     /// <summary>Longest pause between retries of a write that keeps failing.</summary>
     public const double MaxRetryDelay = 30;
+
+    /// <summary>The largest settings file read; a bigger one is not settings.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
 
     /// <summary>A store kept in memory only.</summary>
     public SettingsStore() { }
@@ -55,6 +60,9 @@ public sealed class SettingsStore
 
     /// <summary>Writes that failed since the store was made.</summary>
     public int FailedWrites { get; private set; }
+
+    /// <summary>Why the settings cannot be written at the moment; none while they can.</summary>
+    public string? WriteProblem => health.Problem;
     public bool IsDirty { get { lock (gate) return dirty; } }
 
     public bool HasKey(string key) { lock (gate) return values.ContainsKey(key); }
@@ -76,7 +84,16 @@ public sealed class SettingsStore
 
     public void SetString(string key, string value) => Set(key, new Entry(Kind.String, value ?? string.Empty, 0, 0));
     public void SetInt(string key, int value) => Set(key, new Entry(Kind.Int, string.Empty, value, 0));
-    public void SetFloat(string key, float value) => Set(key, new Entry(Kind.Float, string.Empty, 0, value));
+    /// <summary>Stores a float; one that is not finite has no place in the file, so it is refused with a warning and the key keeps its value.</summary>
+    public void SetFloat(string key, float value)
+    {
+        if (!float.IsFinite(value))
+        {
+            Log.Warning($"[Settings] Refused {value} for '{key}': only finite numbers are stored.");
+            return;
+        }
+        Set(key, new Entry(Kind.Float, string.Empty, 0, value));
+    }
 
     public void DeleteKey(string key)
     {
@@ -107,8 +124,8 @@ public sealed class SettingsStore
         nextWriteAt = Write() ? now + SavePeriod : now + retryDelay;
     }
 
-    /// <summary>Writes the file now when anything changed since the last write.</summary>
-    public void Save() => Write();
+    /// <summary>Writes the file now when anything changed since the last write; false when the write failed (logged).</summary>
+    public bool Save() => Write();
 
     private bool Write()
     {
@@ -123,8 +140,7 @@ public sealed class SettingsStore
         try
         {
             AtomicFile.WriteAllText(filePath, text);
-            if (lastFailure is not null) Log.Info($"[Settings] {filePath} is written again.");
-            lastFailure = null;
+            if (health.Succeeded()) Log.Info($"[Settings] {filePath} is written again.");
             retryDelay = 0;
             return true;
         }
@@ -133,10 +149,8 @@ public sealed class SettingsStore
             lock (gate) dirty = true;
             FailedWrites++;
             retryDelay = Math.Min(MaxRetryDelay, Math.Max(SavePeriod, retryDelay * 2));
-            var kind = e.GetType().Name + ": " + e.Message;
-            if (kind != lastFailure)
-                Log.Error($"[Settings] Could not write {filePath}: {e.Message}. Retrying with growing pauses (up to {MaxRetryDelay:0} s); the settings stay in memory.");
-            lastFailure = kind;
+            if (health.Failed(e))
+                Log.Error($"[Settings] Could not write {filePath}: {WriteHealth.ReasonOf(e)}. Retrying with growing pauses (up to {MaxRetryDelay:0} s); the settings stay in memory.");
             return false;
         }
     }
@@ -165,7 +179,10 @@ public sealed class SettingsStore
             {
                 case Kind.String: strings[key] = e.Text; break;
                 case Kind.Int: ints[key] = e.Integer; break;
-                default: floats[key] = (float)e.Number; break;
+                default:
+                    // Never a number the writer cannot write: one such value would fail every save from now on.
+                    if (float.IsFinite((float)e.Number)) floats[key] = (float)e.Number;
+                    break;
             }
         }
         var root = new JsonObject { ["strings"] = strings, ["ints"] = ints, ["floats"] = floats };
@@ -181,11 +198,19 @@ public sealed class SettingsStore
             Log.Error($"[Settings] {filePath} is a folder, not a settings file; running on default settings and leaving it untouched (nothing is saved there this run).");
             return;
         }
-        if (!File.Exists(filePath)) return;
+        var kind = RegularFile.TargetKindOf(filePath);
+        if (kind == FileKind.Missing) return;
         string text;
         try
         {
-            text = File.ReadAllText(filePath);
+            text = RegularFile.ReadAllText(filePath, MaxFileBytes);
+        }
+        catch (FileRefusedException e)
+        {
+            // A pipe would hang the start and a device fill the memory; neither is settings, so both go aside.
+            var aside = AtomicFile.MoveAside(filePath);
+            Log.Error($"[Settings] {e.Message[..^1]}; starting with empty settings. It was kept as {aside ?? "(could not move it)"}.");
+            return;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -199,8 +224,8 @@ public sealed class SettingsStore
             var root = JsonNode.Parse(text) as JsonObject
                 ?? throw new JsonException("the top level is not an object");
             ReadSection(root, "strings", dropped, n => new Entry(Kind.String, n.GetValue<string>(), 0, 0));
-            ReadSection(root, "ints", dropped, n => new Entry(Kind.Int, string.Empty, n.GetValue<long>(), 0));
-            ReadSection(root, "floats", dropped, n => new Entry(Kind.Float, string.Empty, 0, n.GetValue<double>()));
+            ReadSection(root, "ints", dropped, n => new Entry(Kind.Int, string.Empty, n.GetValue<int>(), 0));
+            ReadSection(root, "floats", dropped, n => new Entry(Kind.Float, string.Empty, 0, FloatInRange(n.GetValue<double>())));
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
         {
@@ -213,9 +238,12 @@ public sealed class SettingsStore
         // The values that read are written back soon; the original stays aside for whoever wants the rest.
         var kept = AtomicFile.MoveAside(filePath);
         dirty = true;
-        Log.Warning($"[Settings] Dropped {string.Join(", ", dropped.Select(static d => $"'{d}'"))} of {filePath} (the wrong kind of value); " +
+        Log.Warning($"[Settings] Dropped {string.Join(", ", dropped.Select(static d => $"'{d}'"))} of {filePath} (the wrong kind of value, or a number out of its range); " +
             $"the other settings are kept, and the original file was kept as {kept ?? "(could not move it)"}.");
     }
+
+    private static double FloatInRange(double value) =>
+        double.IsFinite(value) && Math.Abs(value) <= float.MaxValue ? value : throw new OverflowException("not a finite float");
 
     /// <summary>Reads one section; a value of the wrong kind (or a section that is not an object) is left out and named.</summary>
     private void ReadSection(JsonObject root, string name, List<string> dropped, Func<JsonNode, Entry> read)

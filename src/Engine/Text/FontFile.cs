@@ -259,11 +259,11 @@ public sealed class FontFile
         for (var t = 0; t < count && pos + 6 <= kern.Length; t++)
         {
             var length = BinaryPrimitives.ReadUInt16BigEndian(kern[(pos + 2)..]);
-            var coverage = BinaryPrimitives.ReadUInt16BigEndian(kern[(pos + 4)..]);
-            var format = coverage >> 8;
-            var horizontal = (coverage & 1) != 0;
-            var minimum = (coverage & 2) != 0;
-            var crossStream = (coverage & 4) != 0;
+            var flags = BinaryPrimitives.ReadUInt16BigEndian(kern[(pos + 4)..]);
+            var format = flags >> 8;
+            var horizontal = (flags & 1) != 0;
+            var minimum = (flags & 2) != 0;
+            var crossStream = (flags & 4) != 0;
             if (format == 0 && horizontal && !minimum && !crossStream)
             {
                 var pairs = BinaryPrimitives.ReadUInt16BigEndian(kern[(pos + 6)..]);

@@ -13,7 +13,7 @@ public static class GameGlyphs
         (0x00A0, 0x00FF), // Latin-1 supplement
         (0x0100, 0x017F), // Latin extended-A
         (0x0600, 0x06FF), // Arabic, with the Persian letters and digits U+06F0-U+06F9
-        (0x2010, 0x2027), // dashes, quotes, bullet, ellipsis
+        (0x2010, 0x2027), // dashes, quotes, the round list dot, ellipsis
         (0x2030, 0x203A), // per mille, primes, single guillemets
         (0x20AC, 0x20AC), // euro
         (0x2122, 0x2122), // trade mark

@@ -4,7 +4,7 @@ using Engine.Core;
 namespace Engine.UI;
 
 /// <summary>
-/// The root of a UI tree, drawn over the 3D picture. Its rectangle covers the window; its units are reference
+/// The root of a UI tree, drawn over the 3D picture. Its rectangle is the window; its units are reference
 /// units, scaled from <see cref="ReferenceResolution"/> (portrait 1080×1920 by default) to the window's pixels, so a
 /// screen laid out for the reference keeps its proportions in any window and is rescaled when the window resizes.
 /// Canvas space has its origin at the window's lower-left corner, y up. Root canvases draw in

@@ -6,7 +6,7 @@ public enum CanvasScaleMode
     /// <summary>The whole reference area stays visible: the canvas grows along the window's longer side.</summary>
     Expand = 0,
 
-    /// <summary>The reference area covers the window: parts of it may fall outside.</summary>
+    /// <summary>The reference area fills the window: parts of it may fall outside.</summary>
     Shrink = 1,
 
     /// <summary>Between matching the width (0) and the height (1), blended in log space by <see cref="Canvas.MatchWidthOrHeight"/>.</summary>

@@ -1,6 +1,6 @@
 namespace Engine.UI;
 
-/// <summary>How an image covers its rectangle.</summary>
+/// <summary>How an image fills its rectangle.</summary>
 public enum ImageType
 {
     /// <summary>The sprite stretched over the rectangle.</summary>

@@ -25,6 +25,13 @@ public sealed class UiRect : Component
     [NotCopied] private int computedInputVersion = -1;
     [NotCopied] private Transform? cachedParentTransform;
     [NotCopied] private UiRect? parentRect;
+
+    // The object's group, graphic and mask, looked up again only when its components changed: the pointer cast and
+    // the draw list ask for them on every node every frame.
+    [NotCopied] private int siblingsVersion = -1;
+    [NotCopied] private CanvasGroup? group;
+    [NotCopied] private UiGraphic? graphic;
+    [NotCopied] private UiMask? mask;
     private int parentVersion = -1;
     private Vector3 usedLocalPosition;
     private Vector3 usedLocalScale;
@@ -305,7 +312,7 @@ public sealed class UiRect : Component
             usedCanvasSize = canvasSize;
             parentVersion = RootMarker;
             rootCanvas = canvas;
-            // The root of a canvas covers the whole canvas, and canvas space is its own space.
+            // The root of a canvas spans the whole canvas, and canvas space is its own space.
             if (canvas is not null) Apply(new RectF(0f, 0f, canvasSize.X, canvasSize.Y), Matrix3x2.Identity);
             else Compute(RectF.Empty, Matrix3x2.Identity, lp, ls, lr);
         }
@@ -356,4 +363,22 @@ public sealed class UiRect : Component
 
     internal Matrix3x2 CachedLocalToCanvas => localToCanvas;
     internal RectF CachedRect => rect;
+
+    internal CanvasGroup? Group => Sibling(ref group);
+    internal UiGraphic? Graphic => Sibling(ref graphic);
+    internal UiMask? Mask => Sibling(ref mask);
+
+    private T? Sibling<T>(ref T? field) where T : Component
+    {
+        var version = Owner.ComponentsVersion;
+        if (siblingsVersion != version)
+        {
+            group = Owner.GetComponent<CanvasGroup>();
+            graphic = Owner.GetComponent<UiGraphic>();
+            mask = Owner.GetComponent<UiMask>();
+            siblingsVersion = version;
+        }
+        // A component destroyed with its object is not removed from it.
+        return field is { IsDestroyed: false } found ? found : null;
+    }
 }

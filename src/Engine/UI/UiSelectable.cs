@@ -5,7 +5,7 @@ using Engine.Mathematics;
 namespace Engine.UI;
 
 /// <summary>
-/// Base of widgets the player presses: an interactable flag (also switched off by canvas groups above), and looks
+/// Base of widgets that are pressed: an interactable flag (also switched off by canvas groups above), and looks
 /// for the normal, highlighted (pointer over it), pressed and disabled states, shown on a target graphic as a tint,
 /// an optional sprite swap and an optional press scale.
 /// </summary>

@@ -7,7 +7,7 @@ namespace Engine.UI;
 /// <summary>
 /// Sprites drawn in code, so screens look finished without picture files: rounded panels and outlines (nine-sliced,
 /// so one small texture serves any size), discs, rings, soft shadows and gradients. White shapes take their colour from
-/// the image's colour. Each shape is made once per set of parameters and shared.
+/// the image's colour, sparkles for particles. Each shape is made once per set of parameters and shared.
 /// </summary>
 public static class UiSprites
 {
@@ -19,7 +19,7 @@ public static class UiSprites
         {
             var r = Math.Max(1, radius);
             var size = 2 * r + 4;
-            return Sliced(Shape("rounded-" + r, size, size, (x, y) => Coverage(RoundedBoxDistance(x, y, size, size, r))), r + 2);
+            return Sliced(Shape("rounded-" + r, size, size, (x, y) => EdgeAlpha(RoundedBoxDistance(x, y, size, size, r))), r + 2);
         });
 
     /// <summary>The frame of a rounded rectangle, <paramref name="thickness"/> pixels wide, nine-sliced.</summary>
@@ -32,7 +32,7 @@ public static class UiSprites
             return Sliced(Shape($"outline-{r}-{th}", size, size, (x, y) =>
             {
                 var d = RoundedBoxDistance(x, y, size, size, r);
-                return Coverage(d) - Coverage(d + th);
+                return EdgeAlpha(d) - EdgeAlpha(d + th);
             }), r + 2);
         });
 
@@ -59,7 +59,7 @@ public static class UiSprites
         {
             var d = Math.Max(2, diameter);
             var radius = d * 0.5f;
-            return new UiSprite(Shape("circle-" + d, d, d, (x, y) => Coverage(Vector2.Distance(new Vector2(x, y), new Vector2(radius)) - radius + 0.5f)));
+            return new UiSprite(Shape("circle-" + d, d, d, (x, y) => EdgeAlpha(Vector2.Distance(new Vector2(x, y), new Vector2(radius)) - radius + 0.5f)));
         });
 
     /// <summary>A white ring <paramref name="thickness"/> pixels wide.</summary>
@@ -72,7 +72,29 @@ public static class UiSprites
             return new UiSprite(Shape($"ring-{d}-{th}", d, d, (x, y) =>
             {
                 var dist = Vector2.Distance(new Vector2(x, y), new Vector2(radius)) - radius + 0.5f;
-                return Coverage(dist) - Coverage(dist + th);
+                return EdgeAlpha(dist) - EdgeAlpha(dist + th);
+            }));
+        });
+
+    /// <summary>
+    /// A white four-pointed sparkle with a soft glow at its heart, for particles: points along the axes reaching the
+    /// edges, the glow fading out by five eighths of the radius.
+    /// </summary>
+    public static UiSprite Sparkle(int diameter = 64) =>
+        Make($"sparkle:{diameter}", () =>
+        {
+            var d = Math.Max(8, diameter);
+            var radius = d * 0.5f - 1f;
+            return new UiSprite(Shape("sparkle-" + d, d, d, (x, y) =>
+            {
+                var p = new Vector2(x - d * 0.5f, y - d * 0.5f) / radius;
+                var r = p.Length();
+                // The outline reaches the edge along the axes and pulls in to a fifth of it on the diagonals.
+                var cos2 = r > 0f ? MathF.Abs((p.X * p.X - p.Y * p.Y) / (r * r)) : 1f;
+                var reach = 0.2f + 0.8f * MathF.Pow(cos2, 4f);
+                var edge = Math.Clamp((reach - r) * radius + 0.5f, 0f, 1f);
+                var glow = Math.Clamp(1f - r * 1.6f, 0f, 1f);
+                return MathF.Max(edge, 0.85f * MathF.Pow(glow, 1.5f));
             }));
         });
 
@@ -151,8 +173,8 @@ public static class UiSprites
         return UiTexture.FromPixels(name, width, height, pixels);
     }
 
-    /// <summary>Pixel coverage from a signed distance to the edge (negative inside), one pixel of smoothing.</summary>
-    private static float Coverage(float distance) => Math.Clamp(0.5f - distance, 0f, 1f);
+    /// <summary>Pixel opacity from a signed distance to the edge (negative inside), one pixel of smoothing.</summary>
+    private static float EdgeAlpha(float distance) => Math.Clamp(0.5f - distance, 0f, 1f);
 
     private static float RoundedBoxDistance(float x, float y, float width, float height, float radius)
     {

@@ -161,11 +161,11 @@ public sealed class UiSystem : IWorldSystem
     private void CastNode(SceneObject obj, UiRect rect, bool blocks, Canvas canvas)
     {
         rect.Refresh(parentChecked: true);
-        var group = obj.GetComponent<CanvasGroup>();
+        var group = rect.Group;
         if (group is not null && group.IsActiveAndEnabled)
             blocks = group.IgnoreParentGroups ? group.BlocksRaycasts : blocks && group.BlocksRaycasts;
 
-        var graphic = obj.GetComponent<UiGraphic>();
+        var graphic = rect.Graphic;
         if (graphic is not null && graphic.IsActiveAndEnabled && (!castHonoursFlags || (blocks && graphic.RaycastTarget)))
         {
             if (Matrix3x2.Invert(rect.CachedLocalToCanvas, out var inverse))
@@ -175,7 +175,7 @@ public sealed class UiSystem : IWorldSystem
             }
         }
 
-        var mask = obj.GetComponent<UiMask>();
+        var mask = rect.Mask;
         if (mask is not null && mask.IsActiveAndEnabled && !MaskScreenRect(rect, mask, canvas).Contains(castPoint)) return;
 
         var t = obj.Transform;
@@ -456,15 +456,15 @@ public sealed class UiSystem : IWorldSystem
     private void DrawNode(SceneObject obj, UiRect rect, float alpha, RectF clip, bool clipped, Matrix3x2 canvasToScreen, Canvas canvas)
     {
         rect.Refresh(parentChecked: true);
-        var group = obj.GetComponent<CanvasGroup>();
+        var group = rect.Group;
         if (group is not null && group.IsActiveAndEnabled) alpha = (group.IgnoreParentGroups ? 1f : alpha) * group.Alpha;
         if (alpha <= 0f) return;
 
         var localToScreen = rect.CachedLocalToCanvas * canvasToScreen;
-        var graphic = obj.GetComponent<UiGraphic>();
+        var graphic = rect.Graphic;
         if (graphic is not null && graphic.IsActiveAndEnabled) AddGraphic(graphic, rect, localToScreen, alpha, clip);
 
-        var mask = obj.GetComponent<UiMask>();
+        var mask = rect.Mask;
         var masking = mask is not null && mask.IsActiveAndEnabled;
         var childClip = clip;
         if (masking)

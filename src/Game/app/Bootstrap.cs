@@ -9,6 +9,7 @@ namespace Halvix;
 /// Within a phase the routines run in the order of <see cref="Routines"/>; that order is part of the contract, because
 /// routines that subscribe to <see cref="Loader.OnLoadCompleted"/> are called back in the order they subscribed:
 /// <list type="number">
+/// <item>phase 1 — the localization kit empties its tables, reads the saved language and loads every language file;</item>
 /// <item>phase 2 — the loader logs the framework versions;</item>
 /// <item>phase 3 — the game profile makes the game's record the profile's data type; the HTTP client reads the server
 /// address and makes the persistent "Internet" object; the timer service makes the persistent "Timer" object; the
@@ -18,7 +19,7 @@ namespace Halvix;
 /// (remote-configuration fetch at pre-load 10, its wait at post-load 80); the placeholder ad provider hands over its
 /// installation (1000); the audio manager makes the persistent "AudioManager" object; the audio player makes
 /// "AudioPlayer" and loads its mixer; the loading overlay shows itself; rate-us and the no-internet popup (990) start
-/// watching for the main menu; the local notifications wait for load completion to start scheduling; the notification
+/// watching for the main menu; every screen that opens gets its buttons' clicks; the local notifications wait for load completion to start scheduling; the notification
 /// bridge makes the persistent "MobileNotification" object; the developer console follows debug mode (made at once, folded away, when it is on);
 /// the frame-rate monitor makes the persistent "MonitoringFPS" object and hands over its threshold (90).</item>
 /// </list>
@@ -29,6 +30,7 @@ public static class Bootstrap
     /// <summary>Every start-up routine, in run order.</summary>
     public static readonly IReadOnlyList<(StartupPhase Phase, string Owner, Action Run)> Routines =
     [
+        (StartupPhase.AfterCodeLoad, "Localization kit", Localization.LocalKit.Initialize),
         (StartupPhase.BeforeSplash, "Loader", Loader.LogVersions),
         (StartupPhase.BeforeSceneLoad, "Game profile", Tova.Profile.Initialize),
         (StartupPhase.BeforeSceneLoad, "HTTP client", Http.Initialize),
@@ -43,6 +45,7 @@ public static class Bootstrap
         (StartupPhase.AfterSceneLoad, "Audio player", Halvix.AudioPlayer.AudioPlayer.Initialize),
         (StartupPhase.AfterSceneLoad, "Loading overlay", global::Loading.Initialize),
         (StartupPhase.AfterSceneLoad, "Rate us", RateUs.Initialize),
+        (StartupPhase.AfterSceneLoad, "Button sounds", UiButtonSound.Initialize),
         (StartupPhase.AfterSceneLoad, "Local notifications", LocalPush.Initialize),
         (StartupPhase.AfterSceneLoad, "Notification bridge", MobileNotification.Initialize),
         (StartupPhase.AfterSceneLoad, "No-internet popup", Popup_Internet.Initialize),

@@ -3,19 +3,63 @@ using Engine.Audio;
 using Engine.Core;
 using Engine.Logging;
 using Engine.Resources;
+using Engine.Storage;
+using Engine.Text;
 using Halvix.AudioPlayer;
 
 namespace Halvix;
 
 /// <summary>
 /// Reads every content file the game ships once at start-up (it is small): configurations, weapons, skins, audio
-/// profiles, screen templates, mixers and the sound files' headers. Each broken one is reported as an error of the
+/// profiles, screen templates, mixers, the sound files' headers and the language tables. Each broken one is reported as an error of the
 /// run, naming the file and the field, so the run ends with exit code 1 instead of failing later, or never visibly.
 /// </summary>
 public static class ContentCheck
 {
-    /// <summary>Checks the world's content folder; answers the problems found (each is also reported to the world).</summary>
-    public static IReadOnlyList<ContentException> Run(World world)
+    /// <summary>Where a passed check leaves the stamp of what it checked, under the cache folder.</summary>
+    public const string StampFileName = "content-check.stamp";
+
+    /// <summary>
+    /// Checks the world's content folder; answers the problems found (each is also reported to the world). With
+    /// <paramref name="skipWhenUnchanged"/>, a content folder whose stamp matches the one a passed check left in the
+    /// cache folder is not read again; any difference in any file, or a new build, runs the full check.
+    /// </summary>
+    public static IReadOnlyList<ContentException> Run(World world, bool skipWhenUnchanged = false)
+    {
+        string? stampFile = null;
+        string? stamp = null;
+        if (skipWhenUnchanged && world.Data is { } data)
+        {
+            stampFile = Path.Combine(data.CachePath, StampFileName);
+            try
+            {
+                stamp = ContentStamp.Of(world.Resources.ContentRoot);
+                if (File.Exists(stampFile) && File.ReadAllText(stampFile).Trim() == stamp)
+                {
+                    Log.Info("[Content] Unchanged since its last full check, which passed; not checked again (--check-content checks it).");
+                    return [];
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Without a stamp the full check runs, and nothing is kept.
+                Log.Warning($"[Content] No stamp of the content: {e.Message}");
+                stampFile = null;
+            }
+        }
+        var problems = Check(world);
+        if (problems.Count == 0 && stampFile is not null && stamp is not null)
+        {
+            try { AtomicFile.WriteAllText(stampFile, stamp); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"[Content] The check's stamp cannot be kept: {e.Message}");
+            }
+        }
+        return problems;
+    }
+
+    private static List<ContentException> Check(World world)
     {
         var problems = new List<ContentException>();
         var resources = world.Resources;
@@ -35,7 +79,7 @@ public static class ContentCheck
 
         void Record<T>(string relative) where T : class => Check(relative, file =>
         {
-            var value = JsonEx.FromJson<T>(File.ReadAllText(file)) ?? throw new ContentException(relative, null, "the file holds null");
+            var value = JsonEx.FromJson<T>(resources.ReadText(file)) ?? throw new ContentException(relative, null, "the file holds null");
             if (value is IValidatedContent validated) validated.Validate(relative);
         });
 
@@ -60,9 +104,10 @@ public static class ContentCheck
             });
         }
         foreach (var relative in resources.ListFolder(string.Empty, ".template.json", recursive: true))
-            Check(relative, file => SceneTemplate.Parse(File.ReadAllText(file), relative));
+            // Read through the library, which keeps it: instantiating it later needs no second parse.
+            Check(relative, _ => resources.LoadTemplateFile(relative[..^".template.json".Length]));
         foreach (var relative in resources.ListFolder(string.Empty, AudioMixerFile.Extension, recursive: true))
-            Check(relative, file => AudioMixerFile.Parse(File.ReadAllText(file), relative));
+            Check(relative, file => AudioMixerFile.Parse(resources.ReadText(file), relative));
         foreach (var folder in new[] { "Sounds", "Musics" })
         {
             foreach (var relative in resources.ListFolder(folder))
@@ -71,6 +116,11 @@ public static class ContentCheck
                     Check(relative, file => AudioClip.FromFile(file, displayName: relative));
             }
         }
+
+        // Through the font library, which keeps what it read for the text that follows.
+        foreach (var relative in resources.ListFolder("Fonts", ".ttf")) Check(relative, _ => FontLibrary.Get(world, relative));
+        problems.AddRange(ContentReferences.Check(world));
+        Localization.LocalKitContentCheck.Check(resources, problems);
 
         foreach (var problem in problems) world.ReportError(problem, "[Content] Broken content");
         if (problems.Count > 0)

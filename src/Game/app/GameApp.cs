@@ -17,11 +17,17 @@ public static class GameApp
     /// Makes the world the game's, checks the content, registers the scenes and screen templates and runs start-up phases 1 to 3;
     /// phase 4 follows when the first scene has been built.
     /// </summary>
-    public static void Install(World world)
+    /// <param name="world">The world the game runs in.</param>
+    /// <param name="skipCheckWhenUnchanged">
+    /// Skips the content check when the content and the build are exactly those of a passed check (the program's
+    /// starts); every other caller, tests among them, checks in full.
+    /// </param>
+    public static void Install(World world, bool skipCheckWhenUnchanged = false)
     {
         GameWorld.Install(world);
+        Drovane.PhysicsLayers.Install(world);
         // Broken content is found here, before anything uses it, and fails the run at its end.
-        ContentCheck.Run(world);
+        ContentCheck.Run(world, skipCheckWhenUnchanged);
         ScreenCatalog.Register(world);
         Drovane.PropTemplates.Register(world);
         world.RegisterScene(FirstScene, BuildFirstScene);

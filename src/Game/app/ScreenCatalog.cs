@@ -3,8 +3,8 @@ using Engine.Core;
 namespace Halvix;
 
 /// <summary>
-/// Every screen of the game with the builder of its template, registered at "States/" + class name, each of its
-/// buttons with its click. A new screen is added here, with its layout beside its class in a <c>.Layout.cs</c> partial.
+/// Every screen of the game with the builder of its template, registered at "States/" + class name. A new screen is
+/// added here, with its layout beside its class in a <c>.Layout.cs</c> partial.
 /// </summary>
 public static class ScreenCatalog
 {
@@ -35,17 +35,10 @@ public static class ScreenCatalog
         (Console.TemplatePath, Console.BuildTemplate),
     ];
 
-    // Every button of a screen clicks when pressed.
-    private static SceneObject WithButtonSounds(SceneObject template)
-    {
-        UiButtonSound.AddToButtons(template);
-        return template;
-    }
-
     public static void Register(World world)
     {
         foreach (var (screen, build) in Screens)
-            world.Resources.RegisterTemplate(GameManager.StatesPath + screen.Name, w => WithButtonSounds(build(w)));
+            world.Resources.RegisterTemplate(GameManager.StatesPath + screen.Name, build);
         foreach (var (path, build) in Overlays)
             world.Resources.RegisterTemplate(path, build);
     }

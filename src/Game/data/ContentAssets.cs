@@ -32,7 +32,7 @@ public static class ContentAssets
         T asset;
         try
         {
-            asset = JsonEx.FromJson<T>(File.ReadAllText(file)) ?? throw new ContentException(relative, null, "the file holds null");
+            asset = JsonEx.FromJson<T>(GameWorld.World.Resources.ReadText(file)) ?? throw new ContentException(relative, null, "the file holds null");
         }
         catch (JsonException e)
         {

@@ -76,6 +76,9 @@ public class Core : StaticConfig<Core>
         deviceId = ComputeMD5(baseDeviceId, salt);
         hashsalt = ComputeMD5(salt, salt);
         cryptoKey = Encoding.ASCII.GetBytes((options.cryptokey ?? string.Empty) + hashsalt);
+        // A shared log must lose them even once they are wiped here.
+        LogRedactor.Remember(options.cryptokey);
+        LogRedactor.Remember(salt);
         options.cryptokey = string.Empty;
         options.salt = string.Empty;
         securityOptions = options;

@@ -50,8 +50,9 @@ public readonly struct CryptoInt : IEquatable<CryptoInt>
     public static implicit operator CryptoInt(int value) => new(value);
     public static implicit operator int(CryptoInt value) => value.Value;
 
-    public static CryptoInt operator ++(CryptoInt value) => new(value.Value + 1);
-    public static CryptoInt operator --(CryptoInt value) => new(value.Value - 1);
+    // Counters stop at the ends of the range rather than wrap to the other end.
+    public static CryptoInt operator ++(CryptoInt value) => new(value.Value == int.MaxValue ? int.MaxValue : value.Value + 1);
+    public static CryptoInt operator --(CryptoInt value) => new(value.Value == int.MinValue ? int.MinValue : value.Value - 1);
 
     public bool Equals(CryptoInt other) => Value == other.Value;
     public override bool Equals(object? obj) => obj is CryptoInt other && Equals(other);

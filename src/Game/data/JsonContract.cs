@@ -1,9 +1,7 @@
-using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
-using Engine.Mathematics;
 using Engine.Resources;
 
 namespace Halvix;
@@ -17,6 +15,16 @@ internal static class JsonContract
 {
     public static readonly JsonSerializerOptions Compact = Create(indented: false);
     public static readonly JsonSerializerOptions Indented = Create(indented: true);
+
+    /// <summary>As <see cref="Compact"/>, but a member the record does not have fails the read (to tell a damaged name).</summary>
+    public static readonly JsonSerializerOptions Strict = CreateStrict();
+
+    private static JsonSerializerOptions CreateStrict()
+    {
+        var o = new JsonSerializerOptions(Create(indented: false)) { UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow };
+        o.MakeReadOnly();
+        return o;
+    }
 
     private static JsonSerializerOptions Create(bool indented)
     {

@@ -21,6 +21,17 @@ public static class JsonEx
 
     public static object? FromJson(string json, Type type) => JsonSerializer.Deserialize(json, type, JsonContract.Compact);
 
+    /// <summary>Whether a text that reads as <paramref name="type"/> names members the record does not have.</summary>
+    public static bool HasUnknownMembers(string json, Type type)
+    {
+        try
+        {
+            JsonSerializer.Deserialize(json, type, JsonContract.Strict);
+            return false;
+        }
+        catch (JsonException) { return true; }
+    }
+
     public static string ListToJson<T>(List<T> list) => ToJson(new ListHolder<T> { list = list }, typeof(ListHolder<T>));
 
     public static List<T>? ListFromJson<T>(string json) => FromJson<ListHolder<T>>(json)?.list;

@@ -7,11 +7,16 @@ namespace Halvix;
 /// <summary>Finds masked numbers in a freshly read record whose check fails, so tampering is not silent.</summary>
 internal static class MaskedNumbers
 {
-    /// <summary>Logs one warning per masked number of <paramref name="record"/> whose members disagree.</summary>
-    public static void ReportTampered(object record, string recordName)
+    /// <summary>Logs one warning per masked number of <paramref name="record"/> whose members disagree; answers how many.</summary>
+    public static int ReportTampered(object record, string recordName)
     {
+        var count = 0;
         foreach (var field in Tampered(record, string.Empty, 0))
+        {
+            count++;
             Log.Warning($"[SettingsEx] The masked number '{field}' of the stored record \"{recordName}\" was tampered with (its check does not match); it reads as 0.");
+        }
+        return count;
     }
 
     private static IEnumerable<string> Tampered(object node, string prefix, int depth)

@@ -24,6 +24,41 @@ public static partial class Profile
         public bool instagram;
         public List<Item> items = new();
         public List<KeyValue> values = new();
+
+        /// <summary>
+        /// Brings every number that has a range into it (a file edited by hand, or damaged so that it still reads):
+        /// balances and scores not below 0, level numbers 1 … <see cref="MaxLevel"/>, the session count not below 0.
+        /// Each value changed adds one line to <paramref name="corrections"/>.
+        /// </summary>
+        public virtual void BringIntoRange(List<string> corrections)
+        {
+            Clamp(ref sessions, nameof(sessions), 0, int.MaxValue, corrections);
+            Clamp(ref level, nameof(level), 1, MaxLevel, corrections);
+            Clamp(ref campainLevel, nameof(campainLevel), 1, MaxLevel, corrections);
+            Clamp(ref challengeLevel, nameof(challengeLevel), 1, MaxLevel, corrections);
+            Clamp(ref score, nameof(score), 0, int.MaxValue, corrections);
+            Clamp(ref highScore, nameof(highScore), 0, int.MaxValue, corrections);
+            Clamp(ref gems, nameof(gems), 0, int.MaxValue, corrections);
+            Clamp(ref coins, nameof(coins), 0, int.MaxValue, corrections);
+            Clamp(ref keys, nameof(keys), 0, int.MaxValue, corrections);
+        }
+
+        protected static void Clamp(ref CryptoInt value, string name, int min, int max, List<string> corrections)
+        {
+            int plain = value;
+            var clamped = Math.Clamp(plain, min, max);
+            if (clamped == plain) return;
+            value = clamped;
+            corrections.Add($"{name} {plain} is outside {min} … {max}; it is now {clamped}");
+        }
+
+        protected static void Clamp(ref int value, string name, int min, int max, List<string> corrections)
+        {
+            var clamped = Math.Clamp(value, min, max);
+            if (clamped == value) return;
+            corrections.Add($"{name} {value} is outside {min} … {max}; it is now {clamped}");
+            value = clamped;
+        }
     }
 
     /// <summary>An owned item, stamped with the timer service's seconds when it was added.</summary>

@@ -19,7 +19,11 @@ public static partial class Profile
         protected override void OnCreate()
         {
             onPause = paused => { if (paused) Save(); };
-            onQuit = Save;
+            // The last chance to keep this run's progress: a failure here is said at the end of the run.
+            onQuit = () =>
+            {
+                if (!TrySave()) World.ReportShutdownFailure("saving the profile", SaveProblem ?? "the write failed");
+            };
             World.ApplicationPaused += onPause;
             World.Quitting += onQuit;
         }

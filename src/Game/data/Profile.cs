@@ -1,6 +1,7 @@
-using Engine.Core;
 using System.Globalization;
+using Engine.Core;
 using Engine.Logging;
+using Engine.Storage;
 using Halvix;
 
 namespace Infrastructure;
@@ -24,6 +25,15 @@ public static partial class Profile
 
     /// <summary>Key of the free list that marks first-session gifts as still to give (a step failed last time).</summary>
     public const string FirstSessionPendingKey = "Profile.FirstSessionPending";
+
+    /// <summary>The highest level number a record holds; the campaign loops long before it.</summary>
+    public const int MaxLevel = 1_000_000;
+
+    /// <summary>The level number after <paramref name="level"/>: one more, within 1 … <see cref="MaxLevel"/>.</summary>
+    public static int NextLevel(int level) => (int)Math.Clamp((long)level + 1, 1, MaxLevel);
+
+    /// <summary>The second copy's name is the profile file's with this added: the last save that read back as written.</summary>
+    public const string SecondCopySuffix = ".copy";
 
     static Profile()
     {
@@ -208,18 +218,52 @@ public static partial class Profile
 
     // ---- load and save ----
 
+    /// <summary>Where the second copy of the profile lives: beside the profile file.</summary>
+    public static string SecondCopyPath => SettingsEx.ObjectFilePath(DataKey) + SecondCopySuffix;
+
     /// <summary>
-    /// Reads the stored record. No file keeps the current record. A file that cannot be read or parsed is kept aside
-    /// under a backup name (one error line says so) and this run goes on with the fresh record, which is saved under
-    /// the usual name like any other: the damaged copy stays where it was put.
+    /// Reads the stored record, from the profile file or, when that is damaged (it does not read, or a masked number
+    /// or a member name in it is broken), from its second copy; one log line names the one used. A damaged profile file
+    /// is kept aside under a backup name. With neither readable this run goes on with the fresh record, which is saved
+    /// under the usual name like any other. Numbers out of their ranges are brought into them, one warning each.
     /// </summary>
     public static async Task Load()
     {
-        var read = SettingsEx.ReadObject(DataKey, dataType, "the profile starts fresh and is saved under its usual name");
-        if (read.Status == SettingsEx.ReadStatus.Read && read.Value is Database stored)
+        var path = SettingsEx.ObjectFilePath(DataKey);
+        var main = SettingsEx.ReadObjectFile(path, DataKey, dataType, SettingsEx.MaxObjectFileBytes);
+        SettingsEx.ObjectRead chosen = main;
+        var source = path;
+        if (main.Status != SettingsEx.ReadStatus.Read || !main.Sound)
+        {
+            var copy = SettingsEx.ReadObjectFile(SecondCopyPath, DataKey + SecondCopySuffix, dataType, SettingsEx.MaxObjectFileBytes);
+            var useCopy = copy.Status == SettingsEx.ReadStatus.Read && (copy.Sound || main.Status != SettingsEx.ReadStatus.Read);
+            if (main.Status == SettingsEx.ReadStatus.Broken)
+                SettingsEx.KeepBrokenAside(path, main.Problem!, useCopy
+                    ? "the profile is read from its second copy " + SecondCopyPath
+                    : "the profile starts fresh and is saved under its usual name");
+            else if (useCopy && main.Status == SettingsEx.ReadStatus.Read)
+            {
+                var aside = AtomicFile.MoveAside(path);
+                Log.Error($"{logName}{path} reads, but part of it is damaged; it was kept as {aside ?? "(could not move it)"} and the profile is read from its second copy {SecondCopyPath}.");
+            }
+            else if (useCopy) Log.Warning($"{logName}There is no {path}; the profile is read from its second copy {SecondCopyPath}.");
+            if (copy.Status == SettingsEx.ReadStatus.Broken)
+                SettingsEx.KeepBrokenAside(SecondCopyPath, copy.Problem!, "the next good save makes it again");
+            if (useCopy)
+            {
+                chosen = copy;
+                source = SecondCopyPath;
+            }
+        }
+        if (chosen.Status == SettingsEx.ReadStatus.Read && chosen.Value is Database stored)
         {
             data = stored;
-            storedJson = ToJson();
+            var corrections = new List<string>();
+            data.BringIntoRange(corrections);
+            foreach (var correction in corrections) Log.Warning($"{logName}The stored {correction}.");
+            // What was read is what is on disk; a corrected or recovered record differs, so the driver saves it.
+            storedJson = corrections.Count == 0 && source == path ? ToJson() : null;
+            Log.Info(logName + "Read the profile from " + source);
         }
 
         if (serializer is null) return;
@@ -230,16 +274,23 @@ public static partial class Profile
         while (!done && watch.Timer < limit) await TaskEx.Yield();
     }
 
+    /// <summary>Why the profile cannot be saved at the moment (a full disk, a read-only folder); none while it can.</summary>
+    public static string? SaveProblem => SettingsEx.WriteProblem(DataKey);
+
     /// <summary>Writes the record now (and hands it to the mirror when there is one).</summary>
-    public static void Save()
+    public static void Save() => TrySave();
+
+    /// <summary>As <see cref="Save"/>; false when the file could not be written (logged once per kind of failure).</summary>
+    public static bool TrySave()
     {
         Log.Info(logName + "Saving player profile...");
         var json = ToJson();
-        var saved = SettingsEx.SetObject(DataKey, dataType, data);
+        var saved = SettingsEx.WriteObjectFileWithCopy(DataKey, json, SecondCopyPath);
         serializer?.Save(json, ok => Log.Info(logName + "Saved player profile in serializer:" + (ok ? "True" : "False")));
-        if (!saved) return;
+        if (!saved) return false;
         storedJson = json;
         Log.Info(logName + "Saved player profile");
+        return true;
     }
 
     /// <summary>Whether the record differs from what was last read from or written to disk.</summary>

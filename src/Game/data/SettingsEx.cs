@@ -15,6 +15,11 @@ public static class SettingsEx
 
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: false);
 
+    static SettingsEx()
+    {
+        GameWorld.RegisterReset(static () => { lock (WriteHealths) WriteHealths.Clear(); });
+    }
+
     private static Engine.Storage.SettingsStore Store => GameWorld.World.Settings;
 
     public static string PersistentDataPath =>
@@ -98,68 +103,139 @@ public static class SettingsEx
 
     public enum ReadStatus { Absent, Read, Broken }
 
-    /// <summary>What reading an object file gave: nothing stored, a value, or a broken file (kept at <see cref="BackupPath"/>).</summary>
-    public readonly record struct ObjectRead(ReadStatus Status, object? Value, string? BackupPath, string? Problem);
+    /// <summary>The largest object file read; a bigger one is not a record of this game.</summary>
+    public const long MaxObjectFileBytes = 16L * 1024 * 1024;
 
     /// <summary>
-    /// Reads an object file, telling an absent file from a broken one. A broken file (or a folder in its place) is
-    /// moved aside to "&lt;file&gt;.broken-&lt;time&gt;" at once, and one error line names the problem, the kept copy
-    /// and <paramref name="consequence"/> (what the caller does instead). Masked numbers that fail their check are
-    /// logged once each, naming the record and the field.
+    /// What reading an object file gave: nothing stored, a value, or a broken file (kept at <see cref="BackupPath"/>).
+    /// A value is <see cref="Sound"/> when every masked number passed its check and no member was unknown: a bit
+    /// flipped on disk shows as one of those while the text still parses.
     /// </summary>
-    public static ObjectRead ReadObject(string key, Type type, string? consequence = null)
+    public readonly record struct ObjectRead(ReadStatus Status, object? Value, string? BackupPath, string? Problem, bool Sound = true);
+
+    /// <summary>
+    /// Reads an object file, telling an absent file from a broken one. A broken file (one that does not read or parse
+    /// for any reason, a folder, a pipe or a device in its place, or a file over <paramref name="maxBytes"/>) is moved
+    /// aside to "&lt;file&gt;.broken-&lt;time&gt;" at once, and one error line names the problem, the kept copy and
+    /// <paramref name="consequence"/> (what the caller does instead). Masked numbers that fail their check are logged
+    /// once each, naming the record and the field.
+    /// </summary>
+    public static ObjectRead ReadObject(string key, Type type, string? consequence = null, long maxBytes = MaxObjectFileBytes)
     {
         var path = ObjectFilePath(key);
-        var isFolder = Directory.Exists(path);
-        if (!isFolder && !File.Exists(path)) return new ObjectRead(ReadStatus.Absent, null, null, null);
+        var read = ReadObjectFile(path, key, type, maxBytes);
+        if (read.Status != ReadStatus.Broken) return read;
+        return read with { BackupPath = KeepBrokenAside(path, read.Problem!, consequence) };
+    }
+
+    /// <summary>
+    /// As <see cref="ReadObject"/> for the file at <paramref name="path"/>, but a broken file is left where it is and
+    /// nothing is logged about it: the caller decides (<see cref="KeepBrokenAside"/>).
+    /// </summary>
+    public static ObjectRead ReadObjectFile(string path, string recordName, Type type, long maxBytes)
+    {
+        var kind = RegularFile.TargetKindOf(path);
+        if (kind == FileKind.Missing && RegularFile.KindOf(path) == FileKind.Missing) return new ObjectRead(ReadStatus.Absent, null, null, null);
         string problem;
-        if (isFolder) problem = "a folder stands where the file belongs";
+        if (kind == FileKind.Directory) problem = "a folder stands where the file belongs";
+        else if (kind != FileKind.Regular) problem = kind == FileKind.Missing ? "it is a link that leads nowhere" : $"it is {RegularFile.Describe(kind)}, not a regular file";
         else
         {
             try
             {
-                var json = Utf8.GetString(Core.Decrypt(File.ReadAllBytes(path)));
+                var json = Utf8.GetString(Core.Decrypt(RegularFile.ReadAllBytes(path, maxBytes)));
                 var value = JsonEx.FromJson(json, type);
                 if (value is not null)
                 {
-                    MaskedNumbers.ReportTampered(value, key);
-                    return new ObjectRead(ReadStatus.Read, value, null, null);
+                    var tampered = MaskedNumbers.ReportTampered(value, recordName);
+                    var unknown = JsonEx.HasUnknownMembers(json, type);
+                    if (unknown) Log.Warning($"[SettingsEx] The stored record \"{recordName}\" names members this game does not know; they are left out.");
+                    return new ObjectRead(ReadStatus.Read, value, null, null, tampered == 0 && !unknown);
                 }
                 problem = "the file holds no object";
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException or NotSupportedException or InvalidOperationException or FormatException)
+            catch (FileRefusedException e) { problem = e.Reason; }
+            // Whatever the text does to the reader (a member of the wrong kind, a string too long to hold, bytes
+            // that are no text), the file is damaged, and damaged files take one path.
+            catch (Exception e) when (e is not OutOfMemoryException)
             {
                 problem = e.Message;
             }
         }
+        return new ObjectRead(ReadStatus.Broken, null, null, problem, Sound: false);
+    }
+
+    /// <summary>Moves a broken file aside and says so in one error line; answers the kept copy's path, none when it could not move.</summary>
+    public static string? KeepBrokenAside(string path, string problem, string? consequence)
+    {
         var backup = AtomicFile.MoveAside(path);
         var kept = backup is not null ? $"it was kept as {backup}" : $"{path} could not be moved aside, so nothing will be written there";
         Log.Error($"Can't read file: {problem.TrimEnd('.')}; {kept}" + (consequence is null ? "." : $"; {consequence}."));
-        return new ObjectRead(ReadStatus.Broken, null, backup, problem);
+        return backup;
     }
 
-    // The last failure logged per key, so a file that keeps failing the same way is logged once.
-    private static readonly Dictionary<string, string> ReportedWriteFailures = new(StringComparer.Ordinal);
+    // Per key: whether its file can be written, so a file that keeps failing is logged once per kind of failure.
+    private static readonly Dictionary<string, WriteHealth> WriteHealths = new(StringComparer.Ordinal);
 
-    private static bool WriteObjectFile(string key, string json)
+    /// <summary>Why the object file of <paramref name="key"/> cannot be written at the moment; none while it can.</summary>
+    public static string? WriteProblem(string key)
     {
+        lock (WriteHealths) return WriteHealths.TryGetValue(key, out var health) ? health.Problem : null;
+    }
+
+    private static WriteHealth HealthOf(string key)
+    {
+        lock (WriteHealths)
+        {
+            if (!WriteHealths.TryGetValue(key, out var health)) WriteHealths[key] = health = new WriteHealth();
+            return health;
+        }
+    }
+
+    private static bool WriteObjectFile(string key, string json) => WriteFile(key, ObjectFilePath(key), Core.Encrypt(Utf8.GetBytes(json)));
+
+    /// <summary>
+    /// Writes the object file of <paramref name="key"/>, reads it back, and only when it reads back as written copies
+    /// it to <paramref name="copyPath"/>: the copy is always the last save known to be good.
+    /// </summary>
+    internal static bool WriteObjectFileWithCopy(string key, string json, string copyPath)
+    {
+        var path = ObjectFilePath(key);
+        var bytes = Core.Encrypt(Utf8.GetBytes(json));
+        if (!WriteFile(key, path, bytes)) return false;
+        byte[] readBack;
+        try { readBack = RegularFile.ReadAllBytes(path, Math.Max(MaxObjectFileBytes, bytes.Length)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"[SettingsEx] {path} could not be read back after saving ({e.Message}); its second copy is left as it was.");
+            return true;
+        }
+        if (!readBack.AsSpan().SequenceEqual(bytes))
+        {
+            Log.Error($"[SettingsEx] {path} does not read back as it was written; its second copy is left as it was.");
+            return true;
+        }
+        WriteFile(key, copyPath, bytes);
+        return true;
+    }
+
+    private static bool WriteFile(string key, string path, byte[] bytes)
+    {
+        var health = HealthOf(key);
         try
         {
-            AtomicFile.WriteAllBytes(ObjectFilePath(key), Core.Encrypt(Utf8.GetBytes(json)));
-            lock (ReportedWriteFailures) ReportedWriteFailures.Remove(key);
+            AtomicFile.WriteAllBytes(path, bytes);
+            if (health.Succeeded()) Log.Info($"[SettingsEx] {path} is saved again.");
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // A file that keeps failing is retried by its owner; one line per kind of failure is enough.
-            var kind = e.GetType().Name + ": " + e.Message;
-            bool first;
-            lock (ReportedWriteFailures)
+            if (health.Failed(e))
             {
-                first = !ReportedWriteFailures.TryGetValue(key, out var last) || last != kind;
-                ReportedWriteFailures[key] = kind;
+                var where = e.Message.Contains(path, StringComparison.Ordinal) ? string.Empty : $" ({path})";
+                Log.Error($"Can't save the file: {e.Message.TrimEnd('.')}{where}; it is tried again, and the log says when it works.");
             }
-            if (first) Log.Error("Can't save the file: " + e.Message);
             return false;
         }
     }
@@ -189,7 +265,7 @@ public static class SettingsEx
         if (full is null) return null;
         try
         {
-            return File.ReadAllBytes(full);
+            return RegularFile.ReadAllBytes(full, MaxObjectFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -68,7 +68,7 @@ public abstract class StaticConfig<T> : StaticConfigBase where T : StaticConfig<
             ?? throw new ContentException(relative, null, $"the configuration asset {AssetName} is missing from the content folder");
         try
         {
-            return JsonEx.FromJson<T>(File.ReadAllText(file))
+            return JsonEx.FromJson<T>(GameWorld.World.Resources.ReadText(file))
                 ?? throw new ContentException(relative, null, "the file holds null");
         }
         catch (JsonException e)

@@ -8,7 +8,7 @@ namespace Tova;
 /// The game's configuration asset: a dynamic part that stored changeable data (and remote configuration) may replace,
 /// and a static part of feel and progression constants. Stored changeable data wins over the asset once it exists.
 /// </summary>
-public class Config : StaticConfig<Config>
+public class Config : StaticConfig<Config>, IValidatedContent
 {
     public bool active3DSound;
     public ServerUrls serverUrls = new();
@@ -43,6 +43,25 @@ public class Config : StaticConfig<Config>
             stored = assetValues;
         }
         dynamicModel = stored;
+    }
+
+    /// <summary>The numbers a player's start and the shop rest on: none may be negative, and health and the bonus time not 0.</summary>
+    public void Validate(string file)
+    {
+        var dynamic = dynamicModel ?? throw new Engine.Resources.ContentException(file, nameof(dynamicModel), "must be given");
+        var preset = dynamic.profilePreset ?? throw new Engine.Resources.ContentException(file, "dynamicModel.profilePreset", "must be given");
+        var shop = dynamic.shop ?? throw new Engine.Resources.ContentException(file, "dynamicModel.shop", "must be given");
+        var gameplay = dynamic.gameplay ?? throw new Engine.Resources.ContentException(file, "dynamicModel.gameplay", "must be given");
+        AtLeast(file, "dynamicModel.profilePreset.firstCash", preset.firstCash, 0);
+        AtLeast(file, "dynamicModel.profilePreset.playerMaxHealth", preset.playerMaxHealth, 1);
+        AtLeast(file, "dynamicModel.shop.adCount", shop.adCount, 0);
+        AtLeast(file, "dynamicModel.shop.skinRandomlyCost", shop.skinRandomlyCost, 0);
+        AtLeast(file, "dynamicModel.gameplay.bonusLevelTime", gameplay.bonusLevelTime, 1);
+    }
+
+    private static void AtLeast(string file, string field, int value, int least)
+    {
+        if (value < least) throw new Engine.Resources.ContentException(file, field, $"{value} must be at least {least}");
     }
 
     /// <summary>Stores the dynamic part as the asset's changeable data.</summary>

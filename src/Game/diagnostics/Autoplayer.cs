@@ -8,8 +8,8 @@ using Engine.Mathematics;
 using Engine.Rendering;
 using Engine.UI;
 using Halvix;
-using TovaAdDummy = Infrastructure.TovaAdDummy;
 using Tova;
+using TovaAdDummy = Infrastructure.TovaAdDummy;
 
 /// <summary>
 /// A built-in player for soak runs, balance and end-to-end checks. It reads the scene to decide (which screen is
@@ -32,8 +32,6 @@ public sealed class Autoplayer : Component
     /// <summary>Largest finger move of one frame, in window pixels.</summary>
     public const float MaxDragPixels = 42f;
 
-    private const float DegreesPerUnit = 0.1f;
-
     public Goal goal;
 
     /// <summary>Stops acting (the finger lifts): a run that only wanted to reach a screen leaves it as it is.</summary>
@@ -42,7 +40,11 @@ public sealed class Autoplayer : Component
     /// <summary>Raised with each finished attempt's line, "autoplay: level N won|lost after S s".</summary>
     public event Action<string>? OnLevelLine;
 
-    /// <summary>Raised when a screen worth a picture is reached: "menu", "fight", "win" (after its sequence), "lose", "reward".</summary>
+    /// <summary>
+    /// Raised when a screen worth a picture is reached: "menu", "fight", "win" (after its sequence), "lose", "reward";
+    /// "switch" when it taps another weapon's card; and, while playing to lose, "incoming" for each enemy tracer about
+    /// to reach the leaned-out character.
+    /// </summary>
     public event Action<string>? OnMilestone;
 
     private ScriptedInput? finger;
@@ -379,6 +381,7 @@ public sealed class Autoplayer : Component
                     return;
                 }
             }
+            if (goal == Goal.Win && ChooseWeapon(playing, character)) return;
             var weapon = character.CurrentWeapon;
             if (weapon is { reloading: true }) return;
             if (goal == Goal.Win && PickTarget(cam) is null) return;
@@ -386,6 +389,7 @@ public sealed class Autoplayer : Component
             var size = World.Input.ScreenSize;
             var start = new Vector2(size.X * (0.5f + random.Range(-0.06f, 0.06f)), size.Y * (0.52f + random.Range(-0.05f, 0.05f)));
             Press(start);
+            leanStart = start;
             leanedOutAt = Now;
             healthAtLeanOut = character.CurrentHealth;
             outLimit = 3.0 + random.Range(0f, 2f);
@@ -399,7 +403,23 @@ public sealed class Autoplayer : Component
             OnMilestone?.Invoke("fight");
         }
 
-        if (goal == Goal.Lose) return;
+        if (goal == Goal.Lose)
+        {
+            // Out of cover with the sights a little above the enemies' heads, so nothing comes under the crosshair
+            // and nothing is shot.
+            var lift = LookUpDegrees / ThirdPersonCameraController.DegreesPerUnit / UnitsPerPixel(touch);
+            if (leanStart.Y - pointer.Y < lift)
+            {
+                pointer = Vector2.Max(pointer - new Vector2(0f, MathF.Min(6f, lift - (leanStart.Y - pointer.Y))), new Vector2(4f));
+                finger?.PointerMove(pointer);
+            }
+            if (IncomingTracer(character, cam) is { } bullet && bullet != lastIncoming)
+            {
+                lastIncoming = bullet;
+                OnMilestone?.Invoke("incoming");
+            }
+            return;
+        }
 
         // Back into cover to reload, when hurt, or after a while out.
         var out_ = Now - leanedOutAt;
@@ -428,13 +448,68 @@ public sealed class Autoplayer : Component
         var upDeg = MathF.Atan2(centre.Y - screen.Y, focal) * 180f / MathF.PI;
         var unitsPerPixel = UnitsPerPixel(touch);
         var gain = 0.45f;
-        var move = new Vector2(-rightDeg, upDeg) / DegreesPerUnit / unitsPerPixel * gain;
+        // Right turns right; up on the glass (a smaller pixel y) looks up.
+        var move = new Vector2(rightDeg, -upDeg) / ThirdPersonCameraController.DegreesPerUnit / unitsPerPixel * gain;
         if (move.Length() > MaxDragPixels) move = Vector2.Normalize(move) * MaxDragPixels;
         var next = pointer + move;
         // A finger cannot leave the glass: it stops at the edge (the view turns no further that way).
         next = Vector2.Clamp(next, new Vector2(4f), size2 - new Vector2(4f));
         pointer = next;
         finger?.PointerMove(pointer);
+    }
+
+    private double nextWeaponChoiceAt;
+    private int weaponChoices;
+    private readonly List<UiWeaponPanelItem> usable = new();
+
+    /// <summary>
+    /// Now and then, from cover, another weapon off the bar that has rounds: a tap on its card or its number key.
+    /// Raises "switch" when it did.
+    /// </summary>
+    private bool ChooseWeapon(State_Playing playing, PlayerController character)
+    {
+        if (Now < nextWeaponChoiceAt || playing.weaponInventory.OrNull() is not { } bar || !bar.Owner.ActiveInHierarchy) return false;
+        nextWeaponChoiceAt = Now + 15.0 + random.Range(0f, 20f);
+        usable.Clear();
+        foreach (var item in bar.items)
+            if (item.IsAlive() && !item.IsLocked && item.weapon is { CanSelect: true } w && w != character.CurrentWeapon && Visible(item.button))
+                usable.Add(item);
+        if (usable.Count == 0) return false;
+        var chosen = usable[random.Range(0, usable.Count)];
+        var index = bar.items.IndexOf(chosen);
+        // The first choice of a run is a tap, the later ones now and then the key.
+        if (index < 9 && weaponChoices++ > 0 && random.Chance(0.4f)) finger?.TapKey(Key.Digit1 + index);
+        else Tap(chosen.button);
+        waitUntil = Now + 0.3;
+        nextPeekAt = Math.Max(nextPeekAt, Now + 0.3);
+        OnMilestone?.Invoke("switch");
+        return true;
+    }
+
+    private Bullet? lastIncoming;
+    private Vector2 leanStart;
+
+    /// <summary>How far a losing run looks up from the level view: above the heads of enemies 8 m and more away.</summary>
+    private const float LookUpDegrees = 12f;
+
+    /// <summary>An enemy bullet in view within a few metres of the character, flying at it.</summary>
+    private static Bullet? IncomingTracer(PlayerController character, Camera cam)
+    {
+        if (Playground.instance.OrNull() is not { } playground) return null;
+        var target = character.DamagePos;
+        var size = cam.World.Input.ScreenSize;
+        var shots = playground.Transform;
+        for (var i = 0; i < shots.ChildCount; i++)
+        {
+            var o = shots.GetChild(i).Owner;
+            if (!o.ActiveSelf || o.GetComponent<Bullet>() is not { IsPlayerBullet: false, Spent: false } bullet) continue;
+            var to = target - bullet.Transform.Position;
+            var d = to.Length();
+            if (d < 3f || d > 8f || Vector3.Dot(to, bullet.Transform.Forward) < 0.5f * d) continue;
+            var s = cam.WorldToScreenPoint(bullet.Transform.Position);
+            if (s.Z > 0.5f && s.X > 0f && s.X < size.X && s.Y > 0f && s.Y < size.Y) return bullet;
+        }
+        return null;
     }
 
     private static float UnitsPerPixel(UiPlayerControllerBase touch)

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
-using Halvix;
 using Halvix.AudioPlayer;
 
 namespace Drovane;

@@ -14,6 +14,9 @@ namespace Drovane;
 /// </summary>
 public abstract class EnemyBase : MortalBase
 {
+    /// <summary>How fast an enemy (a soldier's body, a tank's turret) turns to face the player: the share of the turn made per second.</summary>
+    protected const float FaceTurnRate = 3.5f;
+
     public enum State
     {
         Off = 0,
@@ -74,7 +77,7 @@ public abstract class EnemyBase : MortalBase
     }
 
     /// <summary>The current level's enemy tuning; the defaults when no level is chosen.</summary>
-    public static EnemyFactors CurrentFactors() => (PlayInfo.level.config as LevelConfig)?.enemyFactors ?? new EnemyFactors();
+    public static EnemyFactors CurrentFactors() => PlayInfo.level.config?.enemyFactors ?? new EnemyFactors();
 
     /// <summary>A duration drawn from a level value: uniformly between its minimum and maximum, drawn anew each use.</summary>
     protected float Draw(MinMaxCurve? value, float fallback)

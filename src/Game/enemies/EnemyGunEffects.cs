@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Mathematics;
 using Engine.Rendering;
 using Halvix;
 using Halvix.AudioPlayer;
@@ -20,6 +21,9 @@ public class EnemyGunEffects : Base
         flash = World.CreateObject("MuzzleFlash", at).AddComponent<ParticleSystem>(p =>
         {
             ParticleEffects.MuzzleFlash(p);
+            // Seen from 10 to 25 m away: larger and a little longer than the flash of a gun in the player's hand.
+            p.StartSize = MinMaxCurve.Between(0.3f, 0.6f);
+            p.StartLifetime = MinMaxCurve.Between(0.08f, 0.13f);
             p.PlayOnEnable = false;
         });
         GetComponent<PistolWeapon>()?.onShooting.AddListener(OnShot);

@@ -1,4 +1,3 @@
-using Drovane;
 using Halvix;
 
 namespace Drovane.Ragdolls;
@@ -75,7 +74,7 @@ public class HumanoidCharacterRagdollPushHandler : Base, IPerBoneKind<float>
     {
         if (ragdollController is not { } controller) return;
         var w = WeightOf(bone);
-        bone.Push(w * forceFactor * 4f, -controller.Transform.Forward);
-        controller.PushToAll(w * forceFactor / 5f, Transform.Up);
+        bone.Push(w * forceFactor * CharacterRagdollControllerBase.BonePushFactor, -controller.Transform.Forward);
+        controller.PushToAll(w * forceFactor / CharacterRagdollControllerBase.BodyPushDivisor, Transform.Up);
     }
 }

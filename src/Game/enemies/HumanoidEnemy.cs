@@ -1,5 +1,5 @@
-using Engine.Core;
 using System.Numerics;
+using Engine.Core;
 using Engine.Logging;
 using Engine.Physics;
 using Engine.Routines;
@@ -14,6 +14,12 @@ namespace Drovane;
 /// </summary>
 public abstract class HumanoidEnemy : EnemyBase
 {
+    /// <summary>A blast's throw force and a bullet's force factor reach the falling ragdoll divided by this.</summary>
+    public const float RagdollForceDivisor = 10f;
+
+    /// <summary>The moving speed at which the walk clip plays at its own pace.</summary>
+    public const float WalkClipSpeed = 3f;
+
     public HumanoidRagdollController? ragdollController;
     public HumanoidCharacterScore? humanoidCharacterScore;
     public CharacterAnimatorController? animController;
@@ -83,7 +89,7 @@ public abstract class HumanoidEnemy : EnemyBase
                 StopAttacking();
                 break;
             case State.Moving:
-                animController?.Moving((movement?.MovingSpeed ?? 0f) / 3f);
+                animController?.Moving((movement?.MovingSpeed ?? 0f) / WalkClipSpeed);
                 StopAttacking();
                 break;
             case State.Attacking:
@@ -150,7 +156,7 @@ public abstract class HumanoidEnemy : EnemyBase
         var away = Transform.Position - center;
         var direction = away.Length() < 0.00001f ? Vector3.Zero : Vector3.Normalize(away);
         Log.Debug($"{GetType().Name}: Damage with force, Force:{throwForce}: Dir:{direction}");
-        ragdollController?.Die(direction, throwForce / 10f);
+        ragdollController?.Die(direction, throwForce / RagdollForceDivisor);
     }
 
     /// <summary>
@@ -166,7 +172,7 @@ public abstract class HumanoidEnemy : EnemyBase
             killScored = true;
             AddScore(BoneScore() + Config.StaticData.score.enemyKilledScore);
         }
-        if (!throwing) ragdollController?.Die(ragdollController.Transform.Up, lastForceFactor / 10f);
+        if (!throwing) ragdollController?.Die(ragdollController.Transform.Up, lastForceFactor / RagdollForceDivisor);
     }
 
     /// <summary>The score of the last damaged bone; the pelvis's when no hit was recorded.</summary>

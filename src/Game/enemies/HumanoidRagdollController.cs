@@ -73,6 +73,12 @@ public sealed class CharacterHead : CharacterRagdollBoneBase;
 /// </summary>
 public abstract class CharacterRagdollControllerBase : Base
 {
+    /// <summary>A push on one bone hits that bone this many times its force.</summary>
+    public const float BonePushFactor = 4f;
+
+    /// <summary>A push on one bone moves the whole body with its force divided by this.</summary>
+    public const float BodyPushDivisor = 5f;
+
     public bool autoKinematic = true;
     public PhysicsMaterial? physicMaterial;
 
@@ -126,8 +132,8 @@ public abstract class CharacterRagdollControllerBase : Base
 
     public virtual void Push(CharacterRagdollBoneBase boneBase, float force, Vector3 dir)
     {
-        boneBase.Push(force * 4f, dir);
-        PushToAll(force / 5f, Transform.Up);
+        boneBase.Push(force * BonePushFactor, dir);
+        PushToAll(force / BodyPushDivisor, Transform.Up);
     }
 
     public virtual void PushToAll(float force, Vector3 direction)

@@ -1,6 +1,6 @@
-using Engine.Core;
 using System.Numerics;
 using Drovane;
+using Engine.Core;
 using Engine.Logging;
 using Engine.UI;
 using Halvix;

@@ -191,6 +191,6 @@ public class RangeEnemy : HumanoidEnemy
         var to = player.Transform.Position - Transform.Position;
         to.Y = 0f;
         if (to.LengthSquared() < 1e-8f) return;
-        Transform.Rotation = MathEx.Slerp(Transform.Rotation, MathEx.LookRotation(to), Time.DeltaTime * 3.5f);
+        Transform.Rotation = MathEx.Slerp(Transform.Rotation, MathEx.LookRotation(to), Time.DeltaTime * FaceTurnRate);
     }
 }

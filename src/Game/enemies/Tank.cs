@@ -96,10 +96,10 @@ public class Tank : EnemyBase, ITriggerEnterHandler, IDetectable
         if (PlayerController.Instance is not { } player || bullet is null) return null;
         var from = firePoint.IsAlive() ? firePoint!.Transform.Position : Transform.Position + Vector3.UnitY * 1.5f;
         var (direction, distance) = Shots.Towards(from, player.DamagePos);
-        direction = Shots.Noise(World.Random, direction, (1f - accuracy) * 5f);
+        direction = Shots.AimNoise(World.Random, direction, accuracy);
         var shell = Bullet.Take(bullet, from, Playground.Instance.Transform);
         shell.Setup(WeaponBase.Type.Rocket, Transform.Forward, factors.enemyBulletSpeedFactor).SetShooter(Transform);
-        shell.Fire(from + direction * (distance + 2f));
+        shell.Fire(from + direction * (distance + Shots.AimPastTarget));
         onShooting.Invoke();
         return shell;
     }
@@ -120,7 +120,7 @@ public class Tank : EnemyBase, ITriggerEnterHandler, IDetectable
         to.Y = 0f;
         if (to.LengthSquared() < 1e-8f) return;
         var t = turret!.Transform;
-        t.Rotation = MathEx.Slerp(t.Rotation, MathEx.LookRotation(to), Time.DeltaTime * 3.5f);
+        t.Rotation = MathEx.Slerp(t.Rotation, MathEx.LookRotation(to), Time.DeltaTime * FaceTurnRate);
     }
 
     /// <summary>Once: the tank's own score and the kill score, then the death; the turret stops where it is.</summary>

@@ -1,10 +1,9 @@
 using Engine.Mathematics;
-using Tova.Model;
 
 namespace Drovane;
 
 /// <summary>One level: which environment it stands in, how its enemies are tuned, its segments, and the menu offers it brings.</summary>
-public class LevelConfig : ILevelConfig
+public class LevelConfig
 {
     public int environmentId;
     public EnemyFactors enemyFactors = new();

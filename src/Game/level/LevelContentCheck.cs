@@ -23,6 +23,9 @@ public static class LevelContentCheck
         public SegmentInfo? Segment(int index) => index >= 0 && index < segments.Length ? segments[index] : null;
     }
 
+    /// <summary>The most enemies one segment may queue; far more than any level needs, far fewer than fill the memory.</summary>
+    public const int MaxEnemiesPerSegment = 1000;
+
     private static readonly Dictionary<int, EnvironmentOutline?> Outlines = new();
 
     static LevelContentCheck()
@@ -50,6 +53,8 @@ public static class LevelContentCheck
                 throw new ContentException(file, at + ".playerPointId",
                     $"segment {segment.id} of {outline.Path} has {info.playerPointCount} player points, so {segment.playerPointId} is out of range");
             var enemies = segment.enemies ?? throw new ContentException(file, at + ".enemies", "must be a list");
+            if (enemies.Count > MaxEnemiesPerSegment)
+                throw new ContentException(file, at + ".enemies", $"{enemies.Count} enemies are more than a segment may hold ({MaxEnemiesPerSegment})");
             for (var e = 0; e < enemies.Count; e++)
             {
                 var enemy = enemies[e];
@@ -65,6 +70,30 @@ public static class LevelContentCheck
                         $"enemy point {enemy.points.y} is out of range: segment {segment.id} of {outline.Path} has {info.enemyPointCount} enemy points");
             }
         }
+    }
+
+    /// <summary>
+    /// Checks every campaign and bonus level file, as start-up does, so a bad one fails the run at its start and not
+    /// when it comes to be played. Answers one problem per bad file.
+    /// </summary>
+    public static List<ContentException> CheckAll()
+    {
+        var problems = new List<ContentException>();
+        foreach (var folder in new[] { Factory.Levels.CampaignFolder, Factory.Levels.BonusFolder })
+        {
+            foreach (var file in ResourceFiles.FindAll(folder, false))
+            {
+                var relative = file.path + ".json";
+                try
+                {
+                    var level = ContentAssets.Load<LevelConfig>(file.path)
+                        ?? throw new ContentException(relative, null, "the level file is missing");
+                    Check(level, relative);
+                }
+                catch (ContentException e) { problems.Add(e); }
+            }
+        }
+        return problems;
     }
 
     /// <summary>

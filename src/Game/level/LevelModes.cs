@@ -10,11 +10,23 @@ internal static class LevelMode
     /// <summary>Fresh play record, the level chosen, its content in the playground and a new character.</summary>
     public static void Prepare(Info.Level.Mode mode, LevelConfig config)
     {
+        PrepareRecord(mode, config);
+        Load(config);
+    }
+
+    /// <summary>A fresh play record for the level: its mode, the player's level number and its configuration.</summary>
+    public static void PrepareRecord(Info.Level.Mode mode, LevelConfig? config)
+    {
         PlayInfo.Reset();
         PlayInfo.level.mode = mode;
         PlayInfo.level.number = Store.Level;
         PlayInfo.level.config = config;
         PlayInfo.stats.livedEnemyCountAtSegment = 0;
+    }
+
+    /// <summary>Loads the level into the playground and makes the player's character for it.</summary>
+    public static void Load(LevelConfig config)
+    {
         Playground.Instance.LoadLevel(config);
         PlayInfo.player.maxHealth = Config.ProfilePreset.playerMaxHealth;
         PlayInfo.player.controller = MakeCharacter();
@@ -101,8 +113,8 @@ public static class CampaignLogic
 
     public static void StartGame() => LevelMode.Start(static _ =>
     {
-        Store.Level += 1;
-        Tova.Profile.CampaignLevel += 1;
+        Store.Level = Store.NextLevel(Store.Level);
+        Tova.Profile.CampaignLevel = Store.NextLevel(Tova.Profile.CampaignLevel);
         Store.Save();
         LevelMode.OpenWin();
     });
@@ -115,10 +127,10 @@ public static class BonusLogic
 
     public static void StartGame()
     {
-        Tova.Profile.BonusTimes += 1;
+        Tova.Profile.BonusTimes = Store.NextLevel(Tova.Profile.BonusTimes);
         LevelMode.Start(static _ =>
         {
-            Store.Level += 1;
+            Store.Level = Store.NextLevel(Store.Level);
             Store.Save();
             LevelMode.OpenWin();
         });

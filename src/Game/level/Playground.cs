@@ -58,7 +58,7 @@ public class Playground : Base
     /// <summary>Loads the level chosen in the play record.</summary>
     public void LoadLevel()
     {
-        if (PlayInfo.level.config is not LevelConfig config)
+        if (PlayInfo.level.config is not { } config)
             throw new InvalidOperationException("No level is chosen: the play record has no level configuration.");
         LoadLevel(config);
     }

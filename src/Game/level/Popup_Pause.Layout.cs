@@ -1,12 +1,6 @@
 using System.Numerics;
-using Drovane;
 using Engine.Core;
-using Engine.Mathematics;
-using Engine.Text;
-using Engine.Tweening;
-using Engine.UI;
-using Halvix;
-using static Halvix.MenuArt;
+using Halvix.Localization;
 using static Halvix.ScreenKit;
 
 public partial class Popup_Pause
@@ -17,10 +11,10 @@ public partial class Popup_Pause
         var root = Root(world, nameof(Popup_Pause));
         Shade(root.Transform, LevelShade);
         var card = SlateCard(root.Transform, new Vector2(860f, 820f));
-        var title = Label(card.Transform, "Title", "PAUSED", 110f, Ink);
+        var title = Label(card.Transform, "Title", string.Empty, 110f, Ink).Keyed("Pause.Title");
         title.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(800f, 150f));
-        var resume = PushButton(card.Transform, "ResumeButton", "RESUME", Amber, AmberDark, new Vector2(0.5f, 0.5f), new Vector2(0f, -20f), new Vector2(640f, 190f), 72f);
-        var home = PushButton(card.Transform, "HomeButton", "HOME", Grey, Ink, new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(640f, 160f), 60f);
+        var resume = PushButton(card.Transform, "ResumeButton", string.Empty, Amber, AmberDark, new Vector2(0.5f, 0.5f), new Vector2(0f, 35f), new Vector2(640f, 190f), 72f).Keyed("Pause.Resume");
+        var home = PushButton(card.Transform, "HomeButton", string.Empty, Grey, Ink, new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(640f, 160f), 60f).Keyed("Pause.Home");
         root.AddComponent<Popup_Pause>(p =>
         {
             p.homeButton = home;

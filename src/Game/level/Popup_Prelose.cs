@@ -1,5 +1,4 @@
 using Engine.Core;
-using Drovane;
 using Engine.UI;
 using Halvix;
 using Halvix.AudioPlayer;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Logging;
-using Engine.Mathematics;
 using Engine.Routines;
 using Engine.UI;
 using Halvix;

@@ -1,9 +1,10 @@
-using Engine.Core;
 using Drovane;
+using Engine.Core;
 using Engine.Routines;
 using Engine.UI;
 using Halvix;
 using Halvix.AudioPlayer;
+using Halvix.Localization;
 using Tova;
 
 /// <summary>
@@ -32,7 +33,12 @@ public partial class State_Lose : AnswerOnceScreen
         EnsureWired();
         onClose = onCloseCallback;
         var tips = Config.StaticData.tips;
-        if (tip is not null) tip.Text = tips.Count == 0 ? string.Empty : tips[GameWorld.World.Random.Range(0, tips.Count)];
+        if (tip is not null)
+        {
+            // A tip in the configuration is a key of the language tables, or a text shown as written.
+            var chosen = tips.Count == 0 ? string.Empty : tips[GameWorld.World.Random.Range(0, tips.Count)];
+            tip.SetKeyOr(chosen, chosen);
+        }
         enemyNumber?.Refresh();
         Vibration.Vibrate(LoseVibrationMilliseconds);
         return this;
@@ -58,10 +64,14 @@ public partial class State_Lose : AnswerOnceScreen
         });
     }
 
-    /// <summary>Goes back (the history's playing screen reopens, to be replaced by the mode), then answers.</summary>
+    /// <summary>
+    /// Goes back (the history's playing screen reopens, to be replaced by the mode), then answers. A revive is on
+    /// the play record before the screen goes, so whoever sees the playing screen reopen knows it is the same level.
+    /// </summary>
     public void Close(bool revive)
     {
         if (!TryAnswer()) return;
+        if (revive) PlayInfo.player.revive = true;
         GameManager.Back(this);
         onClose?.Invoke(revive);
     }

@@ -216,11 +216,19 @@ public partial class State_Playing : GameState
     {
         if (!started || finished) return;
         KeepAboveBanner();
-        // The keyboard's cover keys press the cover buttons while they are shown.
+        // The keyboard's cover keys press the cover buttons while they are shown; while something owns the keyboard
+        // (the developer console, a text field) keys are typed there instead.
         var input = World.Input;
+        if (input.KeyboardOwner is not null) return;
         if (input.GetKeyDown(Key.E) || input.GetKeyDown(Key.Right)) Press(nextCover);
         if (input.GetKeyDown(Key.Q) || input.GetKeyDown(Key.Left)) Press(prevCover);
+        // The number keys tap the weapon bar's cards, 1 the first, while the bar is on screen and nothing is over it.
+        if (GameManager.CurrentPopup is not null || weaponInventory.OrNull() is not { } bar || !bar.Owner.ActiveInHierarchy) return;
+        for (var i = 0; i < WeaponKeys.Length; i++)
+            if (input.GetKeyDown(WeaponKeys[i])) bar.TapItem(i);
     }
+
+    private static readonly Key[] WeaponKeys = [Key.Digit1, Key.Digit2, Key.Digit3, Key.Digit4, Key.Digit5];
 
     /// <summary>The weapon bar stands on the ad banner while one is shown, so the banner never covers it.</summary>
     private void KeepAboveBanner()

@@ -28,47 +28,11 @@ public sealed class Vector2IntJsonConverter : JsonConverter<Vector2Int>
 {
     public override Vector2Int Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
     {
-        var result = new Vector2Int();
-        if (reader.TokenType == JsonTokenType.StartArray)
-        {
-            var i = 0;
-            while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
-            {
-                if (reader.TokenType != JsonTokenType.Number || !reader.TryGetInt32(out var v))
-                    throw new JsonException("a pair must hold whole numbers");
-                if (i == 0) result.x = v;
-                else if (i == 1) result.y = v;
-                else throw new JsonException("a pair holds two numbers, not more");
-                i++;
-            }
-            if (i != 2) throw new JsonException($"a pair needs two numbers, not {i}");
-            return result;
-        }
-        if (reader.TokenType == JsonTokenType.StartObject)
-        {
-            while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
-            {
-                var name = reader.GetString();
-                reader.Read();
-                if (reader.TokenType != JsonTokenType.Number || !reader.TryGetInt32(out var v))
-                    throw new JsonException($"'{name}' must be a whole number");
-                switch (name?.ToLowerInvariant())
-                {
-                    case "x": result.x = v; break;
-                    case "y": result.y = v; break;
-                    default: throw new JsonException($"a pair has no member '{name}'");
-                }
-            }
-            return result;
-        }
-        throw new JsonException("a pair must be an array of two whole numbers");
+        Span<int> v = stackalloc int[2];
+        WholeNumbers.Read(ref reader, v, "a pair");
+        return new Vector2Int(v[0], v[1]);
     }
 
-    public override void Write(Utf8JsonWriter writer, Vector2Int value, JsonSerializerOptions options)
-    {
-        writer.WriteStartArray();
-        writer.WriteNumberValue(value.x);
-        writer.WriteNumberValue(value.y);
-        writer.WriteEndArray();
-    }
+    public override void Write(Utf8JsonWriter writer, Vector2Int value, JsonSerializerOptions options) =>
+        WholeNumbers.Write(writer, [value.x, value.y]);
 }

@@ -1,8 +1,6 @@
-using System.Numerics;
 using Drovane;
 using Engine.Core;
 using Engine.Mathematics;
-using Engine.Text;
 using Engine.UI;
 using static Halvix.ScreenKit;
 

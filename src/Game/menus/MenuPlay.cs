@@ -39,21 +39,21 @@ public static class MenuPlay
         StartBonus = BonusLogic.StartGame;
     }
 
+    /// <summary>The campaign level's play record without loading the level: for menus that only read its offers.</summary>
     public static void PrepareCampaignRecord()
     {
-        PlayInfo.Reset();
-        PlayInfo.level.mode = Info.Level.Mode.Campaign;
-        PlayInfo.level.number = Infrastructure.Profile.Level;
-        try { PlayInfo.level.config = Factory.Levels.GetCampaignConfig(Tova.Profile.CampaignLevel - 1); }
+        LevelConfig? config = null;
+        try { config = Factory.Levels.GetCampaignConfig(Tova.Profile.CampaignLevel - 1); }
         catch (ContentException e) { Log.Error(LogName + "No campaign level to offer: " + e.Message); }
+        LevelMode.PrepareRecord(Info.Level.Mode.Campaign, config);
     }
 
+    /// <summary>The bonus level's play record without loading the level.</summary>
     public static void PrepareBonusRecord()
     {
-        PlayInfo.Reset();
-        PlayInfo.level.mode = Info.Level.Mode.Bonus;
-        PlayInfo.level.number = Infrastructure.Profile.Level;
-        try { PlayInfo.level.config = Factory.Levels.GetBonusConfig(); }
+        LevelConfig? config = null;
+        try { config = Factory.Levels.GetBonusConfig(); }
         catch (ContentException e) { Log.Error(LogName + "No bonus level to offer: " + e.Message); }
+        LevelMode.PrepareRecord(Info.Level.Mode.Bonus, config);
     }
 }

@@ -1,5 +1,4 @@
 using Engine.Core;
-using Engine.Logging;
 using Halvix;
 
 /// <summary>One design event of the menus: its name, an optional integer parameter, and how it is sent.</summary>

@@ -1,12 +1,10 @@
 using System.Numerics;
-using Drovane;
 using Engine.Core;
 using Engine.Mathematics;
 using Engine.Text;
-using Engine.Tweening;
 using Engine.UI;
 using Halvix;
-using static Halvix.MenuArt;
+using Halvix.Localization;
 using static Halvix.ScreenKit;
 
 public partial class Popup_Loading
@@ -14,8 +12,7 @@ public partial class Popup_Loading
     /// <summary>The template at "States/Popup_Loading": the title over a spinner on a dark backdrop.</summary>
     internal static SceneObject BuildTemplate(World world)
     {
-        var root = world.CreateObject(nameof(Popup_Loading));
-        root.AddComponent<UiRect>().Stretch();
+        var root = Root(world, nameof(Popup_Loading));
         var back = UiBuild.Image(root.Transform, "Backdrop", Color.White, UiSprites.VerticalGradient(Color.FromHex("#26384A"), Color.FromHex("#0E151C")));
         back.Rect.Stretch();
         back.Owner.AddComponent<UiShowHide>(s =>
@@ -30,7 +27,7 @@ public partial class Popup_Loading
         var spinner = UiBuild.Image(back.Transform, "Spinner", Accent, UiSprites.Ring(128, 14), ImageType.Filled);
         spinner.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -120f), new Vector2(120f, 120f));
         spinner.FillMethod = FillMethod.Radial360;
-        var label = UiBuild.Text(back.Transform, "Label", "Loading...", 44f, Muted);
+        var label = UiBuild.Text(back.Transform, "Label", string.Empty, 44f, Muted).Keyed("Loading.Label");
         label.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -250f), new Vector2(600f, 70f));
         root.AddComponent<Popup_Loading>(p => p.spinner = spinner);
         return root;

@@ -1,5 +1,4 @@
 using Engine.Audio;
-using Engine.Core;
 using Engine.Logging;
 using Engine.Resources;
 using Engine.Storage;
@@ -8,7 +7,7 @@ using Halvix;
 using Halvix.AudioPlayer;
 
 /// <summary>
-/// Music and sound volumes, the sound, vibration and reminders switches, the privacy page, and a code field: the application's
+/// Music and sound volumes, the aim sensitivity, the sound, vibration, reminders and camera shake switches, the language, the privacy page, and a code field: the application's
 /// debug code switches debug mode on, its log code offers to share a cleaned copy of the log. Closing saves the
 /// profile.
 /// </summary>
@@ -20,11 +19,14 @@ public partial class Popup_Settings : GameState
     public UiToggle? soundToggle;
     public UiToggle? vibraToggle;
     public UiToggle? remindersToggle;
+    public UiToggle? cameraShakeToggle;
     public UiButton? withdrawButton;
     public UiVolumeSlider? musicSlider;
     public UiVolumeSlider? soundSlider;
+    public UiVolumeSlider? aimSlider;
     public UiButton? privacyButton;
     public UiButton? closeButton;
+    public UiLanguagePicker? languagePicker;
 
     protected override void OnStart()
     {
@@ -43,6 +45,11 @@ public partial class Popup_Settings : GameState
             remindersToggle.SetIsOnWithoutNotify(MobileNotification.RemindersEnabled);
             remindersToggle.OnValueChanged.AddListener(static on => MobileNotification.RemindersEnabled = on);
         }
+        if (cameraShakeToggle is not null)
+        {
+            cameraShakeToggle.SetIsOnWithoutNotify(Drovane.CameraShake.Enabled);
+            cameraShakeToggle.OnValueChanged.AddListener(static on => Drovane.CameraShake.Enabled = on);
+        }
         withdrawButton?.Owner.SetActive(false);
         if (musicSlider is not null)
         {
@@ -53,6 +60,11 @@ public partial class Popup_Settings : GameState
         {
             soundSlider.SetValueWithoutNotify(AudioManager.SoundVolume);
             soundSlider.OnValueChanged.AddListener(static v => AudioManager.SoundVolume = v);
+        }
+        if (aimSlider is not null)
+        {
+            aimSlider.SetValueWithoutNotify(Drovane.AimSensitivity.ToSlider(Drovane.AimSensitivity.Factor));
+            aimSlider.OnValueChanged.AddListener(static v => Drovane.AimSensitivity.Factor = Drovane.AimSensitivity.FromSlider(v));
         }
         codeInput?.OnValueChanged.AddListener(CheckCode);
         privacyButton?.OnClick.AddListener(static () => ExternalLinks.Open(Tova.Config.Socials.privacyPolicyUrl));
@@ -120,8 +132,8 @@ public partial class Popup_Settings : GameState
         yield return core.deviceId;
         yield return core.baseDeviceId;
         yield return core.hashsalt;
-        yield return core.securityOptions.cryptokey;
-        yield return core.securityOptions.salt;
+        // The plain key and salt are wiped at start-up; the redactor kept them before that.
+        foreach (var secret in LogRedactor.RememberedSecrets()) yield return secret;
         if (core.cryptoKey.Length > 0)
         {
             yield return Convert.ToBase64String(core.cryptoKey);

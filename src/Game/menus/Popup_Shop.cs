@@ -1,4 +1,3 @@
-using System.Collections.Generic;
 using System.Globalization;
 using System.Numerics;
 using Drovane;
@@ -7,6 +6,7 @@ using Engine.Logging;
 using Engine.Routines;
 using Engine.UI;
 using Halvix;
+using Halvix.Localization;
 using Tova;
 
 /// <summary>
@@ -18,8 +18,8 @@ using Tova;
 public partial class Popup_Shop : GameState
 {
     private const string LogName = "[Shop] ";
-    public const string CoinsPageTitle = "UNLOCK WITH COINS";
-    public const string AdsPageTitle = "WATCH VIDEOS";
+    public const string CoinsPageTitle = "Shop.CoinsPage";
+    public const string AdsPageTitle = "Shop.AdsPage";
 
     public UiButton? claimCoinWithAdButton;
     public UiText? coinValueText;
@@ -34,6 +34,10 @@ public partial class Popup_Shop : GameState
     public bool itemChanged;
     public int currentPage;
     public SceneObject? skinParent;
+    /// <summary>Sparks on each card the draw passes over, a burst on the skin it wins and a shower over the shop.</summary>
+    public UiParticleEmitter? drawSparkles;
+    public UiParticleEmitter? winSparkles;
+    public UiParticleEmitter? winShower;
     public UiEvent onSelectItem = new();
     public UiEvent onUnlockItem = new();
 
@@ -67,8 +71,8 @@ public partial class Popup_Shop : GameState
             claimRandomlyButton?.OnClick.AddListener(StartRandomDraw);
             backButton?.OnClick.AddListener(Back);
         }
-        if (coinValueText is not null) coinValueText.Text = "+" + Tova.Config.AdPlaces.shopResource.reward.ToString(CultureInfo.InvariantCulture);
-        if (costRandomlyText is not null) costRandomlyText.Text = Tova.Config.Shop.skinRandomlyCost.ToString(CultureInfo.InvariantCulture);
+        coinValueText?.SetKey("Common.Amount", Tova.Config.AdPlaces.shopResource.reward);
+        costRandomlyText?.SetLocalText(Tova.Config.Shop.skinRandomlyCost.ToString(CultureInfo.InvariantCulture));
         pageSwiper?.Setup(PageSwiped);
         BuildItems();
         ShowPreview(Tova.Profile.SkinId);
@@ -92,7 +96,7 @@ public partial class Popup_Shop : GameState
 
     public void SetPageTitleText(string text)
     {
-        if (currenPageText is not null) currenPageText.Text = text;
+        currenPageText?.SetKey(text);
     }
 
     private void BuildItems()
@@ -239,7 +243,11 @@ public partial class Popup_Shop : GameState
         {
             var blink = locked[random.Range(0, locked.Count)];
             foreach (var item in items)
-                if (item.SkinId == blink) item.Blink();
+            {
+                if (item.SkinId != blink) continue;
+                item.Blink();
+                Sparkle(drawSparkles, item);
+            }
             yield return Wait.RealSeconds(0.1f);
         }
         if (claimRandomlyButton is not null) claimRandomlyButton.Interactable = false;
@@ -259,6 +267,17 @@ public partial class Popup_Shop : GameState
         UseItem(winner);
         BuildItems();
         RefreshClaimButtons(currentPage != 2);
+        if (closing) return;
+        foreach (var item in items)
+            if (item.SkinId == winner) Sparkle(winSparkles, item);
+        winShower.OrNull()?.Play();
+    }
+
+    private static void Sparkle(UiParticleEmitter? effect, UiSkinItem item)
+    {
+        if (effect.OrNull() is not { } e || item.GetComponent<UiRect>() is not { } card) return;
+        Sparkles.PlaceOver(e, card);
+        e.Play();
     }
 
     public override void Back()

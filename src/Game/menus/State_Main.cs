@@ -1,11 +1,10 @@
-using System.Collections.Generic;
-using System.Globalization;
 using Drovane;
 using Engine.Core;
 using Engine.Routines;
 using Engine.UI;
 using Halvix;
 using Halvix.AudioPlayer;
+using Halvix.Localization;
 using Tova;
 
 /// <summary>
@@ -43,6 +42,7 @@ public partial class State_Main : GameState
         if (Playground.instance.OrNull() is { CurrentEnvironment: not null } playground) playground.ClearLevel();
         stage = MenuStage.Current.OrNull() ?? MenuStage.Build(World);
         stage.Show(Tova.Profile.SkinId);
+        UiSaveProblemNotice.Attach(Transform);
         StartRoutine(Opening());
     }
 
@@ -88,7 +88,7 @@ public partial class State_Main : GameState
     private void SetupOffers()
     {
         var staticData = Tova.Config.StaticData;
-        var level = PlayInfo.level.config as LevelConfig;
+        var level = PlayInfo.level.config;
         if (offerUpgradeButton is not null)
         {
             if (LevelNumber < staticData.minLevelFreeOfferUpgradeWeapon || level is not { upgradeOffer: true }) offerUpgradeButton.Visible = false;
@@ -107,7 +107,7 @@ public partial class State_Main : GameState
     {
         var staticData = Tova.Config.StaticData;
         if (levelText is not null)
-            levelText.Text = string.Format(CultureInfo.InvariantCulture, "LEVEL {0}", Infrastructure.Profile.Level);
+            levelText.SetKey("Main.Level", Infrastructure.Profile.Level);
         if (!wired)
         {
             wired = true;
@@ -166,7 +166,7 @@ public partial class State_Main : GameState
     public override void Back()
     {
         if (GameManager.CurrentPopup is not null) return;
-        GameManager.OpenPopup<Popup_Confirm>()?.Setup("Are you sure?", true, true, quit =>
+        GameManager.OpenPopup<Popup_Confirm>()?.SetupByKey("Main.QuitQuestion", true, true, quit =>
         {
             if (quit) World.Quit();
         });

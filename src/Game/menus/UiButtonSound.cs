@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.UI;
+using Halvix;
 using Halvix.AudioPlayer;
 
 /// <summary>
@@ -28,6 +29,9 @@ public sealed class UiButtonSound : Component
     protected override void OnDestroy() => button?.OnClick.RemoveListener(Play);
 
     private void Play() => AudioPlayer.Play(AudioPlayerProfile.Load(sound));
+
+    /// <summary>Start-up: every screen that opens gets a click on each of its buttons, those its parts made included.</summary>
+    public static void Initialize() => GameManager.OnOpenState += static screen => AddToButtons(screen.Owner);
 
     /// <summary>Gives every button under <paramref name="root"/> that has none its click.</summary>
     public static void AddToButtons(SceneObject root)

@@ -30,6 +30,12 @@ public sealed class Http : Component
     /// <summary>Real seconds between a failed attempt and the next.</summary>
     public const float RetryPause = 1f;
 
+    /// <summary>The largest answer a request takes when its caller does not say; a longer one fails the attempt.</summary>
+    public const long DefaultMaxBodyBytes = 8L * 1024 * 1024;
+
+    /// <summary>Redirects followed per attempt, each only to the same scheme and host.</summary>
+    public const int MaxRedirects = 5;
+
     public enum Status
     {
         Ready = 0,
@@ -67,11 +73,18 @@ public sealed class Http : Component
         /// <summary>Whether the request and its answer are logged (the connectivity probe logs only changes).</summary>
         public bool log = true;
 
+        /// <summary>The longest body taken; a longer answer is cut off there and the attempt fails.</summary>
+        public long maxBodyBytes = DefaultMaxBodyBytes;
+
+        /// <summary>Where the last attempt ended up, after the redirects it followed.</summary>
+        public string finalUrl = string.Empty;
+
         public string Method => postData is null ? "GET" : "POST";
     }
 
     // Time-outs are ours (on real time); the client's own limit only ends a transfer that nobody waits for any more.
-    private static readonly HttpClient Client = new(new SocketsHttpHandler { UseCookies = false, PooledConnectionLifetime = TimeSpan.FromMinutes(2) })
+    // Redirects are ours too: the client would follow one to any host.
+    private static readonly HttpClient Client = new(new SocketsHttpHandler { UseCookies = false, AllowAutoRedirect = false, PooledConnectionLifetime = TimeSpan.FromMinutes(2) })
     {
         Timeout = TimeSpan.FromSeconds(100),
     };
@@ -261,10 +274,10 @@ public sealed class Http : Component
             SafeInvoke.Run(() => callback(status, text), LogName + "A completion handler failed");
     }
 
-    private readonly record struct Outcome(int Code, byte[] Body, string? Error)
+    private readonly record struct Outcome(int Code, byte[] Body, string? Error, Uri? FinalUri = null)
     {
         public bool ServerAnswered => Code > 0;
-        public bool Succeeded => Code is >= 200 and < 300;
+        public bool Succeeded => Error is null && Code is >= 200 and < 300;
     }
 
     private sealed class Progress
@@ -287,25 +300,6 @@ public sealed class Http : Component
             return new Outcome(0, [], "offline");
         }
 
-        using var message = new HttpRequestMessage(request.postData is null ? HttpMethod.Get : HttpMethod.Post, uri);
-        if (request.postData is not null) message.Content = new StringContent(request.postData, Encoding.UTF8, "application/json");
-        message.Headers.TryAddWithoutValidation("Accept", "*/*");
-        message.Headers.TryAddWithoutValidation("Cache-Control", "no-cache, no-store, must-revalidate");
-        if (request.header is not null)
-        {
-            foreach (var (name, value) in request.header)
-            {
-                if (string.IsNullOrWhiteSpace(name)) continue;
-                // A later header replaces an earlier one of the same name, the fixed ones included.
-                message.Headers.Remove(name);
-                if (message.Headers.TryAddWithoutValidation(name, value ?? string.Empty)) continue;
-                if (message.Content is not null)
-                {
-                    message.Content.Headers.Remove(name);
-                    message.Content.Headers.TryAddWithoutValidation(name, value ?? string.Empty);
-                }
-            }
-        }
         if (request.log) Log.Info(LogName + DescribeRequest(method, safeUrl, request.header, request.postData));
 
         var time = World.Time;
@@ -314,7 +308,7 @@ public sealed class Http : Component
         request.responseCode = 0;
         var progress = new Progress();
         using var cancel = new CancellationTokenSource();
-        var transfer = Transfer(message, progress, cancel.Token);
+        var transfer = Transfer(request, uri, progress, cancel.Token);
         var timedOut = false;
         while (!transfer.IsCompleted)
         {
@@ -334,28 +328,79 @@ public sealed class Http : Component
         // The transfer never throws; after a time-out it ends on the cancellation, and its result is dropped.
         var outcome = timedOut ? new Outcome(0, [], "time-out") : await transfer;
         request.responseCode = outcome.Code;
+        request.finalUrl = (outcome.FinalUri ?? uri).ToString();
         var seconds = time.RealtimeSinceStartup - start;
-        if (request.log) Log.Write(outcome.Succeeded ? LogLevel.Info : LogLevel.Warning, LogName + DescribeAnswer(method, safeUrl, outcome, seconds, request.timeout));
+        // The answer names where it came from: after redirects, that is not where the request went.
+        var answeredBy = outcome.FinalUri is { } final && final != uri ? safeUrl + " => " + SafeUrl(final) : safeUrl;
+        if (request.log) Log.Write(outcome.Succeeded ? LogLevel.Info : LogLevel.Warning, LogName + DescribeAnswer(method, answeredBy, outcome, seconds, request.timeout));
         return outcome;
     }
 
-    private static async Task<Outcome> Transfer(HttpRequestMessage message, Progress progress, CancellationToken token)
+    private static HttpRequestMessage BuildMessage(Request request, Uri uri)
+    {
+        var message = new HttpRequestMessage(request.postData is null ? HttpMethod.Get : HttpMethod.Post, uri);
+        if (request.postData is not null) message.Content = new StringContent(request.postData, Encoding.UTF8, "application/json");
+        message.Headers.TryAddWithoutValidation("Accept", "*/*");
+        message.Headers.TryAddWithoutValidation("Cache-Control", "no-cache, no-store, must-revalidate");
+        if (request.header is not null)
+        {
+            foreach (var (name, value) in request.header)
+            {
+                if (string.IsNullOrWhiteSpace(name)) continue;
+                // A later header replaces an earlier one of the same name, the fixed ones included.
+                message.Headers.Remove(name);
+                if (message.Headers.TryAddWithoutValidation(name, value ?? string.Empty)) continue;
+                if (message.Content is not null)
+                {
+                    message.Content.Headers.Remove(name);
+                    message.Content.Headers.TryAddWithoutValidation(name, value ?? string.Empty);
+                }
+            }
+        }
+        return message;
+    }
+
+    /// <summary>Whether a redirect from <paramref name="from"/> to <paramref name="to"/> may be followed: same scheme, same host.</summary>
+    public static bool MayRedirect(Uri from, Uri to) =>
+        string.Equals(from.Scheme, to.Scheme, StringComparison.OrdinalIgnoreCase)
+        && string.Equals(from.IdnHost, to.IdnHost, StringComparison.OrdinalIgnoreCase);
+
+    private static async Task<Outcome> Transfer(Request request, Uri uri, Progress progress, CancellationToken token)
     {
         try
         {
-            using var response = await Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
-            var length = response.Content.Headers.ContentLength;
-            await using var stream = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
-            using var body = new MemoryStream();
-            var buffer = new byte[16 * 1024];
-            int read;
-            while ((read = await stream.ReadAsync(buffer, token).ConfigureAwait(false)) > 0)
+            var at = uri;
+            for (var redirects = 0; ; redirects++)
             {
-                body.Write(buffer, 0, read);
-                if (length is > 0) progress.Value = Math.Min(1f, (float)body.Length / length.Value);
+                using var message = BuildMessage(request, at);
+                using var response = await Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+                var code = (int)response.StatusCode;
+                if (code is >= 300 and < 400 && response.Headers.Location is { } location)
+                {
+                    var next = location.IsAbsoluteUri ? location : new Uri(at, location);
+                    if (!MayRedirect(uri, next))
+                        return new Outcome(code, [], $"a redirect to {SafeUrl(next)} (another scheme or host) is not followed", at);
+                    if (redirects >= MaxRedirects) return new Outcome(code, [], $"more than {MaxRedirects} redirects", at);
+                    at = next;
+                    continue;
+                }
+                var length = response.Content.Headers.ContentLength;
+                if (length > request.maxBodyBytes)
+                    return new Outcome(code, [], $"the answer is larger than {request.maxBodyBytes} bytes", at);
+                await using var stream = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
+                using var body = new MemoryStream();
+                var buffer = new byte[16 * 1024];
+                int read;
+                while ((read = await stream.ReadAsync(buffer, token).ConfigureAwait(false)) > 0)
+                {
+                    if (body.Length + read > request.maxBodyBytes)
+                        return new Outcome(code, [], $"the answer is larger than {request.maxBodyBytes} bytes", at);
+                    body.Write(buffer, 0, read);
+                    if (length is > 0) progress.Value = Math.Min(1f, (float)body.Length / length.Value);
+                }
+                progress.Value = 1f;
+                return new Outcome(code, body.ToArray(), null, at);
             }
-            progress.Value = 1f;
-            return new Outcome((int)response.StatusCode, body.ToArray(), null);
         }
         catch (OperationCanceledException)
         {
@@ -412,7 +457,8 @@ public sealed class Http : Component
     {
         var status = outcome.Error == "time-out"
             ? "time-out after " + timeout.ToString(CultureInfo.InvariantCulture) + " s"
-            : outcome.Code > 0 ? outcome.Code.ToString(CultureInfo.InvariantCulture) : "network error (" + outcome.Error + ")";
+            : outcome.Code > 0 ? outcome.Code.ToString(CultureInfo.InvariantCulture) + (outcome.Error is null ? string.Empty : " (" + outcome.Error + ")")
+            : "network error (" + outcome.Error + ")";
         return string.Create(CultureInfo.InvariantCulture, $"{method} {safeUrl} -> {status}, {outcome.Body.Length} bytes, {seconds:0.000} s");
     }
 }

@@ -46,6 +46,7 @@ public sealed class OverlayFingerInput : IInputSource
         finger.Poll(scratch);
         snapshot.PointerPosition = scratch.PointerPosition;
         snapshot.PointerHeld = scratch.PointerHeld;
+        snapshot.PointerTapped = scratch.PointerTapped;
         for (var i = 0; i < snapshot.KeysHeld.Length; i++) snapshot.KeysHeld[i] |= scratch.KeysHeld[i];
     }
 }

@@ -7,7 +7,9 @@ namespace Halvix;
 /// <summary>
 /// Opens addresses from configuration (store page, privacy policy, a studio page) in the desktop's own opener.
 /// Only absolute https and mailto addresses are opened, and the address is handed over as one argument, never as
-/// part of a command line, so a tampered configuration cannot run anything.
+/// part of a command line, so a tampered configuration cannot run anything. An https address must name a host out on
+/// the network (not this machine, not a link-local one), a mailto address may not ask for attachments, and no address
+/// may carry characters that turn the writing direction (they make an address read as another).
 /// </summary>
 public static class ExternalLinks
 {
@@ -28,11 +30,55 @@ public static class ExternalLinks
         foreach (var c in url)
         {
             // Spaces, quotes and control characters have no place in a well-formed address.
-            if (char.IsControl(c) || char.IsWhiteSpace(c) || c is '"' or '\'' or '`' or '\\') return false;
+            if (char.IsControl(c) || char.IsWhiteSpace(c) || c is '"' or '\'' or '`' or '\\' || IsDirectionMark(c)) return false;
         }
+        // Written escaped, a direction mark is still one once the address is opened.
+        if (HasEscapedDirectionMark(url)) return false;
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri)) return false;
-        if (uri.Scheme == Uri.UriSchemeHttps) return !string.IsNullOrEmpty(uri.Host) && string.IsNullOrEmpty(uri.UserInfo);
-        if (uri.Scheme == Uri.UriSchemeMailto) return url.Length > "mailto:".Length && url.Contains('@', StringComparison.Ordinal);
+        if (uri.Scheme == Uri.UriSchemeHttps)
+            return !string.IsNullOrEmpty(uri.Host) && string.IsNullOrEmpty(uri.UserInfo) && !IsLocalHost(uri);
+        if (uri.Scheme == Uri.UriSchemeMailto)
+            return url.Length > "mailto:".Length && url.Contains('@', StringComparison.Ordinal) && !AsksForAttachment(uri);
+        return false;
+    }
+
+    // Marks and embeddings that change the writing direction: U+061C, U+200E, U+200F, U+202A–U+202E, U+2066–U+2069.
+    private static bool IsDirectionMark(char c) => c is '\u061C' or '\u200E' or '\u200F' or (>= '\u202A' and <= '\u202E') or (>= '\u2066' and <= '\u2069');
+
+    private static bool HasEscapedDirectionMark(string url)
+    {
+        if (!url.Contains('%', StringComparison.Ordinal)) return false;
+        string decoded;
+        try { decoded = Uri.UnescapeDataString(url); }
+        catch (UriFormatException) { return true; }
+        foreach (var c in decoded)
+            if (IsDirectionMark(c)) return true;
+        return false;
+    }
+
+    /// <summary>This machine or a link-local neighbour: a page from configuration has no business there.</summary>
+    private static bool IsLocalHost(Uri uri)
+    {
+        if (uri.IsLoopback || uri.IdnHost.Equals("localhost", StringComparison.OrdinalIgnoreCase)
+            || uri.IdnHost.EndsWith(".localhost", StringComparison.OrdinalIgnoreCase))
+            return true;
+        if (!System.Net.IPAddress.TryParse(uri.IdnHost.Trim('[', ']'), out var address)) return false;
+        if (address.IsIPv4MappedToIPv6) address = address.MapToIPv4();
+        if (System.Net.IPAddress.IsLoopback(address) || address.IsIPv6LinkLocal || address.Equals(System.Net.IPAddress.Any) || address.Equals(System.Net.IPAddress.IPv6Any))
+            return true;
+        var bytes = address.GetAddressBytes();
+        return bytes.Length == 4 && (bytes[0] == 127 || (bytes[0] == 169 && bytes[1] == 254) || bytes[0] == 0);
+    }
+
+    // A mail program may attach a named file to the message: a configured address must not pick it.
+    private static bool AsksForAttachment(Uri uri)
+    {
+        var query = uri.Query.TrimStart('?');
+        foreach (var pair in query.Split('&', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var name = Uri.UnescapeDataString(pair.Split('=', 2)[0]).Trim();
+            if (name.StartsWith("attach", StringComparison.OrdinalIgnoreCase)) return true;
+        }
         return false;
     }
 

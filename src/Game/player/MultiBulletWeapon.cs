@@ -11,6 +11,9 @@ namespace Drovane;
 /// </summary>
 public class MultiBulletWeapon : WeaponBase
 {
+    /// <summary>How far, in degrees either way, each shotgun pellet after the first strays.</summary>
+    public const float ShotgunSpreadDegrees = 5f;
+
     public SceneObject? firePoint;
     public Bullet? bullet;
     public int fireCountPerShooting = 5;
@@ -48,7 +51,7 @@ public class MultiBulletWeapon : WeaponBase
             Vector3 dir;
             if (type == Type.Shotgun)
             {
-                dir = i == 0 ? u : Shots.Noise(World.Random, u, 5f);
+                dir = i == 0 ? u : Shots.Noise(World.Random, u, ShotgunSpreadDegrees);
             }
             else
             {
@@ -57,7 +60,7 @@ public class MultiBulletWeapon : WeaponBase
                 var len = turned.Length();
                 dir = len > 1e-5f ? turned / len : Vector3.Zero;
             }
-            Shots.Spawn(this, bullet, from, 1f)?.Fire(from + dir * (m + 1f));
+            Shots.Spawn(this, bullet, from, 1f)?.Fire(from + dir * (m + Shots.LauncherAimPastTarget));
         }
         onShooting.Invoke();
     }
@@ -146,13 +149,20 @@ public class RocketWeapon : WeaponBase
         Shots.Prepare(this, ref firePoint, ref bullet);
         var from = Shots.FirePosition(this, firePoint);
         var (u, d) = Shots.Towards(from, targetPosition);
-        var v = Shots.Noise(World.Random, u, (1f - accuracy) * 5f);
-        Shots.Spawn(this, bullet, from, 1f)?.Fire(from + v * (d + 1f));
+        var v = Shots.AimNoise(World.Random, u, accuracy);
+        Shots.Spawn(this, bullet, from, 1f)?.Fire(from + v * (d + Shots.LauncherAimPastTarget));
         onShooting.Invoke();
     }
 
-    /// <summary>An enemy's launcher fires one rocket 2 s after it starts shooting.</summary>
-    protected override float NpcShotDelay => 2f;
+    /// <summary>Seconds an enemy's launcher waits after it starts shooting before its one rocket.</summary>
+    public const float NpcLaunchDelay = 2f;
+
+    /// <summary>An enemy's launcher: one rocket 2 s after it starts shooting, and no more in that volley.</summary>
+    protected override IEnumerable<Wait> DoNPCShooting()
+    {
+        yield return Wait.Seconds(NpcLaunchDelay);
+        NPCShoot();
+    }
 
     /// <summary>One rocket at the player's damage point, with the launcher's noise, at the rocket's own speed and damage.</summary>
     protected override void NPCShoot()
@@ -161,8 +171,8 @@ public class RocketWeapon : WeaponBase
         Shots.Prepare(this, ref firePoint, ref bullet);
         var from = Shots.FirePosition(this, firePoint);
         var (u, d) = Shots.Towards(from, player.DamagePos);
-        var v = Shots.Noise(World.Random, u, (1f - accuracy) * 5f);
-        Shots.Spawn(this, bullet, from, 1f)?.Fire(from + v * (d + 1f));
+        var v = Shots.AimNoise(World.Random, u, accuracy);
+        Shots.Spawn(this, bullet, from, 1f)?.Fire(from + v * (d + Shots.LauncherAimPastTarget));
         onShooting.Invoke();
     }
 }

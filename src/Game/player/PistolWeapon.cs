@@ -19,6 +19,9 @@ public class PistolWeapon : WeaponBase
     public float accuracy = 1f;
     public UiEvent onShooting = new();
 
+    /// <summary>In an enemy's hands: seconds from the start of shooting to the first shot.</summary>
+    public float npcFirstShotDelay = 0.3f;
+
     protected override void OnCreate()
     {
         Shots.Prepare(this, ref firePoint, ref bullet);
@@ -48,13 +51,13 @@ public class PistolWeapon : WeaponBase
         var from = Shots.FirePosition(this, firePoint);
         var aim = UiCrosshair.GetWorldPositionFromCenterPoint();
         var (u, d) = Shots.Towards(from, aim);
-        var v = Shots.Noise(World.Random, u, (1f - accuracy) * 5f);
-        Shots.Spawn(this, bullet, from, 1f)?.Fire(from + v * (d + 2f));
+        var v = Shots.AimNoise(World.Random, u, accuracy);
+        Shots.Spawn(this, bullet, from, 1f)?.Fire(from + v * (d + Shots.AimPastTarget));
         onShooting.Invoke();
     }
 
-    /// <summary>An enemy's pistol fires once, 2 s after it starts shooting.</summary>
-    protected override float NpcShotDelay => 2f;
+    /// <summary>An enemy's pistol fires soon after it starts shooting, then at its rate.</summary>
+    protected override float NpcFirstShotDelay => npcFirstShotDelay;
 
     protected override void NPCShoot()
     {
@@ -62,8 +65,8 @@ public class PistolWeapon : WeaponBase
         Shots.Prepare(this, ref firePoint, ref bullet);
         var from = Shots.FirePosition(this, firePoint);
         var (u, d) = Shots.Towards(from, player.DamagePos);
-        var v = Shots.Noise(World.Random, u, (1f - accuracy) * 5f);
-        Shots.Spawn(this, bullet, from, bulletSpeedFactor)?.SetDamageFactor(bulletDamageFactor).Fire(from + v * (d + 2f));
+        var v = Shots.AimNoise(World.Random, u, accuracy);
+        Shots.Spawn(this, bullet, from, bulletSpeedFactor)?.SetDamageFactor(bulletDamageFactor).Fire(from + v * (d + Shots.AimPastTarget));
         onShooting.Invoke();
     }
 }
@@ -72,6 +75,15 @@ public class PistolWeapon : WeaponBase
 public static class Shots
 {
     public const string FirePointName = "FirePoint";
+
+    /// <summary>The aim noise of a gun with no accuracy at all, in degrees either way; an accuracy of 1 has none.</summary>
+    public const float NoiseDegreesAtNoAccuracy = 5f;
+
+    /// <summary>Pistols, enemy guns and the tank fire at a point this many metres beyond the target, so the shot carries on through it.</summary>
+    public const float AimPastTarget = 2f;
+
+    /// <summary>The fan, the shotgun and the rocket launcher aim this many metres beyond the target.</summary>
+    public const float LauncherAimPastTarget = 1f;
 
     /// <summary>Finds the fire point and the bullet by name when the template could not link them, and keeps the bullet put away.</summary>
     public static void Prepare(WeaponBase weapon, ref SceneObject? firePoint, ref Bullet? bullet)
@@ -105,6 +117,10 @@ public static class Shots
         var d = delta.Length();
         return (d > 1e-5f ? delta / d : Vector3.Zero, d);
     }
+
+    /// <summary><see cref="Noise"/> for a gun of <paramref name="accuracy"/> (0 to 1): the less accurate, the wider.</summary>
+    public static Vector3 AimNoise(GameRandom random, Vector3 direction, float accuracy) =>
+        Noise(random, direction, (1f - accuracy) * NoiseDegreesAtNoAccuracy);
 
     /// <summary>Each component gets sin θ added, θ drawn in [−range, range] degrees for x, y and z in turn.</summary>
     public static Vector3 Noise(GameRandom random, Vector3 direction, float rangeDegrees)

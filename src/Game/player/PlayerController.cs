@@ -16,6 +16,9 @@ namespace Drovane;
 /// </summary>
 public class PlayerController : MortalBase, IPlayerHealth
 {
+    /// <summary>A hit of more damage than this can only be a bomber's blast; analytics hear of it as one.</summary>
+    public const float HeavyHitDamage = 10f;
+
     public enum State
     {
         Off = 0,
@@ -365,8 +368,9 @@ public class PlayerController : MortalBase, IPlayerHealth
 
     public override void Damage(float damageValue)
     {
-        if (damageValue > 10f) HitAnalytics.BomberDamage();
+        if (damageValue > HeavyHitDamage) HitAnalytics.BomberDamage();
         base.Damage(damageValue);
+        CameraShake.Hit(World, damageValue);
     }
 
     public virtual void Headshot()

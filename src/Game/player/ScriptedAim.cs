@@ -12,9 +12,6 @@ namespace Drovane;
 /// </summary>
 public class ScriptedAim : Base
 {
-    /// <summary>Degrees of turn per unit of drag, as the camera rig applies it.</summary>
-    private const float DegreesPerUnit = 0.1f;
-
     /// <summary>Largest drag of one frame, in touch-area units.</summary>
     private const float MaxDrag = 30f;
 
@@ -44,8 +41,8 @@ public class ScriptedAim : Base
         var forward = cam.Transform.Forward;
         var yawError = Angle(new Vector2(forward.X, forward.Z), new Vector2(to.X, to.Z));
         var pitchError = MathF.Atan2(to.Y, new Vector2(to.X, to.Z).Length()) - MathF.Asin(Math.Clamp(forward.Y, -1f, 1f));
-        // A drag of +x turns the view left (a positive yaw), +y turns it down.
-        var drag = new Vector2(yawError, -pitchError) * (180f / MathF.PI) / DegreesPerUnit * 0.25f;
+        // A drag of +x turns the view right (a negative yaw), +y looks up.
+        var drag = new Vector2(-yawError, pitchError) * (180f / MathF.PI) / ThirdPersonCameraController.DegreesPerUnit * 0.25f;
         hud.extraDrag = Vector2.Clamp(drag, new Vector2(-MaxDrag), new Vector2(MaxDrag));
     }
 
@@ -53,6 +50,7 @@ public class ScriptedAim : Base
     private static float Angle(Vector2 a, Vector2 b) => MathF.Atan2(a.X * b.Y - a.Y * b.X, a.X * b.X + a.Y * b.Y) * -1f;
 
     private readonly Engine.Physics.RaycastHit[] crossed = new Engine.Physics.RaycastHit[8];
+    private readonly List<EnemyBase> enemies = new();
 
     /// <summary>The nearest living enemy in plain view (the first solid thing on the line is part of it), else the nearest.</summary>
     private Vector3? Nearest(Vector3 from)
@@ -61,7 +59,8 @@ public class ScriptedAim : Base
         var bestDistance = float.MaxValue;
         var bestSeenDistance = float.MaxValue;
         var physics = Engine.Physics.PhysicsWorld.Of(World);
-        foreach (var e in World.FindObjectsOfType<EnemyBase>())
+        World.FindObjectsOfType(enemies);
+        foreach (var e in enemies)
         {
             if (e.IsDead || !e.Owner.ActiveInHierarchy) continue;
             var p = e.Transform.Position + Vector3.UnitY * 1.2f;
@@ -82,7 +81,7 @@ public class ScriptedAim : Base
 
     private bool InView(Engine.Physics.PhysicsWorld physics, Vector3 from, Vector3 to, Engine.Core.Transform enemy)
     {
-        var n = physics.Sweep(from, to + Vector3.Normalize(to - from), 0f, crossed, Engine.Core.Layers.AllMask & ~Engine.Core.Layers.MaskOf(Engine.Physics.PhysicsLayers.PlayerBody), hitTriggers: false);
+        var n = physics.Sweep(from, to + Vector3.Normalize(to - from), 0f, crossed, Engine.Core.Layers.AllMask & ~Engine.Core.Layers.MaskOf(PhysicsLayers.PlayerBody), hitTriggers: false);
         for (var i = 0; i < n; i++)
             if (!crossed[i].Collider.IsTrigger) return crossed[i].Collider.Transform.IsChildOf(enemy);
         return false;

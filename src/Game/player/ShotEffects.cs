@@ -94,6 +94,7 @@ public class ShotEffects : Base
         }
         self.explosionParts.Clear();
         Halvix.AudioPlayer.AudioPlayer.Play(sound, at);
+        CameraShake.Explosion(world, at, scale);
     }
 
     private SceneObject FreeExplosion()

@@ -70,6 +70,7 @@ public class ThirdPersonCameraController : Halvix.Base
         var cameraObject = world.CreateObject("Main Camera", vertical.Transform);
         cameraObject.Tag = Camera.MainCameraTag;
         cameraObject.AddComponent<Camera>();
+        CameraViewShake.AddTo(cameraObject);
         return rig.AddComponent<ThirdPersonCameraController>(c => c.verticalParent = vertical);
     }
 
@@ -220,12 +221,23 @@ public class ThirdPersonCameraController : Halvix.Base
         return d > 180f ? d - 360f : d;
     }
 
-    /// <summary>The drag of one frame turns the character within the cover's limits.</summary>
+    /// <summary>Degrees of turn per unit of drag at the middle of the aim-sensitivity slider.</summary>
+    public const float BaseDegreesPerUnit = 0.1f;
+
+    /// <summary>Degrees of turn per unit of drag with the player's aim sensitivity.</summary>
+    public static float DegreesPerUnit => BaseDegreesPerUnit * AimSensitivity.Factor;
+
+    /// <summary>
+    /// The drag of one frame turns the character within the cover's limits: right turns right, up looks up. Our
+    /// world is right-handed (forward is −z), where a positive turn about up goes left and a positive turn about
+    /// +x tips the view up, so the drag's x turns about up with its sign flipped and its y about +x.
+    /// </summary>
     public void ChangeLookDirection(Vector2 value)
     {
         if (state == CameraState.Teleport || target.OrNull() is not { } t) return;
-        horizontalQ *= MathEx.AngleAxis(0.1f * value.X, Vector3.UnitY);
-        verticalQ *= MathEx.AngleAxis(0.1f * value.Y, -Vector3.UnitX);
+        var rate = DegreesPerUnit;
+        horizontalQ *= MathEx.AngleAxis(-rate * value.X, Vector3.UnitY);
+        verticalQ *= MathEx.AngleAxis(rate * value.Y, Vector3.UnitX);
         var config = Segment.CoveringConfig;
         if (config is not null)
         {

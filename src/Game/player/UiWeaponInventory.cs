@@ -6,6 +6,7 @@ using Engine.Text;
 using Engine.UI;
 using Halvix;
 using Halvix.AudioPlayer;
+using Halvix.Localization;
 using Tova;
 
 namespace Drovane;
@@ -95,6 +96,13 @@ public class UiWeaponInventory : Base
         }
     }
 
+    /// <summary>What a tap on the bar's card at <paramref name="index"/> (from 0) does, for the number keys.</summary>
+    public void TapItem(int index)
+    {
+        if (index < 0 || index >= items.Count || items[index].OrNull() is not { } item || !item.Owner.ActiveInHierarchy) return;
+        item.Select(false);
+    }
+
     public static UiWeaponPanelItem? GetUiWeaponItem(WeaponBase.Type type)
     {
         if (Instance is not { } bar) return null;
@@ -124,7 +132,7 @@ public class UiWeaponInventory : Base
         if (bar.newWeaponText is { } text)
         {
             text.Owner.SetActive(true);
-            text.Text = config.weaponName;
+            text.SetKeyOr(config.NameKey, config.weaponName);
         }
         bar.bannerTimer = BannerSeconds;
         var sound = ContentAssets.TryLoad<AudioPlayerProfile>(config.sound) ?? ContentAssets.TryLoad<AudioPlayerProfile>(FallbackAcquireSound);
@@ -231,14 +239,22 @@ public static class UiWeaponBarItems
         var lockPanel = UiBuild.Panel(t, "Locked", new Color(0.05f, 0.055f, 0.065f, 1f), 28);
         lockPanel.Rect.Stretch();
         Padlock(lockPanel.Transform);
+        // Why it is locked, over the padlock when the card is tapped.
+        var reason = UiBuild.Panel(lockPanel.Transform, "Reason", new Color(0.05f, 0.055f, 0.065f, 1f), 28);
+        reason.Rect.Stretch(0f, 0f, 0f, 64f);
+        reason.RaycastTarget = false;
+        var reasonText = UiBuild.Text(reason.Transform, "Text", string.Empty, 24f, Selected, TextAlignment.MiddleCenter, bold: true).Keyed(UiWeaponPanelItem.LockedKey);
+        reasonText.Rect.Stretch(4f, 4f, 4f, 4f);
+        reasonText.RaycastTarget = false;
+        reason.Owner.SetActive(false);
 
         var name = UiBuild.Text(t, "Name", string.Empty, 26f, TextColor, TextAlignment.UpperCenter, bold: true);
         name.Rect.Stretch(8f, 0f, 8f, 10f);
         name.RaycastTarget = false;
 
-        // The button sits on the card itself: hiding it would hide the card, so a lock only covers it.
-        var hit = UiBuild.Rect(t, "Tap");
-        hit.Stretch();
+        // The button sits on the card itself, so a tap anywhere on it (the lock's cover too) reaches it.
+        // The level and the reserve swap sides for a right-to-left language.
+        frame.Owner.AddComponent<UiRtlMirror>();
         var item = frame.Owner.AddComponent<UiWeaponPanelItem>(i =>
         {
             i.lockPanel = lockPanel.Rect;
@@ -248,8 +264,9 @@ public static class UiWeaponBarItems
             i.currentMagText = mag;
             i.totalMagText = total;
             i.stateText = state;
+            i.lockReason = reason.Rect;
+            i.button = button;
         });
-        _ = button;
         item.onSelected.AddListener(() => highlight.Owner.SetActive(true));
         item.onDeselected.AddListener(() => highlight.Owner.SetActive(false));
         return item;

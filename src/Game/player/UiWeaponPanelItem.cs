@@ -1,21 +1,25 @@
 using System.Globalization;
 using Drovane;
-using Engine.Core;
 using Engine.Logging;
 using Engine.Routines;
 using Engine.UI;
 using Halvix;
+using Halvix.Localization;
 using Tova;
 
 /// <summary>
 /// One weapon on the weapon bar: its level, magazine and reserve, its reload fill and its out-of-ammunition state; a
-/// tap selects it when it has rounds and is not reloading.
+/// tap selects it when it has rounds and is not reloading. A locked item answers a tap with why it is locked.
 /// </summary>
 public class UiWeaponPanelItem : Base
 {
-    public const string ReloadingText = "Reloading...";
-    public const string OutOfAmmoText = "OUT OF AMMO";
+    public const string ReloadingKey = "Hud.Reloading";
+    public const string OutOfAmmoKey = "Hud.OutOfAmmo";
     public const string Infinity = "∞";
+    public const string LockedKey = "Hud.LockedWeapon";
+
+    /// <summary>How long a tapped locked item shows why it is locked.</summary>
+    public const float LockReasonSeconds = 2f;
 
     public UiRect? lockPanel;
     public UiButton? button;
@@ -26,6 +30,10 @@ public class UiWeaponPanelItem : Base
     public UiText? currentMagText;
     public UiText? totalMagText;
     public UiText? stateText;
+
+    /// <summary>Over the lock: why the weapon cannot be used (<see cref="LockedKey"/>), shown for a moment when the locked item is tapped.</summary>
+    public UiRect? lockReason;
+
     public UiEvent onSelected = new();
     public UiEvent onDeselected = new();
     public UiEvent onGet = new();
@@ -36,6 +44,7 @@ public class UiWeaponPanelItem : Base
     public WeaponBase? weapon;
 
     private Routine? reloadRoutine;
+    private float lockReasonTimer;
     private bool clickSubscribed;
     private WeaponBase? listenedTo;
 
@@ -51,7 +60,7 @@ public class UiWeaponPanelItem : Base
         Owner.Name = weaponConfig.weaponName;
         config = weaponConfig;
         SetWeapon(WeaponInventory.GetWeapon(weaponConfig.weaponType));
-        if (weaponName is not null) weaponName.Text = weaponConfig.weaponName;
+        weaponName?.SetKeyOr(weaponConfig.NameKey, weaponConfig.weaponName);
         Deselect();
         if (weapon is { TotalMag: not 0 }) UpdateWeaponData();
         else EndMag();
@@ -98,11 +107,11 @@ public class UiWeaponPanelItem : Base
     {
         if (!HasBar || weapon is not { } w || config is null) return;
         var c = CultureInfo.InvariantCulture;
-        if (currentLevelText is not null) currentLevelText.Text = "Lv " + (Tova.Profile.GetWeaponLevel(config.weaponType) + 1).ToString(c);
-        if (stateText is not null) stateText.Text = string.Empty;
-        if (currentMagText is not null) currentMagText.Text = w.CurrentMag.ToString(c);
+        currentLevelText?.Local().SetKey("Hud.WeaponLevel", Tova.Profile.GetWeaponLevel(config.weaponType) + 1);
+        stateText?.SetLocalText(string.Empty);
+        currentMagText?.SetLocalText(w.CurrentMag.ToString(c));
         if (totalMagText is not null)
-            totalMagText.Text = w.infinityAmmo ? Infinity : w.totalMag == 0 ? string.Empty : w.totalMag.ToString(c);
+            totalMagText.SetLocalText(w.infinityAmmo ? Infinity : w.totalMag == 0 ? string.Empty : w.totalMag.ToString(c));
     }
 
     public void Use(bool select)
@@ -112,33 +121,71 @@ public class UiWeaponPanelItem : Base
         if (select) onSelected.Invoke();
     }
 
+    /// <summary>
+    /// Covers the item. The button stays, so a tap can say why the weapon is locked, and no state is left under the
+    /// cover (it would show through while the bar fades in).
+    /// </summary>
     public void Lock()
     {
         lockPanel?.Owner.SetActive(true);
-        if (currentLevelText is not null) currentLevelText.Text = string.Empty;
-        button?.Owner.SetActive(false);
+        currentLevelText?.SetLocalText(string.Empty);
+        stateText?.SetLocalText(string.Empty);
+        HideLockReason();
     }
 
     public bool IsLocked => lockPanel is not null && lockPanel.Owner.ActiveSelf;
 
+    public bool ShowsLockReason => lockReason is not null && lockReason.Owner.ActiveSelf;
+
+    /// <summary>Why the weapon is locked, for a moment.</summary>
+    public void ShowLockReason()
+    {
+        if (lockReason is null) return;
+        lockReason.Owner.SetActive(true);
+        lockReasonTimer = LockReasonSeconds;
+    }
+
+    private void HideLockReason()
+    {
+        lockReasonTimer = 0f;
+        lockReason?.Owner.SetActive(false);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (lockReasonTimer <= 0f) return;
+        lockReasonTimer -= Time.UnscaledDeltaTime;
+        if (lockReasonTimer <= 0f) HideLockReason();
+    }
+
     public void Unlock()
     {
         Log.Debug($"{GetType().Name}: Unlock");
+        HideLockReason();
         Use(false);
         if (config is not null) UiWeaponInventory.Acquire(config.weaponType);
         DelayCall(0.05f, () =>
         {
             onGet.Invoke();
-            Deselect();
+            // The bar selects its first weapon as it sets up, in the same frame as the unlocks: that one keeps its highlight.
+            if (weapon is null || weapon != WeaponInventory.Instance?.CurrentWeapon) Deselect();
             if (weapon is { TotalMag: 0 }) EndMag();
         });
     }
 
-    /// <summary>A weapon with rounds and no reload is selected; an empty one says so; one reloading ignores the tap.</summary>
+    /// <summary>
+    /// A weapon with rounds and no reload is selected; an empty one says so; one reloading ignores the tap; a locked
+    /// one says why it is locked.
+    /// </summary>
     public void Select(bool ignoreCallback)
     {
         if (!HasBar) return;
         Log.Debug($"{GetType().Name}: OnClick");
+        if (IsLocked)
+        {
+            if (!ignoreCallback) ShowLockReason();
+            return;
+        }
         if (weapon is { CanSelect: true })
         {
             if (!ignoreCallback && config is not null) callback?.Invoke(config);
@@ -163,7 +210,7 @@ public class UiWeaponPanelItem : Base
         Log.Debug($"{GetType().Name}: StartReload");
         onStartReload.Invoke();
         UiCrosshair.StartReloading(reloadingTime);
-        if (stateText is not null) stateText.Text = ReloadingText;
+        stateText?.SetKey(ReloadingKey);
         StopRoutine(reloadRoutine);
         reloadRoutine = StartRoutine(FillReload(reloadingTime));
     }
@@ -200,7 +247,9 @@ public class UiWeaponPanelItem : Base
         if (!HasBar) return;
         Log.Debug($"{GetType().Name}: EndMag");
         UpdateWeaponData();
-        if (stateText is not null) stateText.Text = OutOfAmmoText;
+        // A locked weapon has no rounds to run out of.
+        if (IsLocked) return;
+        stateText?.SetKey(OutOfAmmoKey);
         onEndMag.Invoke();
     }
 }

@@ -74,7 +74,7 @@ public abstract partial class WeaponBase : Base
         if (shooting || !IsActiveAndEnabled) return;
         shooting = true;
         if (!npc) UiCrosshair.OnAimTrigger();
-        if (npc && NpcShotDelay >= 0f) npcShotIn = NpcShotDelay;
+        if (npc && NpcFirstShotDelay >= 0f) npcShotIn = NpcFirstShotDelay;
         else shootingRoutine = StartRoutine(npc ? DoNPCShooting() : DoShooting());
         onStartShooting.Invoke();
     }
@@ -115,11 +115,13 @@ public abstract partial class WeaponBase : Base
     protected virtual IEnumerable<Wait> DoNPCShooting() { yield break; }
 
     /// <summary>
-    /// For kinds whose enemy firing is one shot after a wait: the wait in seconds of game time (negative: the kind
-    /// fires through <see cref="DoNPCShooting"/>). The wait is counted in the frame hook, as every soldier on the
-    /// field starts one per volley and a routine each time would allocate.
+    /// For kinds whose enemy firing is aimed shots at the gun's own rate: the wait before the first, in seconds of
+    /// game time (negative: the kind fires through <see cref="DoNPCShooting"/>). A soldier is out of cover for a
+    /// second or two, so the first shot must come well inside that, then one every <see cref="shootingTime"/> for as
+    /// long as it keeps shooting. The waits are counted in the frame hook, as every soldier on the field starts
+    /// shooting once per lean and a routine each time would allocate.
     /// </summary>
-    protected virtual float NpcShotDelay => -1f;
+    protected virtual float NpcFirstShotDelay => -1f;
 
     private float npcShotIn = -1f;
 
@@ -128,7 +130,7 @@ public abstract partial class WeaponBase : Base
         if (npcShotIn < 0f) return;
         npcShotIn -= Time.DeltaTime;
         if (npcShotIn > 0f) return;
-        npcShotIn = -1f;
+        npcShotIn += MathF.Max(shootingTime, 0.05f);
         NPCShoot();
     }
 

@@ -116,15 +116,27 @@ public partial class WeaponInventory : Base
         gun.OnShootingAction += onWeaponShooting.Invoke;
         if (miniGunParent.OrNull() is { } m) m.SetActive(true);
         gun.Owner.SetActive(true);
+        // A gun under a switched-off place (the hands' weapons go in the bonus level) cannot fire.
+        if (!gun.Owner.ActiveInHierarchy)
+        {
+            Log.Warning("[Weapon Inventory]: The minigun's holder is switched off; it is held by the inventory instead.");
+            gun.Transform.SetParent(Transform, worldPositionStays: false);
+            gun.Transform.ResetLocal();
+        }
+    }
+
+    /// <summary>Where the minigun goes: its holder, else the character's "miniGunParent", else the inventory itself.</summary>
+    private Transform MiniGunHolder()
+    {
+        if (!miniGunParent.IsAlive() && GetComponentInParent<PlayerController>() is { } character)
+            miniGunParent = character.Transform.FindDeep(CharacterBody.MiniGunParent)?.Owner;
+        return miniGunParent.OrNull()?.Transform ?? Transform;
     }
 
     private WeaponBase? MakeMiniGun()
     {
         if (!World.Resources.HasTemplate(MiniGunTemplate)) return null;
-        var holder = miniGunParent.OrNull()?.Transform
-            ?? GetComponentInParent<PlayerController>()?.downParent.OrNull()?.Transform
-            ?? Transform;
-        var made = World.Resources.Instantiate(MiniGunTemplate, holder);
+        var made = World.Resources.Instantiate(MiniGunTemplate, MiniGunHolder());
         if (made?.GetComponent<WeaponBase>() is not { } gun)
         {
             if (made is not null) World.DestroyImmediate(made);

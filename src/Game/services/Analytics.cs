@@ -1,7 +1,7 @@
-using Engine.Core;
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text;
+using Engine.Core;
 using Engine.Logging;
 using Halvix;
 

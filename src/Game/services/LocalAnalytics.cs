@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Engine.Logging;
+using Engine.Storage;
 using Halvix;
 
 namespace Infrastructure;
@@ -16,6 +17,12 @@ public sealed class LocalAnalytics : Analytics.IAnalytics
     public const string EventsFolder = "analytics";
     public const string EventsFileName = "events.jsonl";
     public const string RemoteConfigFileName = "remote-config.json";
+
+    /// <summary>The size at which the events file becomes "events.jsonl.1" (one generation kept) and a new one starts.</summary>
+    public const long MaxEventsBytes = 4L * 1024 * 1024;
+
+    /// <summary>The largest remote-settings file read; a bigger one is not settings.</summary>
+    public const long MaxRemoteConfigBytes = 1024 * 1024;
 
     private readonly Dictionary<string, JsonElement> values = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> userProperties = new(StringComparer.Ordinal);
@@ -78,14 +85,21 @@ public sealed class LocalAnalytics : Analytics.IAnalytics
             return;
         }
         var path = DataRoot is null ? null : Path.Combine(DataRoot, RemoteConfigFileName);
-        if (path is null || !File.Exists(path))
+        if (path is null || RegularFile.TargetKindOf(path) == FileKind.Missing)
         {
             Log.Info(Analytics.logName + "No " + RemoteConfigFileName + " in the data root: remote settings keep their defaults.");
             onReceived(true);
             return;
         }
         string json;
-        try { json = File.ReadAllText(path); }
+        // Only a regular file of a sane size: a pipe would hang the start, a device fill the memory.
+        try { json = RegularFile.ReadAllText(path, MaxRemoteConfigBytes); }
+        catch (FileRefusedException e)
+        {
+            Log.Error(Analytics.logName + e.Message[..^1] + "; it is ignored and remote settings keep their defaults.");
+            onReceived(true);
+            return;
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error(Analytics.logName + path + " could not be read: " + e.Message + "; remote settings keep their defaults.");
@@ -175,17 +189,31 @@ public sealed class LocalAnalytics : Analytics.IAnalytics
         catch (JsonException) { return false; }
     }
 
-    // One line appended and flushed per event: a crash loses at most the line being written, and a reader skips a torn last line.
+    // One line appended and flushed per event: a crash loses at most the line being written, and a reader skips a torn
+    // last line. The file is opened without following links (an events file linked elsewhere must not write there), and
+    // past its size it becomes the one kept generation.
     private void WriteLine(string line)
     {
         if (EventsPath is null) return;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(EventsPath)!);
-            using var stream = new FileStream(EventsPath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
             var bytes = Encoding.UTF8.GetBytes(line + "\n");
-            stream.Write(bytes);
-            stream.Flush();
+            var stream = RegularFile.OpenAppend(EventsPath);
+            try
+            {
+                if (stream.Position > 0 && stream.Position + bytes.Length > MaxEventsBytes)
+                {
+                    stream.Dispose();
+                    File.Move(EventsPath, EventsPath + ".1", overwrite: true);
+                    stream = RegularFile.OpenAppend(EventsPath);
+                }
+                stream.Write(bytes);
+            }
+            finally
+            {
+                stream.Dispose();
+            }
             if (writeFailing)
             {
                 writeFailing = false;
@@ -196,7 +224,7 @@ public sealed class LocalAnalytics : Analytics.IAnalytics
         {
             if (writeFailing) return;
             writeFailing = true;
-            Log.Error(Analytics.logName + "Events could not be written to " + EventsPath + ": " + e.Message + "; they are dropped until writing works again.");
+            Log.Error(Analytics.logName + "Events could not be written to " + EventsPath + ": " + WriteHealth.ReasonOf(e) + "; they are dropped until writing works again.");
         }
     }
 

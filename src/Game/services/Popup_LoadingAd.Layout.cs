@@ -1,9 +1,9 @@
 using System.Numerics;
 using Engine.Core;
-using Engine.Mathematics;
 using Engine.Text;
 using Engine.UI;
 using Halvix;
+using Halvix.Localization;
 using static Halvix.ScreenKit;
 
 public partial class Popup_LoadingAd
@@ -24,7 +24,7 @@ public partial class Popup_LoadingAd
         spinner.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(120f, 120f));
         spinner.FillMethod = FillMethod.Radial360;
         spinner.RaycastTarget = false;
-        var label = UiBuild.Text(card.Transform, "Label", "Ad coming up...", 52f, Ink, TextAlignment.MiddleCenter, bold: true);
+        var label = UiBuild.Text(card.Transform, "Label", string.Empty, 52f, Ink, TextAlignment.MiddleCenter, bold: true).Keyed("Ad.Preparing");
         label.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(660f, 100f));
         label.RaycastTarget = false;
         root.AddComponent<Popup_LoadingAd>(p => p.spinner = spinner);

@@ -37,11 +37,15 @@ public sealed class ScreenNote : Component
 
     public bool Showing => group is not null && group.Alpha > 0f;
 
-    /// <summary>Shows <paramref name="message"/> for a moment; the overlay is made the first time.</summary>
-    public static void Show(string message)
+    /// <summary>The note's text label, for a caller that words it in the player's language.</summary>
+    public UiText? Label => label;
+
+    /// <summary>Shows <paramref name="message"/> for a moment; the overlay is made the first time. Answers the note.</summary>
+    public static ScreenNote Show(string message)
     {
         var note = Current ?? Make(GameWorld.World);
         note.Present(message);
+        return note;
     }
 
     private static ScreenNote Make(World world)

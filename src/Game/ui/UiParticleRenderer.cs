@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine.Core;
 using Engine.Mathematics;
 using Engine.UI;
@@ -56,6 +57,9 @@ public class UiParticleRenderer : UiCustomGraphic
 
     [NotCopied] public List<Particle> particles = new(128);
 
+    /// <summary>Where the blend factors of new particles come from: the world's generator when none is set.</summary>
+    [NotCopied] public GameRandom? noiseRandom;
+
     /// <summary>Raised once for every particle that ends (not on <see cref="Clear"/>).</summary>
     public UiEvent OnParticleDead { get; } = new();
 
@@ -84,7 +88,7 @@ public class UiParticleRenderer : UiCustomGraphic
 
     private void Append(float lifetime, float size, float rotation, Color color, Vector3 start, Vector3 speed, Vector3 end, MovementMode mode)
     {
-        var random = World.Random;
+        var random = noiseRandom ?? World.Random;
         particles.Add(new Particle
         {
             lifetime = lifetime,
@@ -120,7 +124,7 @@ public class UiParticleRenderer : UiCustomGraphic
         var i = 0;
         while (i < particles.Count)
         {
-            var p = particles[i];
+            ref var p = ref CollectionsMarshal.AsSpan(particles)[i];
             // A life of 0 or less (or not a number) ends on the first step instead of never growing old.
             p.age = p.lifetime > 0f ? p.age + dt / p.lifetime : float.PositiveInfinity;
             if (p.age > 1f)
@@ -130,7 +134,6 @@ public class UiParticleRenderer : UiCustomGraphic
                 if (particles.Count == 0) OnFinished.Invoke();
                 continue;
             }
-            particles[i] = p;
             i++;
         }
         SetVerticesDirty();
@@ -144,11 +147,15 @@ public class UiParticleRenderer : UiCustomGraphic
         var hw = spriteSize.X > float.Epsilon ? spriteSize.X : rect.Width * 0.5f;
         var hh = spriteSize.Y > float.Epsilon ? spriteSize.Y : rect.Height * 0.5f;
         var own = Color;
-        for (var i = 0; i < particles.Count; i++)
+        var dt = Time.UnscaledDeltaTime;
+        var smoothing = MathEx.Clamp01(2f * Time.DeltaTime);
+        // In place: a particle is a large value, and copying it out and back twice a frame costs more than its maths.
+        var live = CollectionsMarshal.AsSpan(particles);
+        for (var i = 0; i < live.Length; i++)
         {
-            var p = particles[i];
+            ref var p = ref live[i];
             if (!(p.age >= 0f && p.age <= 1f) || !(p.lifetime > 0f)) continue;
-            var centre = ComputeQuadPosition(ref p);
+            var centre = ComputeQuadPosition(ref p, dt, smoothing);
             var s = sizeOverLife.Evaluate(p.age, p.noise.X) * p.size;
             var theta = rotateOverLife.Evaluate(p.age, p.noise.Y) * MathF.PI / 180f + p.roation;
             var colour = Color32.From(colorOverLife.Evaluate(p.age, p.noise.Z) * p.color * own);
@@ -161,18 +168,20 @@ public class UiParticleRenderer : UiCustomGraphic
                 new UiVertex(c + Turn(-w, h, cos, sin), new Vector2(uv.XMin, uv.YMax), colour),
                 new UiVertex(c + Turn(w, h, cos, sin), new Vector2(uv.XMax, uv.YMax), colour),
                 new UiVertex(c + Turn(w, -h, cos, sin), new Vector2(uv.XMax, uv.YMin), colour));
-            particles[i] = p;
         }
     }
 
     private static Vector2 Turn(float x, float y, float cos, float sin) => new(x * cos - y * sin, x * sin + y * cos);
 
     /// <summary>Moves one particle on by a frame and answers where it is drawn; updates its position and velocity.</summary>
-    public Vector3 ComputeQuadPosition(ref Particle particle)
+    public Vector3 ComputeQuadPosition(ref Particle particle) =>
+        ComputeQuadPosition(ref particle, Time.UnscaledDeltaTime, MathEx.Clamp01(2f * Time.DeltaTime));
+
+    // dt: unscaled frame time; c: how far the smoothed velocity follows, from scaled time.
+    private Vector3 ComputeQuadPosition(ref Particle particle, float dt, float c)
     {
         var a = particle.age;
         var n = particle.noise.W;
-        var dt = Time.UnscaledDeltaTime;
         var p = particle.position + particle.startSpeed * (dt * velocityOverLife.Evaluate(a, n));
         p.X += dt * windOverLife.Evaluate(a, n) * 10f;
         p.Y += dt * gravityOverLife.Evaluate(a, n) * 10f;
@@ -186,7 +195,6 @@ public class UiParticleRenderer : UiCustomGraphic
             d = p + (q - p) * t;
         }
 
-        var c = MathEx.Clamp01(2f * Time.DeltaTime);
         particle.velocity += (d - particle.position - particle.velocity) * c;
         particle.position = p;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Animation;
-using Engine.Core;
 using Engine.Hosting;
 using Engine.Logging;
 using Engine.Mathematics;
@@ -13,51 +12,9 @@ public class AnimatorTests
     {
         var host = new HeadlessHost(writeLogFile: false);
         var character = host.World.CreateObject("Character");
-        var rig = HumanoidRig.Build(host.World, character.Transform, options: new HumanoidRigOptions { Graph = HumanoidAnimator.CreateGraph() });
+        var rig = HumanoidRig.Build(host.World, character.Transform, options: new HumanoidRigOptions { Graph = TestPoses.Graph() });
         host.Step();
         return (host, rig, rig.GetComponent<Animator>()!);
-    }
-
-    // Steps are "int name value", "float name value", "trigger name" or "wait seconds".
-    public static TheoryData<string, string[], string> Sequences => new()
-    {
-        { "starts idle", [], "Idle" },
-        { "low cover", ["int coverType 3", "trigger takeCover", "wait 0.5"], "CoverDown" },
-        { "left cover", ["int coverType 2", "trigger takeCover", "wait 0.5"], "CoverLeft" },
-        { "lean out of right cover", ["int coverType 1", "trigger takeCover", "wait 0.5", "trigger shooting", "wait 0.5"], "AimRight" },
-        { "aim with no cover", ["trigger shooting", "wait 0.5"], "Aim" },
-        { "back into cover after aiming", ["int coverType 3", "trigger shooting", "wait 0.5", "trigger takeCover", "wait 0.5"], "CoverDown" },
-        { "a repeated cover trigger is used up, not left to fire later",
-            ["int coverType 3", "trigger takeCover", "wait 0.5", "trigger takeCover", "wait 0.5", "trigger shooting", "wait 1"], "AimDown" },
-        { "walk", ["float movingSpeed 1", "trigger move", "wait 0.5"], "Move" },
-        { "a throw goes back to idle when it ends", ["trigger throw", "wait 0.5"], "Throw" },
-        { "after the throw", ["trigger throw", "wait 1.5"], "Idle" },
-        { "hit reaction", ["trigger hit", "wait 0.2"], "Hit" },
-        { "explode", ["float movingSpeed 2", "trigger move", "wait 0.5", "trigger explode", "wait 0.5"], "Explode" },
-        { "a trigger set mid-transition waits for it to end", ["int coverType 2", "trigger takeCover", "trigger shooting", "wait 0.6"], "AimLeft" },
-    };
-
-    [Theory]
-    [MemberData(nameof(Sequences))]
-    public void ParameterSequenceLeadsToTheRightState(string description, string[] steps, string expected)
-    {
-        var (host, _, animator) = Character();
-        using var _h = host;
-
-        foreach (var step in steps)
-        {
-            var parts = step.Split(' ');
-            switch (parts[0])
-            {
-                case "int": animator.SetInteger(parts[1], int.Parse(parts[2])); break;
-                case "float": animator.SetFloat(parts[1], float.Parse(parts[2], System.Globalization.CultureInfo.InvariantCulture)); break;
-                case "trigger": animator.SetTrigger(parts[1]); break;
-                default: host.StepSeconds(double.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture)); break;
-            }
-        }
-
-        Assert.True(expected == animator.CurrentStateName, $"{description}: ended in {animator.CurrentStateName}");
-        Assert.False(animator.IsInTransition, description);
     }
 
     [Fact]
@@ -68,8 +25,7 @@ public class AnimatorTests
         var pelvis = rig.Bone("pelvis")!.Transform;
         var standing = pelvis.LocalPosition.Y;
 
-        animator.SetInteger(HumanoidAnimator.CoverType, 3);
-        animator.SetTrigger(HumanoidAnimator.TakeCover);
+        animator.SetTrigger(TestPoses.CrouchTrigger);
         host.Step(8); // 0.133 s of a 0.25 s fade
 
         Assert.True(animator.IsInTransition);
@@ -78,7 +34,7 @@ public class AnimatorTests
 
         host.Step(30);
         Assert.False(animator.IsInTransition);
-        Assert.InRange(pelvis.LocalPosition.Y, standing - 0.46f, standing - 0.43f);
+        Assert.InRange(pelvis.LocalPosition.Y, standing - TestPoses.CrouchDrop - 0.01f, standing - TestPoses.CrouchDrop + 0.01f);
         var thigh = rig.Bone("thigh.L")!.Transform;
         Assert.True(thigh.LocalRotation != Quaternion.Identity);
     }
@@ -92,13 +48,12 @@ public class AnimatorTests
         var head = rig.Bone("head")!.Transform;
         head.LocalRotation = MathEx.Euler(30, 0, 0);
 
-        animator.SetInteger(HumanoidAnimator.CoverType, 3);
-        animator.SetTrigger(HumanoidAnimator.TakeCover);
+        animator.SetTrigger(TestPoses.CrouchTrigger);
         animator.Evaluate(0.1f);
         animator.Evaluate(0.5f);
 
         Assert.Equal(30f, head.LocalEulerAngles.X, 1);
-        Assert.Equal("CoverDown", animator.CurrentStateName);
+        Assert.Equal("Crouch", animator.CurrentStateName);
     }
 
     [Fact]
@@ -113,16 +68,16 @@ public class AnimatorTests
         {
             animator.SetTrigger("noSuchTrigger");
             animator.SetTrigger("noSuchTrigger");
-            animator.SetFloat(HumanoidAnimator.CoverType, 2.5f);
+            animator.SetFloat(TestPoses.Level, 2.5f);
         }
         finally
         {
             Log.RemoveHook(Hook);
         }
 
-        Assert.Equal(2, warnings.Count(w => w.Contains("noSuchTrigger") || w.Contains(HumanoidAnimator.CoverType)));
+        Assert.Equal(2, warnings.Count(w => w.Contains("noSuchTrigger") || w.Contains(TestPoses.Level)));
         Assert.Contains(warnings, w => w.Contains("noSuchTrigger"));
-        Assert.Equal(0, animator.GetInteger(HumanoidAnimator.CoverType));
+        Assert.Equal(0, animator.GetInteger(TestPoses.Level));
     }
 
     [Fact]

@@ -259,7 +259,7 @@ public class CopyTests
         var world = host.World;
         PhysicsWorld.Of(world);
         var character = world.CreateObject("Soldier");
-        var rig = Engine.Animation.HumanoidRig.Build(world, character.Transform, options: new Engine.Animation.HumanoidRigOptions { Graph = Engine.Animation.HumanoidAnimator.CreateGraph() });
+        var rig = Engine.Animation.HumanoidRig.Build(world, character.Transform, options: new Engine.Animation.HumanoidRigOptions { Graph = Engine.Tests.Animation.TestPoses.Graph() });
         host.Step();
 
         var copy = world.Instantiate(character, new Vector3(3, 0, 0), Quaternion.Identity);

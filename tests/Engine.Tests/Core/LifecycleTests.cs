@@ -132,29 +132,58 @@ public class LifecycleTests
         Assert.Equal("Two", w.ActiveScene);
     }
 
-    [Fact]
-    public void An_exception_in_a_hook_is_reported_and_the_frame_goes_on()
+    [Theory]
+    [InlineData("FixedUpdate")]
+    [InlineData("Update")]
+    [InlineData("LateUpdate")]
+    public void An_exception_in_a_frame_hook_is_reported_with_its_hook_and_the_components_after_it_still_run(string hook)
     {
         using var host = new HeadlessHost();
         Engine.Logging.Log.ConsoleEnabled = false;
+        var errors = new List<string>();
+        void Collect(Engine.Logging.LogEntry e) => errors.Add(e.Message);
+        Engine.Logging.Log.AddHook(Collect);
         try
         {
-            var journal = new List<string>();
-            host.World.CreateObject("Bad").AddComponent<Thrower>();
-            host.World.CreateObject("Good").AddComponent<Recorder>(r => r.Journal = journal);
-            host.Step(2);
-            Assert.Equal(2, host.World.ErrorCount);
-            Assert.Contains("r.update@2", journal);
+            var before = host.World.CreateObject("Before").AddComponent<Tally>();
+            var bad = host.World.CreateObject("Bad").AddComponent<Thrower>(t => t.Hook = hook);
+            var after = host.World.CreateObject("After").AddComponent<Tally>();
+            host.Step(4);
+            Assert.True(bad.Calls > 0 && host.World.ErrorCount == bad.Calls, $"{bad.Calls} calls, {host.World.ErrorCount} errors");
+            Assert.Contains(errors, m => m.Contains($"Thrower.On{hook} on 'Bad'", StringComparison.Ordinal));
+            Assert.Equal(before.Counts, after.Counts);
         }
         finally
         {
+            Engine.Logging.Log.RemoveHook(Collect);
             Engine.Logging.Log.ConsoleEnabled = true;
         }
     }
 
     private sealed class Thrower : Component
     {
-        protected override void OnUpdate() => throw new InvalidOperationException("boom");
+        public string Hook = "Update";
+        public int Calls;
+
+        protected override void OnFixedUpdate() => Fail("FixedUpdate");
+        protected override void OnUpdate() => Fail("Update");
+        protected override void OnLateUpdate() => Fail("LateUpdate");
+
+        private void Fail(string hook)
+        {
+            if (hook != Hook) return;
+            Calls++;
+            throw new InvalidOperationException("boom");
+        }
+    }
+
+    private sealed class Tally : Component
+    {
+        public (int Fixed, int Update, int Late) Counts;
+
+        protected override void OnFixedUpdate() => Counts.Fixed++;
+        protected override void OnUpdate() => Counts.Update++;
+        protected override void OnLateUpdate() => Counts.Late++;
     }
 }
 

@@ -31,6 +31,39 @@ public class TransformTests
         Near(new Vector3(0, 5, 4), parent.Transform.TransformPoint(child.Transform.LocalPosition));
     }
 
+    public static TheoryData<string> Moves => new() { "own position", "parent turned", "grandparent scaled", "grandparent moved twice", "reparented" };
+
+    [Theory]
+    [MemberData(nameof(Moves))]
+    public void The_version_changes_with_any_move_at_or_above_an_object_and_stays_put_otherwise(string move)
+    {
+        using var host = new HeadlessHost();
+        var top = host.World.CreateObject("Top");
+        var middle = host.World.CreateObject("Middle", top.Transform);
+        var leaf = host.World.CreateObject("Leaf", middle.Transform);
+        var other = host.World.CreateObject("Other");
+        // The middle is read in between, so a change above must walk past a clean node to reach the leaf.
+        var before = leaf.Transform.Version;
+        _ = middle.Transform.Position;
+        Assert.Equal(before, leaf.Transform.Version);
+
+        switch (move)
+        {
+            case "own position": leaf.Transform.LocalPosition = new Vector3(1, 0, 0); break;
+            case "parent turned": middle.Transform.Rotation = MathEx.Euler(0, 30, 0); break;
+            case "grandparent scaled": top.Transform.LocalScale = new Vector3(2, 2, 2); break;
+            case "grandparent moved twice":
+                top.Transform.Position = new Vector3(0, 1, 0);
+                _ = middle.Transform.Position;
+                top.Transform.Position = new Vector3(0, 2, 0);
+                break;
+            case "reparented": middle.Transform.SetParent(other.Transform, worldPositionStays: false); break;
+        }
+        var after = leaf.Transform.Version;
+        Assert.NotEqual(before, after);
+        Assert.Equal(after, leaf.Transform.Version);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

@@ -5,6 +5,7 @@ using Engine.Hosting;
 using Engine.Mathematics;
 using Engine.Physics;
 using Engine.Rendering;
+using Engine.Tests.Physics;
 
 namespace Engine.Tests.Fracture;
 
@@ -17,7 +18,7 @@ public sealed class MeshFracturerTests : IDisposable
 
     public MeshFracturerTests()
     {
-        PhysicsLayers.EnsureDefined();
+        TestLayers.EnsureDefined();
         var floor = World.CreateObject("Floor");
         floor.Transform.Position = new Vector3(0, -0.5f, 0);
         floor.AddComponent<BoxCollider>(b => b.Size = new Vector3(40, 1, 40));
@@ -28,7 +29,11 @@ public sealed class MeshFracturerTests : IDisposable
     public void Dispose() => host.Dispose();
 
     private MeshFracturer Fracturer(Action<MeshFracturer>? init = null) =>
-        World.CreateObject("Fragments").AddComponent<MeshFracturer>(init);
+        World.CreateObject("Fragments").AddComponent<MeshFracturer>(f =>
+        {
+            f.PieceLayer = TestLayers.Debris;
+            init?.Invoke(f);
+        });
 
     private SceneObject Crate(Vector3 position, Vector3? euler = null, Vector3? scale = null)
     {
@@ -71,7 +76,7 @@ public sealed class MeshFracturerTests : IDisposable
         var union = pieces[0].Owner.GetComponentInChildren<MeshRenderer>()!.WorldBounds;
         foreach (var body in pieces)
         {
-            Assert.Equal(PhysicsLayers.Shredded, body.Owner.Layer);
+            Assert.Equal(TestLayers.Debris, body.Owner.Layer);
             Assert.NotNull(body.Owner.GetComponent<ConvexCollider>());
             var renderer = body.Owner.GetComponentInChildren<MeshRenderer>()!;
             Assert.Same(wood, renderer.Material);
@@ -114,7 +119,7 @@ public sealed class MeshFracturerTests : IDisposable
         Assert.Empty(Flying(fracturer));
         // Idle pieces are out of the way: nothing of them is left where the crate broke.
         var near = new List<Collider>();
-        PhysicsWorld.Of(World).OverlapSphere(new Vector3(0, 1, 0), 5f, near, Layers.MaskOf(PhysicsLayers.Shredded));
+        PhysicsWorld.Of(World).OverlapSphere(new Vector3(0, 1, 0), 5f, near, Layers.MaskOf(TestLayers.Debris));
         Assert.Empty(near);
         Assert.All(bodies, b => Assert.True(b.IsKinematic && b.Transform.Position.Y < -1000f));
         Assert.Equal(0, fracturer.ActivePieces);

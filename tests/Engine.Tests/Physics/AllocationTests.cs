@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Animation;
 using Engine.Navigation;
 using Engine.Physics;
+using Engine.Tests.Animation;
 
 namespace Engine.Tests.Physics;
 
@@ -20,7 +21,7 @@ public class AllocationTests
         // first meeting inside the measured steps grew the library's contact storage (the occasional failure).
         for (var i = 0; i < 10; i++) scene.Ball($"Ball {i}", new Vector3((i - 5) * 1.5f, 2 + i, -8));
         var character = scene.World.CreateObject("Character");
-        var rig = HumanoidRig.Build(scene.World, character.Transform, options: new HumanoidRigOptions { Graph = HumanoidAnimator.CreateGraph() });
+        var rig = HumanoidRig.Build(scene.World, character.Transform, options: new HumanoidRigOptions { Graph = TestPoses.Graph() });
         var animator = rig.GetComponent<Animator>()!;
         var env = scene.World.CreateObject("Environment");
         scene.World.CreateObject("Wall", env.Transform).AddComponent<BoxCollider>(b => b.Size = new Vector3(6, 2, 0.5f));
@@ -30,8 +31,8 @@ public class AllocationTests
         scene.Step();
         scene.World.FindObjectOfType<NavigationSurface>()!.Bake();
         agent.Warp(new Vector3(0, 0, -4));
-        animator.SetFloat(HumanoidAnimator.MovingSpeed, 1f);
-        animator.SetTrigger(HumanoidAnimator.Move);
+        animator.SetFloat(TestPoses.Speed, 1f);
+        animator.SetTrigger(TestPoses.MoveTrigger);
         var navigation = NavigationWorld.Of(scene.World);
         var hits = new List<Collider>();
 

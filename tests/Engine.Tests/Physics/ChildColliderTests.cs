@@ -60,6 +60,27 @@ public class ChildColliderTests
     }
 
     [Theory]
+    [InlineData(Owner.Kinematic)]
+    [InlineData(Owner.Dynamic)]
+    [InlineData(Owner.NoBody)]
+    public void A_tank_moved_by_its_carrier_after_standing_still_is_hit_where_it_stands_now(Owner owner)
+    {
+        using var scene = new PhysicsScene();
+        var carrier = scene.World.CreateObject("Carrier");
+        var (_, barrel) = Tank(scene, owner);
+        barrel.Transform.Parent!.SetParent(carrier.Transform);
+        // Steps with nothing moving: the bodies are left alone, and must not stay so once something above moves.
+        for (var i = 0; i < 5; i++) scene.Step();
+        Assert.True(HitsBarrel(scene, barrel, new Vector3(0, 1, -2f)));
+
+        carrier.Transform.Position = new Vector3(10, 0, 0);
+        scene.Step();
+
+        Assert.False(HitsBarrel(scene, barrel, new Vector3(0, 1, -2f)));
+        Assert.True(HitsBarrel(scene, barrel, new Vector3(10, 1, -2f)));
+    }
+
+    [Theory]
     [InlineData(Owner.Kinematic, false)]
     [InlineData(Owner.Dynamic, false)]
     [InlineData(Owner.NoBody, false)]

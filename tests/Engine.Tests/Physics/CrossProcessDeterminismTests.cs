@@ -1,25 +1,11 @@
 using System.Diagnostics;
-using Engine.Tests.Window;
 
 namespace Engine.Tests.Physics;
 
 /// <summary>A seeded headless physics run repeats bit for bit in separate processes, not only within one.</summary>
 public class CrossProcessDeterminismTests
 {
-    private static string HelperPath
-    {
-        get
-        {
-#if DEBUG
-            const string configuration = "Debug";
-#else
-            const string configuration = "Release";
-#endif
-            var path = Path.Combine(DesktopProcess.RepositoryRoot, "tests", "PhysicsReplay", "bin", configuration, "net10.0", "PhysicsReplay.dll");
-            if (!File.Exists(path)) throw new FileNotFoundException("Build the solution first; the physics replay helper is missing.", path);
-            return path;
-        }
-    }
+    private static string HelperPath => SourceTree.BuiltAssembly("tests/PhysicsReplay", "PhysicsReplay");
 
     private static string[] Replay()
     {

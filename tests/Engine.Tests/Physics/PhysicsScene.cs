@@ -10,6 +10,7 @@ internal sealed class PhysicsScene : IDisposable
 {
     public PhysicsScene()
     {
+        TestLayers.EnsureDefined();
         Host = new HeadlessHost(writeLogFile: false);
         Physics = PhysicsWorld.Of(World);
     }
@@ -19,7 +20,7 @@ internal sealed class PhysicsScene : IDisposable
     public PhysicsWorld Physics { get; }
 
     /// <summary>A static box whose top face is at <paramref name="top"/>.</summary>
-    public BoxCollider Floor(float top = 0f, float size = 20f, int layer = PhysicsLayers.Default)
+    public BoxCollider Floor(float top = 0f, float size = 20f, int layer = Layers.Default)
     {
         var o = World.CreateObject("Floor");
         o.Layer = layer;
@@ -27,7 +28,7 @@ internal sealed class PhysicsScene : IDisposable
         return o.AddComponent<BoxCollider>(b => b.Size = new Vector3(size, 1, size));
     }
 
-    public BoxCollider Box(string name, Vector3 position, Vector3 size, int layer = PhysicsLayers.Default, bool trigger = false)
+    public BoxCollider Box(string name, Vector3 position, Vector3 size, int layer = Layers.Default, bool trigger = false)
     {
         var o = World.CreateObject(name);
         o.Layer = layer;
@@ -39,7 +40,7 @@ internal sealed class PhysicsScene : IDisposable
         });
     }
 
-    public RigidBody Ball(string name, Vector3 position, float radius = 0.5f, float mass = 1f, bool kinematic = false, int layer = PhysicsLayers.Default)
+    public RigidBody Ball(string name, Vector3 position, float radius = 0.5f, float mass = 1f, bool kinematic = false, int layer = Layers.Default)
     {
         var o = World.CreateObject(name);
         o.Layer = layer;

@@ -6,12 +6,12 @@ namespace Engine.Tests.Physics;
 
 public class QueryTests
 {
-    // A wall 10 units ahead on PlayerBody, a trigger 5 units ahead on EnemyBody.
+    // A wall 10 units ahead on BlueBody, a trigger 5 units ahead on RedBody.
     private static PhysicsScene RayScene(out BoxCollider wall, out BoxCollider trigger)
     {
         var scene = new PhysicsScene();
-        wall = scene.Box("Wall", new Vector3(0, 1, -10), new Vector3(4, 2, 1), PhysicsLayers.PlayerBody);
-        trigger = scene.Box("Zone", new Vector3(0, 1, -5), new Vector3(2, 2, 1), PhysicsLayers.EnemyBody, trigger: true);
+        wall = scene.Box("Wall", new Vector3(0, 1, -10), new Vector3(4, 2, 1), TestLayers.BlueBody);
+        trigger = scene.Box("Zone", new Vector3(0, 1, -5), new Vector3(2, 2, 1), TestLayers.RedBody, trigger: true);
         scene.Step();
         return scene;
     }
@@ -21,10 +21,10 @@ public class QueryTests
         // description, max distance, mask, hit triggers, expected collider
         { "everything, far", 100f, Layers.AllMask, true, "Zone" },
         { "triggers skipped", 100f, Layers.AllMask, false, "Wall" },
-        { "mask without the trigger's layer", 100f, 1 << PhysicsLayers.PlayerBody, true, "Wall" },
-        { "mask without either", 100f, 1 << PhysicsLayers.Default, true, null },
-        { "too short for the wall", 9f, 1 << PhysicsLayers.PlayerBody, true, null },
-        { "just reaches the wall", 9.6f, 1 << PhysicsLayers.PlayerBody, true, "Wall" },
+        { "mask without the trigger's layer", 100f, 1 << TestLayers.BlueBody, true, "Wall" },
+        { "mask without either", 100f, 1 << TestLayers.Default, true, null },
+        { "too short for the wall", 9f, 1 << TestLayers.BlueBody, true, null },
+        { "just reaches the wall", 9.6f, 1 << TestLayers.BlueBody, true, "Wall" },
         { "too short for anything", 4f, Layers.AllMask, true, null },
     };
 
@@ -79,13 +79,13 @@ public class QueryTests
         var corner = scene.Box("CornerMiss", new Vector3(1.3f, 1.3f, 1.3f), new Vector3(0.5f, 0.5f, 0.5f));
         var ball = scene.Ball("Ball", new Vector3(-1, 0, 0), 0.2f);
         ball.UseGravity = false;
-        var enemy = scene.Box("Enemy", new Vector3(0, -1, 0), Vector3.One, PhysicsLayers.EnemyBody);
+        var red = scene.Box("Red", new Vector3(0, -1, 0), Vector3.One, TestLayers.RedBody);
         scene.Step();
 
         var all = scene.Physics.OverlapSphere(Vector3.Zero, 1.5f);
-        Assert.Equal(["Touching", "Zone", "Ball", "Enemy"], all.Select(c => c.Name));
+        Assert.Equal(["Touching", "Zone", "Ball", "Red"], all.Select(c => c.Name));
 
-        var solidDefault = scene.Physics.OverlapSphere(Vector3.Zero, 1.5f, 1 << PhysicsLayers.Default, includeTriggers: false);
+        var solidDefault = scene.Physics.OverlapSphere(Vector3.Zero, 1.5f, 1 << TestLayers.Default, includeTriggers: false);
         Assert.Equal(["Touching", "Ball"], solidDefault.Select(c => c.Name));
 
         var results = new List<Collider> { far };

@@ -88,17 +88,19 @@ public class ReportTests
     {
         using var scene = new PhysicsScene();
         scene.Floor();
-        scene.Floor(top: -3f, size: 20f, layer: PhysicsLayers.Shredded);
-        var bullet = scene.Ball("Bullet", new Vector3(0, 2, 0), 0.2f, layer: PhysicsLayers.PlayerBullet);
-        var piece = scene.Ball("Piece", new Vector3(3, 2, 0), 0.2f, layer: PhysicsLayers.Shredded);
-        scene.Physics.CollisionMatrix.SetCollision(PhysicsLayers.PlayerBullet, PhysicsLayers.Default, false);
+        scene.Floor(top: -3f, size: 20f, layer: TestLayers.Debris);
+        var shot = scene.Ball("Shot", new Vector3(0, 2, 0), 0.2f, layer: TestLayers.BlueShot);
+        var piece = scene.Ball("Piece", new Vector3(3, 2, 0), 0.2f, layer: TestLayers.Debris);
+        var matrix = scene.Physics.CollisionMatrix;
+        matrix.SetCollision(TestLayers.BlueShot, TestLayers.Default, false);
+        matrix.SetCollision(TestLayers.BlueShotName, TestLayers.DebrisName, false);
 
         scene.Step(120);
 
-        Assert.True(bullet.Transform.Position.Y < -10f, "the bullet should fall through the floor it may not touch");
+        Assert.True(shot.Transform.Position.Y < -10f, "the shot should fall through both floors it may not touch");
         Assert.InRange(piece.Transform.Position.Y, 0.15f, 0.25f);
-        Assert.False(scene.Physics.CollisionMatrix.CanCollide(PhysicsLayers.ShreddedName, PhysicsLayers.PlayerBodyName));
-        Assert.True(scene.Physics.CollisionMatrix.CanCollide(PhysicsLayers.ShreddedName, PhysicsLayers.DefaultName));
+        Assert.False(matrix.CanCollide(TestLayers.DebrisName, TestLayers.BlueShotName));
+        Assert.True(matrix.CanCollide(TestLayers.DebrisName, "Default"));
     }
 
     [Fact]
@@ -119,7 +121,7 @@ public class ReportTests
     public void UnknownLayerNameIsAClearError()
     {
         var matrix = new CollisionMatrix();
-        var e = Assert.Throws<ArgumentException>(() => matrix.SetCollision("NoSuchLayer", PhysicsLayers.DefaultName, false));
+        var e = Assert.Throws<ArgumentException>(() => matrix.SetCollision("NoSuchLayer", "Default", false));
         Assert.Contains("NoSuchLayer", e.Message);
     }
 

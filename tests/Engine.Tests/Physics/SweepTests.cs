@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Animation;
 using Engine.Core;
 using Engine.Physics;
 
@@ -15,7 +14,7 @@ public class SweepTests
     {
         var scene = new PhysicsScene();
         scene.Box("Start", new Vector3(0, 1, 0), new Vector3(1, 1, 1), trigger: true);
-        scene.Box("B", new Vector3(0, 1, -4), new Vector3(2, 2, 0.5f), PhysicsLayers.EnemyBody, trigger: true);
+        scene.Box("B", new Vector3(0, 1, -4), new Vector3(2, 2, 0.5f), TestLayers.RedBody, trigger: true);
         scene.Box("A", new Vector3(0, 1, -2), new Vector3(2, 2, 0.5f), trigger: true);
         var shooter = scene.World.CreateObject("Shooter");
         var wall = scene.Box("Wall", new Vector3(0, 1, -6), new Vector3(4, 4, 0.5f));
@@ -33,8 +32,8 @@ public class SweepTests
         { "triggers in order of distance, then the wall", 0f, Layers.AllMask, true, 8, ["A", "B", "Wall"] },
         { "a sphere stops at the ball beside the line", 0.25f, Layers.AllMask, true, 8, ["A", "Ball"] },
         { "no triggers: the wall alone", 0f, Layers.AllMask, false, 8, ["Wall"] },
-        { "mask without the trigger at 4", 0f, 1 << PhysicsLayers.Default, true, 8, ["A", "Wall"] },
-        { "mask without the wall's layer: on to what is behind", 0f, 1 << PhysicsLayers.EnemyBody, true, 8, ["B"] },
+        { "mask without the trigger at 4", 0f, 1 << TestLayers.Default, true, 8, ["A", "Wall"] },
+        { "mask without the wall's layer: on to what is behind", 0f, 1 << TestLayers.RedBody, true, 8, ["B"] },
         { "too little room keeps the nearest", 0f, Layers.AllMask, true, 2, ["A", "B"] },
     };
 

@@ -16,6 +16,17 @@ public class SweptColliderTests
         public PhysicsScene Scene { get; } = new();
         public World World => Scene.World;
 
+        /// <summary>Shots pass through the side that fired them and through every other shot.</summary>
+        public Range()
+        {
+            var matrix = Scene.Physics.CollisionMatrix;
+            matrix.SetCollision(TestLayers.BlueShot, TestLayers.BlueBody, false);
+            matrix.SetCollision(TestLayers.RedShot, TestLayers.RedBody, false);
+            matrix.SetCollision(TestLayers.BlueShot, TestLayers.RedShot, false);
+            matrix.SetCollision(TestLayers.BlueShot, TestLayers.BlueShot, false);
+            matrix.SetCollision(TestLayers.RedShot, TestLayers.RedShot, false);
+        }
+
         /// <summary>A posed body with its feet at <paramref name="feet"/>, facing -z, in a trigger volume; every part records what it hears.</summary>
         public Rig Character(string name, Vector3 feet, int layer, bool record = true)
         {
@@ -35,7 +46,7 @@ public class SweptColliderTests
             return rig;
         }
 
-        public Shot Fire(Vector3 from, Vector3 at, float speed, int layer = PhysicsLayers.PlayerBullet, Transform? ignore = null)
+        public Shot Fire(Vector3 from, Vector3 at, float speed, int layer = TestLayers.BlueShot, Transform? ignore = null)
         {
             var o = World.CreateObject("Bullet");
             o.Layer = layer;
@@ -95,7 +106,7 @@ public class SweptColliderTests
     public void FortyShotsAtABodyEachHitABoneOrTheWallBeforeIt(float speed, bool wall)
     {
         using var range = new Range();
-        var target = range.Character("Enemy", Vector3.Zero, PhysicsLayers.EnemyBody);
+        var target = range.Character("Target", Vector3.Zero, TestLayers.RedBody);
         var volume = target.GetComponent<CapsuleCollider>()!;
         var wallBox = wall ? range.Scene.Box("Wall", new Vector3(0, 1.5f, -3), new Vector3(8, 4, 0.3f)) : null;
         wallBox?.Owner.AddComponent<ReportRecorder>();
@@ -150,10 +161,10 @@ public class SweptColliderTests
     public static TheoryData<string, int, float, string, bool, string> LayerCases => new()
     {
         // description, bullet layer, start z, aimed at, ignore the turret, expected first solid hit
-        { "the player's bullet passes through the player", PhysicsLayers.PlayerBullet, 1.5f, "Enemy", false, "Enemy" },
-        { "an enemy bullet passes through the enemy", PhysicsLayers.EnemyBullet, -11.5f, "Player", false, "Player" },
-        { "a turret's bullet meets its own turret", PhysicsLayers.EnemyBullet, -17.5f, "Player", false, "Turret" },
-        { "a turret's bullet passes its shooter", PhysicsLayers.EnemyBullet, -17.5f, "Player", true, "Player" },
+        { "a blue shot passes through the blue side", TestLayers.BlueShot, 1.5f, "Red", false, "Red" },
+        { "a red shot passes through the red side", TestLayers.RedShot, -11.5f, "Blue", false, "Blue" },
+        { "a turret's shot meets its own turret", TestLayers.RedShot, -17.5f, "Blue", false, "Turret" },
+        { "a turret's shot passes its shooter", TestLayers.RedShot, -17.5f, "Blue", true, "Blue" },
     };
 
     [Theory]
@@ -161,16 +172,16 @@ public class SweptColliderTests
     public void BulletsNeverHitTheirOwnSideOrShooter(string description, int layer, float startZ, string aimedAt, bool ignoreTurret, string expected)
     {
         using var range = new Range();
-        var player = range.Character("Player", Vector3.Zero, PhysicsLayers.PlayerBody);
-        var enemy = range.Character("Enemy", new Vector3(0, 0, -10), PhysicsLayers.EnemyBody);
+        var blue = range.Character("Blue", Vector3.Zero, TestLayers.BlueBody);
+        var red = range.Character("Red", new Vector3(0, 0, -10), TestLayers.RedBody);
         var turret = range.Scene.Box("Turret", new Vector3(0, 1.3f, -16), new Vector3(2, 2, 2));
         // A bullet of the other side in flight along the same line never meets this one.
-        var crossing = layer == PhysicsLayers.PlayerBullet ? PhysicsLayers.EnemyBullet : PhysicsLayers.PlayerBullet;
+        var crossing = layer == TestLayers.BlueShot ? TestLayers.RedShot : TestLayers.BlueShot;
         range.Scene.Step(3);
         var aim = aimedAt switch
         {
-            "Enemy" => ColliderCentre(enemy.Bone("spine")!.Collider!),
-            "Player" => ColliderCentre(player.Bone("spine")!.Collider!),
+            "Red" => ColliderCentre(red.Bone("spine")!.Collider!),
+            "Blue" => ColliderCentre(blue.Bone("spine")!.Collider!),
             _ => turret.Transform.Position,
         };
         var from = new Vector3(0, 1.3f, startZ);
@@ -181,37 +192,29 @@ public class SweptColliderTests
 
         var hit = shot.FirstSolid;
         Assert.True(hit is not null, description);
-        var owner = hit!.Transform.IsChildOf(player.Transform) ? "Player" : hit.Transform.IsChildOf(enemy.Transform) ? "Enemy" : hit.Name;
+        var owner = hit!.Transform.IsChildOf(blue.Transform) ? "Blue" : hit.Transform.IsChildOf(red.Transform) ? "Red" : hit.Name;
         Assert.Equal(expected, owner);
         Assert.DoesNotContain(shot.Reports, r => r.Other == other.Collider);
         Assert.DoesNotContain(other.Reports, r => r.Other == shot.Collider);
     }
 
-    public static TheoryData<int, int, bool> MatrixCases => new()
-    {
-        { PhysicsLayers.PlayerBullet, PhysicsLayers.PlayerBody, false },
-        { PhysicsLayers.PlayerBullet, PhysicsLayers.EnemyBody, true },
-        { PhysicsLayers.EnemyBullet, PhysicsLayers.EnemyBody, false },
-        { PhysicsLayers.EnemyBullet, PhysicsLayers.PlayerBody, true },
-        { PhysicsLayers.PlayerBullet, PhysicsLayers.PlayerBullet, false },
-        { PhysicsLayers.EnemyBullet, PhysicsLayers.EnemyBullet, false },
-        { PhysicsLayers.PlayerBullet, PhysicsLayers.EnemyBullet, false },
-        { PhysicsLayers.PlayerBullet, PhysicsLayers.Default, true },
-        { PhysicsLayers.EnemyBullet, PhysicsLayers.Default, true },
-        { PhysicsLayers.PlayerBullet, PhysicsLayers.Shredded, false },
-        { PhysicsLayers.PlayerBody, PhysicsLayers.EnemyBody, true },
-    };
-
-    [Theory]
-    [MemberData(nameof(MatrixCases))]
-    public void DefaultMatrixKeepsBulletsOffTheirOwnSide(int a, int b, bool collide)
+    [Fact]
+    public void A_new_worlds_matrix_lets_every_pair_touch_until_a_pair_is_turned_off_both_ways()
     {
         using var scene = new PhysicsScene();
         var matrix = scene.Physics.CollisionMatrix;
+        for (var a = 0; a < Layers.Count; a++)
+            Assert.Equal(Layers.AllMask, matrix.MaskFor(a));
 
-        Assert.Equal(collide, matrix.CanCollide(a, b));
-        Assert.Equal(collide, matrix.CanCollide(b, a));
-        Assert.Equal(collide, (matrix.MaskFor(a) & (1 << b)) != 0);
+        matrix.SetCollision(TestLayers.BlueShot, TestLayers.BlueBody, false);
+
+        Assert.False(matrix.CanCollide(TestLayers.BlueShot, TestLayers.BlueBody));
+        Assert.False(matrix.CanCollide(TestLayers.BlueBody, TestLayers.BlueShot));
+        Assert.Equal(0, matrix.MaskFor(TestLayers.BlueShot) & Layers.MaskOf(TestLayers.BlueBody));
+        Assert.True(matrix.CanCollide(TestLayers.BlueShot, TestLayers.RedBody));
+        Assert.True(matrix.CanCollide(TestLayers.BlueBody, TestLayers.BlueBody));
+        matrix.SetCollision(TestLayers.BlueBody, TestLayers.BlueShot, true);
+        Assert.True(matrix.CanCollide(TestLayers.BlueShot, TestLayers.BlueBody));
     }
 
     // ---- reports ----
@@ -243,7 +246,7 @@ public class SweptColliderTests
     public void HandlersMayQueryDuringASweepAndTheRestOfItIsStillReported()
     {
         using var range = new Range();
-        var target = range.Character("Enemy", Vector3.Zero, PhysicsLayers.EnemyBody);
+        var target = range.Character("Target", Vector3.Zero, TestLayers.RedBody);
         range.Scene.Step(3);
         var physics = range.Scene.Physics;
         var aim = ColliderCentre(target.Bone("spine")!.Collider!);
@@ -329,7 +332,7 @@ public class SweptColliderTests
     {
         using var range = new Range();
         // No recorders here: their growing lists would be all that allocates.
-        var target = range.Character("Enemy", Vector3.Zero, PhysicsLayers.EnemyBody, record: false);
+        var target = range.Character("Target", Vector3.Zero, TestLayers.RedBody, record: false);
         range.Scene.Box("Wall", new Vector3(4, 1, 0), new Vector3(0.3f, 3, 3));
         range.Scene.Step(3);
         var shots = new List<Shot>();

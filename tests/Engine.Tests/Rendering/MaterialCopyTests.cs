@@ -1,4 +1,3 @@
-using Engine.Core;
 using Engine.Hosting;
 using Engine.Mathematics;
 using Engine.Rendering;

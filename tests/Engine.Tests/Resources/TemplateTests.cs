@@ -34,6 +34,61 @@ public sealed class TemplateTests : IDisposable
 
     private void Write(string relative, string text) => File.WriteAllText(Path.Combine(content, relative), text);
 
+    /// <summary>Makes a template inside itself when it wakes, as a prop spawner does.</summary>
+    public sealed class Spawn : Component
+    {
+        public string template = "";
+
+        protected override void OnCreate() => World.Resources.Instantiate(template, Transform);
+    }
+
+    private static string Spawning(string name, string other) =>
+        $$"""{ "name": "{{name}}", "children": [ { "name": "Inner", "components": [ { "type": "Spawn", "fields": { "template": "{{other}}" } } ] } ] }""";
+
+    [Fact]
+    public void A_template_that_would_end_up_inside_a_copy_of_itself_is_refused_and_the_frame_ends()
+    {
+        Write("Props/A.template.json", Spawning("A", "Props/B"));
+        Write("Props/B.template.json", Spawning("B", "Props/A"));
+        Write("Props/Self.template.json", Spawning("Self", "Props/Self"));
+        using var host = new HeadlessHost(contentRoot: content);
+        var errors = new List<string>();
+        void Hook(Engine.Logging.LogEntry e) { if (e.Message.StartsWith("[Resources] Not making", StringComparison.Ordinal)) lock (errors) errors.Add(e.Message); }
+        Engine.Logging.Log.AddHook(Hook);
+        try
+        {
+            var a = host.World.Resources.Instantiate("Props/A")!;
+            var self = host.World.Resources.Instantiate("Props/Self")!;
+            host.Step(3);
+            Assert.NotNull(a.Transform.Find("Inner")!.Find("B"));
+            Assert.Null(a.Transform.Find("Inner")!.Find("B")!.Find("Inner")!.Find("A"));
+            Assert.Null(self.Transform.Find("Inner")!.Find("Self"));
+        }
+        finally
+        {
+            Engine.Logging.Log.RemoveHook(Hook);
+        }
+        Assert.Contains("it would sit inside a copy of itself (Props/A → Props/B → Props/A)", errors[0]);
+        Assert.Contains("(Props/Self → Props/Self)", errors[1]);
+    }
+
+    [Fact]
+    public void A_builder_that_makes_itself_while_it_builds_is_refused_instead_of_overflowing_the_stack()
+    {
+        using var host = new HeadlessHost(contentRoot: content);
+        var world = host.World;
+        var depth = 0;
+        world.Resources.RegisterTemplate("Props/Russian", w =>
+        {
+            depth++;
+            var doll = w.CreateObject("Doll");
+            w.Resources.Instantiate("Props/Russian");
+            return doll;
+        });
+        Assert.NotNull(world.Resources.Instantiate("Props/Russian"));
+        Assert.Equal(1, depth);
+    }
+
     [Fact]
     public void A_data_file_template_builds_a_tree_with_components_set_before_they_wake()
     {
@@ -103,6 +158,35 @@ public sealed class TemplateTests : IDisposable
         var error = Assert.Throws<ContentException>(() => host.World.Resources.Load<AssetRecord>("Bad"));
         Assert.Equal("Bad.json", error.File);
         Assert.Equal("$.count", error.Field);
+    }
+
+    [Fact]
+    public void Gradients_read_their_colour_and_alpha_keys_write_them_back_and_refuse_a_bad_key()
+    {
+        var gradient = System.Text.Json.JsonSerializer.Deserialize<Gradient>(
+            """{ "colors": [[0, "#FF0000"], [1, "#0000FF"]], "alphas": [[0, 1], [1, 0]] }""", EngineJson.ContentOptions)!;
+        Assert.Equal(new Color(0.5f, 0f, 0.5f, 0.5f), gradient.Evaluate(0.5f));
+        var again = System.Text.Json.JsonSerializer.Deserialize<Gradient>(
+            System.Text.Json.JsonSerializer.Serialize(gradient, EngineJson.ContentOptions), EngineJson.ContentOptions)!;
+        Assert.Equal(gradient.Evaluate(0.25f), again.Evaluate(0.25f));
+        Assert.Equal(Color.White, System.Text.Json.JsonSerializer.Deserialize<Gradient>("{}", EngineJson.ContentOptions)!.Evaluate(0.3f));
+        Assert.Throws<System.Text.Json.JsonException>(() =>
+            System.Text.Json.JsonSerializer.Deserialize<Gradient>("""{ "colors": [[0, "#FF0000", 3]] }""", EngineJson.ContentOptions));
+    }
+
+    [Theory]
+    [InlineData("Engine.Tests.Resources.TemplateTests+Health", typeof(Health))]
+    [InlineData("Health", typeof(Health))]
+    [InlineData("Engine.Physics.BoxCollider", typeof(Engine.Physics.BoxCollider))]
+    [InlineData("BoxCollider", typeof(Engine.Physics.BoxCollider))]
+    [InlineData("NoSuchComponent", null)]
+    [InlineData("AssetRecord", null)]
+    [InlineData("Collider", null)]
+    public void Component_types_are_found_by_full_or_short_name_and_only_concrete_components(string name, Type? expected)
+    {
+        Assert.Equal(expected, SceneTemplate.ResolveComponentType(name));
+        // Asked again (the index is made once): the same answer.
+        Assert.Equal(expected, SceneTemplate.ResolveComponentType(name));
     }
 
     [Theory]

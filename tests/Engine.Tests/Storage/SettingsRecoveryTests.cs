@@ -36,6 +36,10 @@ public sealed class SettingsRecoveryTests : IDisposable
     [InlineData("""{"strings":{"name":"Ada"},"ints":{"level":3,"bad":"three"},"floats":{"volume":0.5}}""", "ints.bad")]
     [InlineData("""{"strings":{"name":"Ada"},"ints":{"level":3},"floats":{"volume":0.5,"bad":{"x":1}}}""", "floats.bad")]
     [InlineData("""{"strings":{"name":"Ada"},"ints":{"level":3,"bad":1e40},"floats":{"volume":0.5}}""", "ints.bad")]
+    [InlineData("""{"strings":{"name":"Ada"},"ints":{"level":3,"bad":3000000000},"floats":{"volume":0.5}}""", "ints.bad")]
+    [InlineData("""{"strings":{"name":"Ada"},"ints":{"level":3,"bad":-3000000000},"floats":{"volume":0.5}}""", "ints.bad")]
+    [InlineData("""{"strings":{"name":"Ada"},"ints":{"level":3},"floats":{"volume":0.5,"bad":1e39}}""", "floats.bad")]
+    [InlineData("""{"strings":{"name":"Ada"},"ints":{"level":3},"floats":{"volume":0.5,"bad":-1e39}}""", "floats.bad")]
     public void One_value_of_the_wrong_kind_is_dropped_and_the_rest_are_kept(string json, string bad)
     {
         File.WriteAllText(SettingsPath, json);
@@ -52,6 +56,41 @@ public sealed class SettingsRecoveryTests : IDisposable
         s.Save();
         var again = new SettingsStore(SettingsPath);
         Assert.Equal(["level", "name", "volume"], again.Keys().Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void A_float_that_is_not_finite_is_never_stored_so_every_save_can_write()
+    {
+        var s = new SettingsStore(SettingsPath);
+        s.SetFloat("volume", 0.5f);
+        foreach (var bad in new[] { float.NaN, float.PositiveInfinity, float.NegativeInfinity })
+        {
+            s.SetFloat("volume", bad);
+            s.SetFloat("other", bad);
+        }
+        Assert.Equal(0.5f, s.GetFloat("volume"));
+        Assert.False(s.HasKey("other"));
+        Assert.True(s.Save());
+        Assert.Equal(0.5f, new SettingsStore(SettingsPath).GetFloat("volume"));
+    }
+
+    [UnixTheory]
+    [InlineData("fifo")]
+    [InlineData("dev-zero")]
+    [InlineData("too large")]
+    public void Settings_that_are_not_a_regular_file_of_a_sane_size_are_kept_aside_and_the_store_starts_empty(string kind)
+    {
+        var path = SettingsPath;
+        if (kind == "too large") File.WriteAllText(path, "{\"strings\":{\"a\":\"" + new string('x', (int)SettingsStore.MaxFileBytes) + "\"}}");
+        else UnixFiles.Make(path, kind);
+
+        var store = UnixFiles.WithinSeconds(5, () => new SettingsStore(path));
+        Assert.Empty(store.Keys());
+        Assert.Single(Logged(LogLevel.Error));
+        Assert.Single(Directory.GetFileSystemEntries(dir, "settings.json.broken-*"));
+        store.SetInt("level", 4);
+        Assert.True(store.Save());
+        Assert.Equal(4, new SettingsStore(path).GetInt("level"));
     }
 
     [Fact]
@@ -131,13 +170,20 @@ public sealed class SettingsRecoveryTests : IDisposable
         [
             Path.Combine(dir, ".settings.json.0a1b2c3d.tmp"),
             Path.Combine(data.PersistentDataPath, ".abcXYZ.halvix.ffee0011.tmp"),
+            Path.Combine(data.CachePath, ".shared-log.txt.12345678.tmp"),
         ];
-        var mine = Path.Combine(dir, ".notes.tmp");
-        foreach (var f in strays.Append(mine)) File.WriteAllText(f, "half");
+        // The root may be a folder the user keeps other things in: only the settings file's temporaries are the game's there.
+        string[] mine =
+        [
+            Path.Combine(dir, ".notes.tmp"),
+            Path.Combine(dir, ".notes.deadbeef.tmp"),
+            Path.Combine(dir, ".settings.json.DEADBEEF.tmp"),
+        ];
+        foreach (var f in strays.Concat(mine)) File.WriteAllText(f, "half");
         using (new HeadlessHost(dir, writeLogFile: false))
         {
             foreach (var f in strays) Assert.False(File.Exists(f), f);
-            Assert.True(File.Exists(mine), "a file the game did not make is left alone");
+            foreach (var f in mine) Assert.True(File.Exists(f), $"{f}: a file the game did not make is left alone");
         }
     }
 }

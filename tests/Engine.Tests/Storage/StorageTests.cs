@@ -83,6 +83,34 @@ public sealed class StorageTests : IDisposable
     }
 
     [Fact]
+    public void A_write_that_keeps_failing_names_the_file_and_counts_as_one_failure_until_it_works_again()
+    {
+        var path = Path.Combine(dir, "profile.halvix");
+        var health = new WriteHealth();
+        var news = new List<bool>();
+        var messages = new List<string>();
+        for (var i = 0; i < 5; i++)
+        {
+            // A full disk fails the write of the temporary file, whose name is new every time.
+            var e = Assert.Throws<IOException>(() => AtomicFile.Write(path, stream =>
+                throw new IOException($"No space left on device : '{((FileStream)stream).Name}'") { HResult = 28 }));
+            messages.Add(e.Message);
+            news.Add(health.Failed(e));
+        }
+        Assert.All(messages, m => Assert.Equal($"No space left on device : '{path}'", m));
+        Assert.Equal([true, false, false, false, false], news);
+        Assert.Equal("No space left on device", health.Problem);
+        Assert.True(health.Failed(new UnauthorizedAccessException($"Access to the path '{path}' is denied.")), "another kind of failure is news");
+        Assert.Equal("access denied", health.Problem);
+
+        AtomicFile.WriteAllText(path, "saved");
+        Assert.True(health.Succeeded());
+        Assert.False(health.Succeeded());
+        Assert.Null(health.Problem);
+        Assert.Empty(Directory.GetFiles(dir, ".*.tmp"));
+    }
+
+    [Fact]
     public void Only_changed_settings_are_written()
     {
         var path = Path.Combine(dir, "settings.json");

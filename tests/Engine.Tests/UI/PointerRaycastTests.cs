@@ -22,6 +22,46 @@ public class PointerRaycastTests
         { "nothing is a touch target", "(none)" },
     };
 
+    public static TheoryData<string, string> LaterChanges => new()
+    {
+        { "a group over top lets touches through", "Middle" },
+        { "top's graphic destroyed", "Middle" },
+        { "top's object destroyed", "Middle" },
+        { "a graphic added over top", "Cover" },
+    };
+
+    [Theory]
+    [MemberData(nameof(LaterChanges))]
+    public void A_change_to_a_nodes_components_after_a_cast_is_seen_by_the_next(string change, string expected)
+    {
+        using var scene = new UiScene();
+        var (_, _, top) = Stack(scene);
+        // An object with a rectangle and, for now, no graphic, over everything.
+        var cover = scene.World.CreateObject("Cover", scene.Canvas.Transform);
+        cover.AddComponent<UiRect>().Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(230f, -230f), new Vector2(100f, 100f));
+        scene.Host.Step();
+        Assert.Equal("Top", scene.Ui.Raycast(scene.Pixel(250f, 250f))?.Name);
+
+        switch (change)
+        {
+            case "a group over top lets touches through":
+                top.Owner.AddComponent<CanvasGroup>(g => g.BlocksRaycasts = false);
+                break;
+            case "top's graphic destroyed":
+                scene.World.Destroy(top);
+                break;
+            case "top's object destroyed":
+                scene.World.Destroy(top.Owner);
+                break;
+            case "a graphic added over top":
+                cover.AddComponent<UiImage>();
+                break;
+        }
+        scene.Host.Step();
+
+        Assert.Equal(expected, scene.Ui.Raycast(scene.Pixel(250f, 250f))?.Name ?? "(none)");
+    }
+
     [Theory]
     [MemberData(nameof(Exclusions))]
     public void The_ray_cast_finds_the_topmost_touch_target_and_skips_the_rest(string change, string expected)
@@ -128,6 +168,29 @@ public class PointerRaycastTests
         scene.Tap(on);
         Assert.Equal(1, clicks);
         Assert.Equal(UiSelectableState.Disabled, button.State);
+    }
+
+    [Fact]
+    public void A_click_shorter_than_a_frame_clicks_the_button_under_it_once()
+    {
+        using var scene = new UiScene();
+        var button = UiBuild.Button(scene.Canvas.Transform, "Pause", "II", Color.White, Color.Black);
+        button.Rect.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(100f, -100f), new Vector2(300f, 120f));
+        var clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        scene.Host.Step();
+
+        scene.Host.Input.PointerTap(scene.Pixel(250f, 160f));
+        scene.Host.Step();
+        Assert.Equal(1, clicks);
+        Assert.Equal(UiSelectableState.Highlighted, button.State);
+        scene.Host.Step(3);
+        Assert.Equal(1, clicks);
+
+        // Off the button it clicks nothing.
+        scene.Host.Input.PointerTap(scene.Pixel(800f, 1500f));
+        scene.Host.Step();
+        Assert.Equal(1, clicks);
     }
 
     [Fact]

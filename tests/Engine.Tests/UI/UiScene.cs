@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Mathematics;
-using Engine.Tests.Window;
 using Engine.UI;
 
 namespace Engine.Tests.UI;
@@ -18,7 +17,7 @@ internal sealed class UiScene : IDisposable
         Canvas = UiBuild.Canvas(World);
     }
 
-    public static string ContentRoot => Path.Combine(DesktopProcess.RepositoryRoot, "content");
+    public static string ContentRoot => SourceTree.Content;
 
     public HeadlessHost Host { get; }
     public World World => Host.World;

@@ -9,42 +9,70 @@ namespace Game.Tests.Data;
 public class ConfigTests
 {
     [Fact]
-    public void Every_shipped_asset_loads_with_its_designed_values()
+    public void Every_shipped_asset_loads_and_holds_what_the_game_needs()
     {
         using var game = new GameHarness(boot: false);
-        Assert.Equal(45, Tova.Config.Gameplay.bonusLevelTime);
+        Assert.True(Tova.Config.Gameplay.bonusLevelTime > 0, "a bonus level needs a clock to run down");
         Assert.True(Tova.Config.ProfilePreset.firstCash > 0);
+        Assert.True(Tova.Config.ProfilePreset.playerMaxHealth > 0);
         Assert.NotNull(Tova.Config.StaticData.rightCoveringConfig);
+        // A teleport ends where it goes.
         Assert.Equal(1f, Tova.Config.StaticData.teleportCurve!.Evaluate(1f), 3);
-        Assert.Equal("mid_campaign", Tova.Config.CustomAdPlaces.midLevelCampaign.name);
-        Assert.Equal("lucky_LoseIt", Tova.Config.AdPlaces.luckyLoseIt.name);
-        Assert.Equal(Infrastructure.Ad.Type.Rewarded, Infrastructure.Config.AdPlaces.bonusStart.type);
-        Assert.NotEmpty(Infrastructure.Config.Notifications.items);
-        Assert.NotEmpty(UiShowHideConfig.Instance.configs);
-        Assert.Equal("17.4.0", Infrastructure.Config.Version);
+        Assert.All(Infrastructure.Config.Notifications.items, static n =>
+        {
+            Assert.NotEmpty(n.texts);
+            Assert.True(n.delaySeconds > 0);
+        });
+        Assert.All(UiShowHideConfig.Instance.configs, static c => Assert.NotEmpty(c.name));
+        Assert.Matches(@"^\d+(\.\d+)+$", Infrastructure.Config.Version);
 
         // The folder also holds the weapon templates; the configurations are its plain assets.
         var weapons = ResourceFiles.FindAll("Weapons/", false, f => !Halvix.GameWorld.World.Resources.HasTemplate(f.path))
             .Select(f => ContentAssets.Load<WeaponItemConfig>(f.path)!).ToList();
         Assert.Equal(Enum.GetValues<WeaponBase.Type>(), weapons.Select(w => w.weaponType));
         var skins = ResourceFiles.FindAll("Skins/", false).Select(f => ContentAssets.Load<SkinConfig>(f.path)!).ToList();
-        Assert.True(skins.Count >= 4);
         Assert.Equal(skins.Select(s => s.id), ResourceFiles.FindAll("Skins/", false).Select(f => f.Id));
-        Assert.Contains(skins, s => s.type == SkinConfig.Type.Ads);
+        Assert.All(skins, static s => Assert.True(Enum.IsDefined(s.type), $"skin {s.id} has no known type"));
+        Assert.Contains(skins, s => s.id == Tova.Config.ProfilePreset.playerId);
+    }
+
+    /// <summary>Every ad place of a catalogue, by field name.</summary>
+    private static IEnumerable<(string Field, Infrastructure.Ad.Place Place)> PlacesOf(object catalogue) =>
+        catalogue.GetType().GetFields()
+            .Where(static f => f.FieldType == typeof(Infrastructure.Ad.Place))
+            .Select(f => (catalogue.GetType().Name + "." + f.Name, (Infrastructure.Ad.Place)f.GetValue(catalogue)!));
+
+    [Fact]
+    public void Every_shipped_ad_place_has_its_own_name_and_the_kind_the_game_shows_it_as()
+    {
+        using var game = new GameHarness(boot: false);
+        var shipped = PlacesOf(Infrastructure.Config.AdPlaces).Concat(PlacesOf(Tova.Config.CustomAdPlaces)).ToList();
+        var asCoded = PlacesOf(new Infrastructure.Model.AdPlaces()).Concat(PlacesOf(new Tova.Model.CustomAdPlaces())).ToDictionary(static p => p.Field, static p => p.Place);
+        Assert.NotEmpty(shipped);
+        foreach (var (field, place) in shipped)
+        {
+            Assert.False(string.IsNullOrWhiteSpace(place.name), field + " has no name");
+            // The game asks for each place by its kind; another kind is refused when it is shown.
+            Assert.Equal(asCoded[field].type, place.type);
+        }
+        var names = shipped.Select(static p => p.Place.name).ToList();
+        Assert.Equal(names.Count, names.Distinct(StringComparer.Ordinal).Count());
     }
 
     [Fact]
     public void Stored_changeable_data_wins_over_the_asset_once_it_exists()
     {
         using var root = new TempDir();
+        int stored;
         using (new GameHarness(root.Path, boot: false))
         {
-            Tova.Config.Gameplay.bonusLevelTime = 60;
+            stored = Tova.Config.Gameplay.bonusLevelTime + 15;
+            Tova.Config.Gameplay.bonusLevelTime = stored;
             Tova.Config.Save();
             Assert.True(File.Exists(SettingsEx.ObjectFilePath("Config1")));
         }
         using (new GameHarness(root.Path, boot: false))
-            Assert.Equal(60, Tova.Config.Gameplay.bonusLevelTime);
+            Assert.Equal(stored, Tova.Config.Gameplay.bonusLevelTime);
     }
 
     [Theory]
@@ -66,7 +94,8 @@ public class ConfigTests
         using var game = new GameHarness(boot: false);
         Tova.Config.Save("{\"shop\":{\"adCount\":9}}");
         Assert.Equal(9, Tova.Config.Shop.adCount);
-        Assert.Equal(50, Tova.Config.ProfilePreset.playerMaxHealth);
+        // The whole dynamic part is replaced: what the text leaves out takes the code's default.
+        Assert.Equal(new Tova.Model.ProfilePreset().playerMaxHealth, Tova.Config.ProfilePreset.playerMaxHealth);
         Assert.True(File.Exists(SettingsEx.ObjectFilePath("Config1")));
     }
 
@@ -75,14 +104,16 @@ public class ConfigTests
     {
         using var root = new TempDir();
         string file;
+        int shipped;
         using (new GameHarness(root.Path, boot: false))
         {
+            shipped = Tova.Config.Gameplay.bonusLevelTime;
             file = SettingsEx.ObjectFilePath("Config1");
             File.WriteAllBytes(file, [0xFF, 0x00, 0x13, 0x37]);
         }
         using (var game = new GameHarness(root.Path, boot: false))
         {
-            Assert.Equal(45, Tova.Config.Gameplay.bonusLevelTime);
+            Assert.Equal(shipped, Tova.Config.Gameplay.bonusLevelTime);
             Assert.Contains(game.Errors, e => e.Contains("[Config] The stored changeable data of Config could not be read"));
             Assert.Single(Directory.GetFiles(Path.GetDirectoryName(file)!, Path.GetFileName(file) + ".broken-*"));
         }

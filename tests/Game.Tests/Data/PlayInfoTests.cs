@@ -3,7 +3,6 @@ using Engine.Mathematics;
 using Game.Tests.Harness;
 using Halvix;
 using Tova;
-using Tova.Model;
 
 namespace Game.Tests.Data;
 

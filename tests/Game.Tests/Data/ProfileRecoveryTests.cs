@@ -63,6 +63,22 @@ public class ProfileRecoveryTests
             case "byte-order mark": File.WriteAllBytes(file, [0xEF, 0xBB, 0xBF, .. good]); break;
             case "NUL bytes": File.WriteAllBytes(file, new byte[good.Length]); break;
             case "unscrambled": File.WriteAllBytes(file, Core.Decrypt(good)); break;
+            case "one digit of a masked number":
+            {
+                // A bit flipped on disk: the text still parses, but the coins' check no longer matches.
+                var json = Encoding.UTF8.GetString(Core.Decrypt(good));
+                var at = json.IndexOf("\"coins\":{\"k\":", StringComparison.Ordinal) + 14;
+                var digit = json[at] == '-' ? at + 1 : at;
+                json = json[..digit] + (char)(json[digit] ^ 0x01) + json[(digit + 1)..];
+                File.WriteAllBytes(file, Scrambled(json));
+                break;
+            }
+            case "one letter of a member name":
+            {
+                var json = Encoding.UTF8.GetString(Core.Decrypt(good));
+                File.WriteAllBytes(file, Scrambled(json.Replace("\"coins\"", "\"coims\"", StringComparison.Ordinal)));
+                break;
+            }
             case "folder":
                 File.Delete(file);
                 Directory.CreateDirectory(file);
@@ -72,21 +88,26 @@ public class ProfileRecoveryTests
         }
     }
 
+    /// <summary>One session that earns 500 coins and saves; answers the profile file and the coins it holds.</summary>
+    private static (string File, int Coins) PlayOneSession(string root)
+    {
+        using var game = new GameHarness(root);
+        game.BootToFirstScreen();
+        Profile.EarnCoins(500, "test", "before");
+        Profile.Save();
+        return (SettingsEx.ObjectFilePath(Profile.DataKey), Profile.Coins);
+    }
+
     [Theory]
     [MemberData(nameof(Damages))]
-    public void A_damaged_profile_is_kept_aside_and_the_fresh_record_is_saved_with_its_first_session_gifts(string kind)
+    public void A_damaged_profile_with_a_damaged_second_copy_is_kept_aside_and_the_fresh_record_is_saved_with_its_first_session_gifts(string kind)
     {
         using var root = new TempDir();
-        string file;
-        int firstCash;
-        using (var game = new GameHarness(root.Path))
-        {
-            game.BootToFirstScreen();
-            Profile.EarnCoins(500, "test", "before");
-            file = SettingsEx.ObjectFilePath(Profile.DataKey);
-            firstCash = Tova.Config.ProfilePreset.firstCash;
-        }
+        var (file, coins) = PlayOneSession(root.Path);
+        var firstCash = coins - 500;
+        var copy = file + Profile.SecondCopySuffix;
         Damage(file, kind);
+        Damage(copy, kind);
         var damaged = File.Exists(file) ? File.ReadAllBytes(file) : null;
 
         using (var game = new GameHarness(root.Path))
@@ -98,9 +119,11 @@ public class ProfileRecoveryTests
             Assert.True(game.Logged("[Profile] Invoked first session"));
             Assert.True(File.Exists(file), "the fresh record is saved under the usual name");
             Assert.Equal(1, ReadStored().sessions.Value);
-            var error = Assert.Single(game.Entries, e => e.Level >= LogLevel.Error);
-            Assert.StartsWith("Can't read file: ", error.Message);
-            Assert.Contains(".broken-", error.Message);
+            var errors = game.Entries.Where(static e => e.Level >= LogLevel.Error).ToArray();
+            Assert.Equal(2, errors.Length);
+            Assert.All(errors, e => Assert.StartsWith("Can't read file: ", e.Message));
+            Assert.All(errors, e => Assert.Contains(".broken-", e.Message));
+            Assert.Contains("starts fresh", errors[0].Message);
             Assert.Equal(0, game.World.ErrorCount);
         }
 
@@ -108,6 +131,7 @@ public class ProfileRecoveryTests
         var backup = Assert.Single(aside);
         if (damaged is not null) Assert.Equal(damaged, File.ReadAllBytes(backup));
         else Assert.Equal("kept", File.ReadAllText(Path.Combine(backup, "inside.txt")));
+        Assert.Single(Directory.GetFileSystemEntries(Path.GetDirectoryName(file)!, Path.GetFileName(copy) + ".broken-*"));
 
         using (var game = new GameHarness(root.Path))
         {
@@ -116,6 +140,66 @@ public class ProfileRecoveryTests
             Assert.Equal(firstCash, Profile.Coins);
             Assert.False(game.Logged("[Profile] Invoked first session"));
         }
+    }
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    [InlineData("one digit of a masked number")]
+    [InlineData("one letter of a member name")]
+    public void A_damaged_profile_is_read_from_its_second_copy_and_the_log_names_the_copy(string kind)
+    {
+        using var root = new TempDir();
+        var (file, coins) = PlayOneSession(root.Path);
+        var copy = file + Profile.SecondCopySuffix;
+        Assert.Equal(File.ReadAllBytes(file), File.ReadAllBytes(copy));
+        Damage(file, kind);
+
+        using (var game = new GameHarness(root.Path))
+        {
+            game.BootToFirstScreen();
+            game.Step(70);
+            Assert.Equal(2, Profile.Sessions);
+            Assert.Equal(coins, Profile.Coins);
+            Assert.False(game.Logged("[Profile] Invoked first session"));
+            Assert.True(game.Logged("[Profile] Read the profile from " + copy), "the log names the copy it read");
+            Assert.Contains(game.Errors, e => e.Contains("second copy", StringComparison.Ordinal) && e.Contains(".broken-", StringComparison.Ordinal));
+            Assert.Equal(0, game.World.ErrorCount);
+            // The recovered record is the profile again, and its copy follows.
+            Assert.Equal(2, ReadStored().sessions.Value);
+            Assert.Equal(File.ReadAllBytes(file), File.ReadAllBytes(copy));
+        }
+        Assert.Single(Directory.GetFileSystemEntries(Path.GetDirectoryName(file)!, Path.GetFileName(file) + ".broken-*"));
+        using (var game = new GameHarness(root.Path))
+        {
+            game.BootToFirstScreen();
+            Assert.Equal(3, Profile.Sessions);
+            Assert.True(game.Logged("[Profile] Read the profile from " + file));
+        }
+    }
+
+    [Fact]
+    public void The_second_copy_follows_only_saves_that_read_back_as_written()
+    {
+        using var root = new TempDir();
+        using var game = new GameHarness(root.Path);
+        game.BootToFirstScreen();
+        var file = SettingsEx.ObjectFilePath(Profile.DataKey);
+        var copy = file + Profile.SecondCopySuffix;
+        Profile.EarnCoins(100, "test", "first");
+        Profile.Save();
+        var good = File.ReadAllBytes(copy);
+        Assert.Equal(File.ReadAllBytes(file), good);
+
+        // The profile's place is taken: the save fails, and the copy keeps the last good save.
+        File.Delete(file);
+        Directory.CreateDirectory(file);
+        Profile.EarnCoins(100, "test", "second");
+        Profile.Save();
+        Assert.Equal(good, File.ReadAllBytes(copy));
+        Directory.Delete(file);
+        Profile.Save();
+        Assert.Equal(File.ReadAllBytes(file), File.ReadAllBytes(copy));
+        Assert.NotEqual(good, File.ReadAllBytes(copy));
     }
 
     [Fact]
@@ -164,6 +248,8 @@ public class ProfileRecoveryTests
         using (new GameHarness(root.Path, boot: false))
         {
             var file = SettingsEx.ObjectFilePath(Profile.DataKey);
+            // Without a second copy to recover from, the damaged number is what there is.
+            File.Delete(file + Profile.SecondCopySuffix);
             var record = ReadStored();
             record.coins = CryptoInt.FromMembers(record.coins.K, record.coins.V + 1, record.coins.C);
             File.WriteAllBytes(file, Core.Encrypt(Encoding.UTF8.GetBytes(JsonEx.ToJson(record, typeof(Profile.Database)))));

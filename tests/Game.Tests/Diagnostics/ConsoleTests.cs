@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Input;
 using Engine.Logging;
-using Engine.UI;
 using Game.Tests.Harness;
 using Halvix;
 using Config = Infrastructure.Config;

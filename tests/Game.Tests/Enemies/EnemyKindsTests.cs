@@ -169,12 +169,12 @@ public class EnemyKindsTests
         Assert.Equal(150f * 0.1f / 5f, pushes[1], 3);
     }
 
-    // The enemy weapon fires 2 s after its shooting starts: a window out of cover shorter than that never shoots.
+    // Every lean out of cover fires: the first shot 0.3 s after the gun starts, then one each 1/1.5 s while out.
     [Theory]
-    [InlineData(1.5f, false)]
-    [InlineData(1.99f, false)]
-    [InlineData(3f, true)]
-    public void A_soldier_fires_only_when_it_stays_out_of_cover_long_enough(float outOfCover, bool fires)
+    [InlineData(0.5f, 1)]
+    [InlineData(1.2f, 2)]
+    [InlineData(2.0f, 3)]
+    public void A_soldier_fires_its_first_shot_soon_after_it_leans_out_then_at_its_rate(float outOfCover, int shotsPerLean)
     {
         var factors = new EnemyFactors
         {
@@ -187,13 +187,22 @@ public class EnemyKindsTests
         yard.Game.Step(2);
         var gun = Assert.IsAssignableFrom<PistolWeapon>(enemy.currentWeapon);
         Assert.True(gun.npc);
-        var shots = 0;
-        gun.onShooting.AddListener(() => shots++);
+        var leans = 0;
+        var shotsThisLean = new List<int>();
+        gun.onStartShooting.AddListener(() =>
+        {
+            leans++;
+            shotsThisLean.Add(0);
+        });
+        gun.onShooting.AddListener(() => shotsThisLean[^1]++);
 
         yard.Seconds(25f);
+        // The lean under way when the time ran out may not have fired all its shots yet.
+        if (gun.shooting) shotsThisLean.RemoveAt(shotsThisLean.Count - 1);
 
         Assert.Equal(EnemyBase.State.Attacking, enemy.state);
-        Assert.Equal(fires, shots > 0);
+        Assert.True(leans >= 4, $"{leans} leans in 25 s");
+        Assert.All(shotsThisLean, n => Assert.Equal(shotsPerLean, n));
     }
 
     // The rocketeer of the later levels: its launcher fires one rocket 2 s after each start, at the player, and it hurts.

@@ -1,10 +1,6 @@
 using System.Numerics;
 using Drovane;
 using Engine.Animation;
-using Engine.Core;
-using Engine.Navigation;
-using Engine.Physics;
-using Game.Tests.Harness;
 using Tova;
 
 namespace Game.Tests.Enemies;

@@ -26,6 +26,7 @@ internal sealed class GameHarness : IDisposable
         if (!boot)
         {
             GameWorld.Install(Host.World);
+            Drovane.PhysicsLayers.Install(Host.World);
             return;
         }
         GameApp.Install(Host.World);

@@ -1,10 +1,8 @@
 using System.Numerics;
 using Drovane;
-using Engine.Core;
 using Engine.Mathematics;
 using Engine.Navigation;
 using Engine.Physics;
-using Engine.Rendering;
 using Game.Tests.Harness;
 using Tova;
 
@@ -138,6 +136,11 @@ public class EnvironmentContentTests
         {
             foreach (var c in PropTemplates.Get(name).Mesh.Colors)
                 Assert.True(Distance(c, body.vest) > 0.25f, $"prop {name} uses a colour close to the enemy's accent");
+        }
+        foreach (var name in DecorTemplates.Names)
+        {
+            foreach (var c in DecorTemplates.Get(name).Colors)
+                Assert.True(Distance(c, body.vest) > 0.25f, $"decor {name} uses a colour close to the enemy's accent");
         }
     }
 

@@ -1,5 +1,4 @@
 using Drovane;
-using Engine.Core;
 using Engine.Resources;
 using Halvix;
 using Tova;

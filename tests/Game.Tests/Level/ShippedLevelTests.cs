@@ -1,6 +1,5 @@
 using Drovane;
 using Game.Tests.Harness;
-using Halvix;
 using Tova;
 
 namespace Game.Tests.Level;

@@ -1,8 +1,8 @@
 using Drovane;
 using Game.Tests.Harness;
 using Tova;
-using Store = Infrastructure.Profile;
 using GameProfile = Tova.Profile;
+using Store = Infrastructure.Profile;
 
 namespace Game.Tests.Menus;
 

@@ -1,10 +1,8 @@
 using System.Numerics;
 using Engine.Audio;
-using Engine.Core;
 using Engine.UI;
 using Game.Tests.Harness;
 using Halvix;
-using Infrastructure.Components;
 using PlayInfo = Tova.PlayInfo;
 using Profile = Infrastructure.Profile;
 
@@ -20,8 +18,6 @@ public class CurrencyPresenterTests
         button.Place(new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(300f, 120f));
         return (game, button);
     }
-
-    private static int[] Steps(int start, params float[] shown) => shown.Select(s => start + (int)MathF.Round(s, MidpointRounding.ToEven)).ToArray();
 
     public static TheoryData<string, int, int, bool, int, int[]> Gains => new()
     {

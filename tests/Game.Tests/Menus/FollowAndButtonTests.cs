@@ -63,12 +63,17 @@ public class FollowAndButtonTests
         using var device = new RecordingAudioDevice { IsSilent = false };
         using var game = new GameHarness(beforeSceneLoad: w => AudioSystem.Install(w, device));
         game.BootToFirstScreen();
-        foreach (var (screen, _) in ScreenCatalog.Screens)
+        // Opened screens, with the buttons their parts make when they are created (the language picker's).
+        var settings = GameManager.OpenPopup<Popup_Settings>()!;
+        game.Step(2);
+        foreach (var screen in new GameState[] { GameManager.CurrentState!, settings })
         {
-            var template = game.World.Resources.Instantiate(GameManager.StatesPath + screen.Name)!;
-            Assert.All(template.GetComponentsInChildren<UiButton>(includeInactive: true), b => Assert.NotNull(b.GetComponent<UiButtonSound>()));
-            game.World.DestroyImmediate(template);
+            var buttons = screen.Owner.GetComponentsInChildren<UiButton>(includeInactive: true);
+            Assert.NotEmpty(buttons);
+            Assert.All(buttons, b => Assert.NotNull(b.GetComponent<UiButtonSound>()));
         }
+        GameManager.ClosePopup(settings);
+        game.Step(60);
 
         var menu = Assert.IsType<State_Main>(GameManager.CurrentState);
         var calls = device.Calls.Count;

@@ -1,7 +1,6 @@
 using Drovane;
 using Halvix;
 using Tova;
-using Store = Infrastructure.Profile;
 using GameProfile = Tova.Profile;
 
 namespace Game.Tests.Menus;

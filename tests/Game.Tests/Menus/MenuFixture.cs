@@ -3,8 +3,8 @@ using Game.Tests.Harness;
 using Halvix;
 using Infrastructure;
 using Tova;
-using Store = Infrastructure.Profile;
 using GameProfile = Tova.Profile;
+using Store = Infrastructure.Profile;
 
 namespace Game.Tests.Menus;
 

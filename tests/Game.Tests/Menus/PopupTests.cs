@@ -1,4 +1,5 @@
 using System.Numerics;
+using Drovane;
 using Engine.Audio;
 using Engine.Input;
 using Engine.UI;
@@ -211,9 +212,12 @@ public class PopupTests
             var popup = OpenSettings(game);
             Assert.True(popup.soundToggle!.IsOn);
             Assert.Equal(1f, popup.musicSlider!.Value);
+            Assert.True(popup.cameraShakeToggle!.IsOn);
             Assert.False(popup.remindersToggle!.IsOn); // reminders after quitting are the player's choice
             popup.soundToggle.IsOn = false;
             popup.vibraToggle!.IsOn = false;
+            popup.cameraShakeToggle.IsOn = false;
+            Assert.False(Drovane.CameraShake.Enabled);
             popup.remindersToggle.IsOn = true;
             popup.musicSlider.Value = 0.25f;
             popup.soundSlider!.Value = 0.5f;
@@ -232,10 +236,35 @@ public class PopupTests
             var popup = OpenSettings(game);
             Assert.False(popup.soundToggle!.IsOn);
             Assert.False(popup.vibraToggle!.IsOn);
+            Assert.False(popup.cameraShakeToggle!.IsOn);
             Assert.True(popup.remindersToggle!.IsOn);
             Assert.True(MobileNotification.RemindersEnabled);
             Assert.Equal(0.25f, popup.musicSlider!.Value);
             Assert.Equal(0.5f, popup.soundSlider!.Value);
+        }
+    }
+
+    [Fact]
+    public void The_aim_slider_starts_at_the_desktop_default_has_the_base_turn_rate_at_its_middle_and_is_kept()
+    {
+        using var dir = new TempDir();
+        using (var game = Boot(dir.Path))
+        {
+            var popup = OpenSettings(game);
+            Assert.Equal(AimSensitivity.ToSlider(AimSensitivity.DefaultFactor), popup.aimSlider!.Value, 3);
+            var r = popup.aimSlider.Owner.GetComponent<UiRect>()!.ScreenRect;
+            game.Host.Tap(r.Center);
+            Assert.Equal(1f, AimSensitivity.Factor, 1);
+            Assert.Equal(ThirdPersonCameraController.BaseDegreesPerUnit, ThirdPersonCameraController.DegreesPerUnit, 2);
+            game.Host.Tap(new Vector2(r.X + r.Width * 0.999f, r.Center.Y));
+            Assert.Equal(AimSensitivity.MaxFactor, AimSensitivity.Factor, 1);
+            popup.closeButton!.Click();
+            game.Step(60);
+        }
+        using (var game = Boot(dir.Path))
+        {
+            Assert.Equal(AimSensitivity.MaxFactor, AimSensitivity.Factor, 1);
+            Assert.Equal(1f, OpenSettings(game).aimSlider!.Value, 2);
         }
     }
 
@@ -309,6 +338,16 @@ public class PopupTests
     [InlineData("https://tovalis.example/a; rm -rf ~", false)]
     [InlineData("https://tovalis.example/\"$(id)\"", false)]
     [InlineData("https://user:secret@tovalis.example/", false)]
+    [InlineData("mailto:studio@tovalis.example?attach=/home/ann/.ssh/id_rsa", false)]
+    [InlineData("mailto:studio@tovalis.example?subject=Hi&Attachment=~/notes", false)]
+    [InlineData("mailto:studio@tovalis.example?subject=Hi%20there", true)]
+    [InlineData("https://127.0.0.1:8080/admin", false)]
+    [InlineData("https://localhost/admin", false)]
+    [InlineData("https://[::1]/admin", false)]
+    [InlineData("https://169.254.169.254/latest/meta-data", false)]
+    [InlineData("https://[fe80::1]/", false)]
+    [InlineData("https://tovalis.example/\u202Eexe.txt", false)]
+    [InlineData("https://tovalis.example/%E2%80%AEexe.txt", false)]
     [InlineData("/privacy", false)]
     [InlineData("--help", false)]
     [InlineData("https://", false)]
@@ -330,10 +369,38 @@ public class PopupTests
     [InlineData("Authorization: Bearer abc.def-ghi", "Authorization: Bearer [removed]")]
     [InlineData("{\"api_key\": \"k-123\", \"level\": 4}", "\"api_key\": \"[removed]\", \"level\": 4")]
     [InlineData("device 0f3c9a12d4 joined", "device [removed] joined")]
+    [InlineData("device 0F3C9A12D4 joined", "device [removed] joined")]
+    [InlineData("[Http] GET https://ann:hunter2@tovalis.example/x", "GET https://[removed]@tovalis.example/x")]
+    [InlineData("Cookie: sid=8a7b6c; theme=dark", "Cookie: [removed]")]
+    [InlineData("set-cookie: sid=8a7b6c; Path=/; HttpOnly", "set-cookie: [removed]")]
+    [InlineData("[Desktop] Data root: /home/ann/.local/share/Ridgeguard", "[Desktop] Data root: ~/.local/share/Ridgeguard")]
+    [InlineData("[Desktop] Data root: /home/anne/x", "/home/anne/x")]
     [InlineData("[Profile] Loaded 3 coins", "[Profile] Loaded 3 coins")]
     public void A_shared_log_loses_identifiers_and_credentials_and_keeps_the_rest(string line, string expected)
     {
-        var cleaned = LogRedactor.Redact(line, ["0f3c9a12d4", null, "ab"]);
+        var cleaned = LogRedactor.Redact(line, ["0f3c9a12d4", null, "ab"], homeFolder: "/home/ann");
         Assert.Contains(expected, cleaned);
+        Assert.DoesNotContain("hunter2", cleaned);
+        Assert.DoesNotContain("8a7b6c", cleaned);
+    }
+
+    [Fact]
+    public void The_shared_log_loses_the_key_and_salt_that_start_up_wiped_and_the_home_folder()
+    {
+        var core = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(Repository.Content, "Configs", "Core.json")))
+            .RootElement.GetProperty("securityOptions");
+        var key = core.GetProperty("cryptokey").GetString()!;
+        var salt = core.GetProperty("salt").GetString()!;
+        var home = System.Environment.GetFolderPath(System.Environment.SpecialFolder.UserProfile);
+        using var game = new GameHarness();
+        game.BootToFirstScreen();
+        Assert.Equal(string.Empty, Core.Instance.securityOptions.cryptokey);
+        Engine.Logging.Log.Info($"[Test] leaked {key} and {salt.ToUpperInvariant()} from {home}/games, device {DeviceInfo.DeviceUniqueIdentifier.ToUpperInvariant()}");
+
+        var copy = Popup_Settings.WriteSharedLog();
+        var text = File.ReadAllText(copy!);
+        Assert.Contains("[Test] leaked [removed] and [removed] from ~/games, device [removed]", text);
+        Assert.DoesNotContain(key, text, StringComparison.OrdinalIgnoreCase);
+        Assert.DoesNotContain(salt, text, StringComparison.OrdinalIgnoreCase);
     }
 }

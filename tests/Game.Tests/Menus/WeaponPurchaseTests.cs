@@ -1,7 +1,6 @@
 using Drovane;
-using Halvix;
-using Store = Infrastructure.Profile;
 using GameProfile = Tova.Profile;
+using Store = Infrastructure.Profile;
 
 namespace Game.Tests.Menus;
 
@@ -23,9 +22,9 @@ public class WeaponPurchaseTests
         { "upgrade from 2 to the top", WeaponBase.Type.Shotgun, true, 2, 5000, Buy.Upgrade, (3, true, true, null, false) },
         { "upgrade at the top", WeaponBase.Type.Shotgun, true, 3, 5000, Buy.Upgrade, (3, true, false, "Already at the top level!", false) },
         { "upgrade a locked weapon", WeaponBase.Type.Rocket, false, 0, 5000, Buy.Upgrade, (0, false, false, "Unlock this weapon first.", false) },
-        { "upgrade one coin short", WeaponBase.Type.Blaster, true, 1, -1, Buy.Upgrade, (1, true, false, "Not enough coin!", false) },
+        { "upgrade one coin short", WeaponBase.Type.Blaster, true, 1, -1, Buy.Upgrade, (1, true, false, "Not enough coins!", false) },
         { "unlock", WeaponBase.Type.Rocket, false, 0, 5000, Buy.Unlock, (0, true, true, null, false) },
-        { "unlock one coin short", WeaponBase.Type.Rocket, false, 0, -1, Buy.Unlock, (0, false, false, "Not enough coin!", false) },
+        { "unlock one coin short", WeaponBase.Type.Rocket, false, 0, -1, Buy.Unlock, (0, false, false, "Not enough coins!", false) },
         { "unlock a weapon owned", WeaponBase.Type.Blaster, true, 1, 5000, Buy.Unlock, (1, true, false, "You own this weapon already.", false) },
         { "rounds by ad", WeaponBase.Type.Blaster, true, 2, 0, Buy.Ammo, (2, true, false, null, true) },
         { "rounds for a weapon that never runs out", WeaponBase.Type.Pistol, true, 1, 0, Buy.Ammo, (1, true, false, "This weapon never runs out.", false) },

@@ -50,6 +50,43 @@ public class HttpTests
     }
 
     [Fact]
+    public void Redirects_are_followed_on_the_same_scheme_and_host_only_and_the_log_names_where_the_answer_came_from()
+    {
+        using var game = new GameHarness(boot: false);
+        using var elsewhere = new LocalHttpServer((_, _) => LocalHttpServer.Reply.Text(200, "from elsewhere"));
+        using var server = new LocalHttpServer((_, seen) => seen.Target switch
+        {
+            "/old" => LocalHttpServer.Reply.Redirect("/new?x=1"),
+            "/new?x=1" => LocalHttpServer.Reply.Text(200, "moved here"),
+            // The same machine under another name is another host.
+            _ => LocalHttpServer.Reply.Redirect($"http://localhost:{elsewhere.Port}/stolen"),
+        });
+
+        var same = new Http.Request { url = server.Url("old"), timeout = 10 };
+        Assert.Equal((Http.Status.Done, "moved here"), Run(game, same));
+        Assert.Equal(server.Url("new?x=1"), same.finalUrl);
+        Assert.Contains(game.Messages, m => m.Contains($"GET {server.Url("old")} => {server.Url("new")} -> 200", StringComparison.Ordinal));
+
+        var away = new Http.Request { url = server.Url("away"), timeout = 10 };
+        Assert.Equal((Http.Status.ServerError, ""), Run(game, away));
+        Assert.Empty(elsewhere.Requests);
+        Assert.Contains(game.Messages, m => m.Contains("-> 302 (a redirect to http://localhost:", StringComparison.Ordinal) && m.Contains("is not followed", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_answer_larger_than_the_cap_fails_without_being_held(bool announced)
+    {
+        using var game = new GameHarness(boot: false);
+        var big = new byte[300 * 1024];
+        using var server = new LocalHttpServer((_, _) => new LocalHttpServer.Reply(200, big, Announced: announced));
+        var request = new Http.Request { url = server.Url("big"), timeout = 10, maxBodyBytes = 64 * 1024 };
+        Assert.Equal((Http.Status.ServerError, ""), Run(game, request));
+        Assert.Contains(game.Messages, m => m.Contains($"the answer is larger than {request.maxBodyBytes} bytes", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void An_unreachable_host_is_a_network_error()
     {
         using var game = new GameHarness(boot: false);

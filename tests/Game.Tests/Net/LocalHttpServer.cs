@@ -12,9 +12,12 @@ internal sealed class LocalHttpServer : IDisposable
 {
     public sealed record Received(string Method, string Target, Dictionary<string, string> Headers, string Body);
 
-    public sealed record Reply(int Code, byte[] Body)
+    /// <summary>An answer; without <paramref name="Announced"/> it gives no length, and closing the connection ends the body.</summary>
+    public sealed record Reply(int Code, byte[] Body, string? Location = null, bool Announced = true)
     {
         public static Reply Text(int code, string body) => new(code, Encoding.UTF8.GetBytes(body));
+
+        public static Reply Redirect(string location) => new(302, [], location);
     }
 
     private readonly TcpListener listener = new(IPAddress.Loopback, 0);
@@ -105,7 +108,9 @@ internal sealed class LocalHttpServer : IDisposable
                 await Task.Delay(Timeout.Infinite, stop.Token);
                 return;
             }
-            var header = $"HTTP/1.1 {answer.Code} Status\r\nContent-Length: {answer.Body.Length}\r\nConnection: close\r\n\r\n";
+            var location = answer.Location is null ? string.Empty : $"Location: {answer.Location}\r\n";
+            var lengthLine = answer.Announced ? $"Content-Length: {answer.Body.Length}\r\n" : string.Empty;
+            var header = $"HTTP/1.1 {answer.Code} Status\r\n{lengthLine}{location}Connection: close\r\n\r\n";
             await stream.WriteAsync(Encoding.ASCII.GetBytes(header), stop.Token);
             await stream.WriteAsync(answer.Body, stop.Token);
             await stream.FlushAsync(stop.Token);

@@ -2,9 +2,9 @@ using Drovane;
 using Engine.Input;
 using Game.Tests.Harness;
 using Halvix;
-using TovaAdDummy = Infrastructure.TovaAdDummy;
 using Tova;
 using Store = Infrastructure.Profile;
+using TovaAdDummy = Infrastructure.TovaAdDummy;
 
 namespace Game.Tests.Play;
 
@@ -63,7 +63,7 @@ public class EndToEndTests
     {
         using var game = PlayHarness.Boot();
         game.PlayFromMenu(level: 2);
-        var reward = ((LevelConfig)PlayInfo.level.config!).reward;
+        var reward = PlayInfo.level.config!.reward;
         Assert.True(reward.active, "level 2 offers a reward");
         Assert.False(Tova.Profile.IsWeaponUnlock(reward.weaponType));
         var win = WinWithTheAutoplayer(game);
@@ -79,7 +79,7 @@ public class EndToEndTests
         Assert.True(game.StepUntil(() => win.nextButton.Owner.ActiveSelf, 300), "the next button waits for the popup");
         Assert.True(Tova.Profile.IsWeaponUnlock(reward.weaponType));
         // The popup works on its own copy: the level's offer stays as configured.
-        Assert.Same(reward, ((LevelConfig)PlayInfo.level.config!).reward);
+        Assert.Same(reward, PlayInfo.level.config!.reward);
         Assert.Empty(game.Errors);
     }
 
@@ -119,6 +119,40 @@ public class EndToEndTests
         Assert.True(game.StepUntil(() => win.SequenceDone, 900));
         game.Step(60);
         return win;
+    }
+
+    [Fact]
+    public void The_autoplayer_revives_once_in_a_level_then_tries_again_so_the_loss_is_reported()
+    {
+        using var game = PlayHarness.Boot();
+        game.PlayFromMenu();
+        var player = Autoplayer.Install(game.World, game.Host.Input, seed: 3);
+        var lines = new List<string>();
+        player.OnLevelLine += lines.Add;
+        // Seen when the lose screen goes back to the playing screen under it: already this level's revive.
+        var reopenedAsNew = 0;
+        void Reopened(GameState s)
+        {
+            if (s is State_Playing && !PlayInfo.player.revive) reopenedAsNew++;
+        }
+        GameManager.OnOpenState += Reopened;
+        try
+        {
+            var loses = PlayHarness.CountOpened<State_Lose>(() =>
+            {
+                PlayHarness.KillCharacter();
+                Assert.True(game.StepUntil(static () => State_Playing.Current is { Finished: false } && PlayInfo.player.revive
+                    && PlayerController.Instance is { state: PlayerController.State.Covering }, 60 * 20), "never revived");
+                PlayHarness.KillCharacter();
+                Assert.True(game.StepUntil(static () => GameManager.CurrentState is State_Main, 60 * 20), "never tried again");
+            });
+            Assert.Equal(2, loses);
+        }
+        finally { GameManager.OnOpenState -= Reopened; }
+
+        Assert.Equal(0, reopenedAsNew);
+        Assert.Equal(2, lines.Count(static l => l.Contains(" lost after", StringComparison.Ordinal)));
+        Assert.Equal(1, game.EventCount("level_end"));
     }
 
     [Fact]

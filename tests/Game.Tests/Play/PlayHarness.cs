@@ -1,11 +1,9 @@
 using System.Numerics;
 using Drovane;
-using Engine.Input;
 using Engine.UI;
 using Game.Tests.Harness;
 using Halvix;
 using Infrastructure;
-using Tova;
 using Store = Infrastructure.Profile;
 
 namespace Game.Tests.Play;
@@ -29,13 +27,18 @@ internal static class PlayHarness
         game.Host.Tap(button.GetComponent<UiRect>()!.ScreenRect.Center);
     }
 
-    /// <summary>Main menu, Play, until the level's first frame has run and its first segment is under way.</summary>
+    /// <summary>
+    /// Main menu, Play, until the level's first frame has run and its first segment is under way. A later level's
+    /// menu asks nothing first: its bonus offer counts as made and the rating prompt as answered.
+    /// </summary>
     public static State_Playing PlayFromMenu(this GameHarness game, int level = 1)
     {
         if (level != 1)
         {
             Store.Level = level;
             Tova.Profile.CampaignLevel = level;
+            Tova.Profile.Data.bonusFlag = true;
+            RateUs.Current = 5;
             GameManager.OpenState<State_Main>(resetStack: true);
             game.Step(3);
         }

@@ -155,6 +155,23 @@ public class PlayingStateTests
         Assert.Equal(0.5f, game.World.Time.TimeScale);
     }
 
+    [Fact]
+    public void A_click_on_pause_shorter_than_a_frame_pauses_and_one_on_resume_resumes()
+    {
+        using var game = PlayHarness.Boot();
+        var playing = game.PlayFromMenu();
+        var button = playing.GetComponentInChildren<UiPauseButton>()!.button!;
+        game.Host.Input.PointerTap(button.GetComponent<Engine.UI.UiRect>()!.ScreenRect.Center);
+        game.Step(2);
+        var pause = Assert.IsType<Popup_Pause>(GameManager.CurrentPopup);
+        Assert.Equal(PlayerController.State.Covering, PlayerController.Instance!.state);
+        game.Step(40);
+        game.Host.Input.PointerTap(pause.resumeButton!.GetComponent<Engine.UI.UiRect>()!.ScreenRect.Center);
+        game.Step(2);
+        Assert.Null(GameManager.CurrentPopup);
+        Assert.Equal(1f, game.World.Time.TimeScale);
+    }
+
     [Theory]
     [InlineData("home button")]
     [InlineData("pause button")]
@@ -180,7 +197,7 @@ public class PlayingStateTests
     // ---- HUD ----
 
     [Theory]
-    [InlineData(1, false, false)]
+    [InlineData(1, true, false)]
     [InlineData(2, true, true)]
     public void The_health_bar_and_cover_buttons_come_with_the_level_number(int level, bool hpBar, bool coverButtons)
     {

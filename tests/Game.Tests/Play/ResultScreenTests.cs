@@ -1,11 +1,10 @@
-using Drovane;
 using Engine.Input;
 using Game.Tests.Harness;
 using Halvix;
-using Ad = Infrastructure.Ad;
-using TovaAdDummy = Infrastructure.TovaAdDummy;
 using Tova;
+using Ad = Infrastructure.Ad;
 using Store = Infrastructure.Profile;
+using TovaAdDummy = Infrastructure.TovaAdDummy;
 
 namespace Game.Tests.Play;
 
@@ -139,7 +138,8 @@ public class ResultScreenTests
         PlayHarness.KillCharacter();
         game.Step(40);
         var lose = Assert.IsType<State_Lose>(GameManager.CurrentState);
-        if (tipsAndVibration) Assert.Contains(lose.tip!.Text, Config.StaticData.tips);
+        // The configured tips are keys of the language tables.
+        if (tipsAndVibration) Assert.Contains(lose.tip!.Text, Config.StaticData.tips.Select(Halvix.Localization.LocalKit.Get));
         else Assert.Equal(string.Empty, lose.tip!.Text);
         Assert.Equal(tipsAndVibration ? [150L] : [], motor.Buzzes);
     }

@@ -3,7 +3,6 @@ using Drovane;
 using Engine.Mathematics;
 using Engine.UI;
 using Game.Tests.Harness;
-using Halvix;
 using State = Halvix.UiPlayerControllerBase.State;
 
 namespace Game.Tests.Players;
@@ -51,8 +50,9 @@ public class AimInputTests
     {
         using var t = new Touch();
         var input = t.Game.Host.Input;
-        input.PointerDown(Middle);
-        if (framesHeld == 0) input.PointerUp();
+        // Held for no frame at all: a click shorter than a frame, which the touch area does not see.
+        if (framesHeld == 0) input.PointerTap(Middle);
+        else input.PointerDown(Middle);
         t.Step(Math.Max(framesHeld, 1));
         input.PointerUp();
         t.Step(2);

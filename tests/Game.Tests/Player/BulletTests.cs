@@ -1,7 +1,6 @@
 using System.Numerics;
 using Drovane;
 using Engine.Core;
-using Engine.Mathematics;
 using Engine.Physics;
 using Game.Tests.Harness;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Drovane;
 using Engine.Mathematics;
-using Tova;
 using C = Drovane.ThirdPersonCameraController.CameraState;
 using Touch = Drovane.PlayerController.InputState;
 
@@ -44,19 +43,53 @@ public class CameraTests
         Assert.Same(f.PointOf(1, 0), f.Player.Transform.Parent);
     }
 
-    [Fact]
-    public void A_drag_of_100_units_turns_10_degrees_and_the_yaw_stops_at_the_cover_limit()
+    // Right turns right and up looks up, 0.1 degree a unit at the middle of the sensitivity slider, scaled by the
+    // player's setting; the yaw stops at the cover's limit.
+    [Theory]
+    [InlineData(100f, 0f, 1f, 10f, 0f)]
+    [InlineData(-100f, 0f, 1f, -10f, 0f)]
+    [InlineData(0f, 100f, 1f, 0f, 10f)]
+    [InlineData(0f, -100f, 1f, 0f, -10f)]
+    [InlineData(100f, 0f, 0.5f, 5f, 0f)]
+    [InlineData(0f, 50f, 2f, 0f, 10f)]
+    [InlineData(1000f, 0f, 1f, 45f, 0f)]
+    [InlineData(-1000f, 0f, 1f, -45f, 0f)]
+    public void A_drag_turns_the_view_the_way_the_finger_goes_by_the_sensitivity(float dx, float dy, float factor, float rightDegrees, float upDegrees)
     {
         using var f = new PlayerFixture();
         var rig = ThirdPersonCameraController.Instance;
         Segment.CoveringConfig.limitRotationX = new Vector2(-45f, 45f);
+        Segment.CoveringConfig.limitRotationY = new Vector2(-20f, 30f);
+        AimSensitivity.Factor = factor;
         f.Player.OnInputStateChanged(Touch.Down);
         f.Game.Step();
 
-        rig.ChangeLookDirection(new Vector2(100f, 0f));
-        Assert.Equal(10f, Yaw(f.Player.Transform.LocalRotation), 2);
-        for (var i = 0; i < 10; i++) rig.ChangeLookDirection(new Vector2(-100f, 0f));
-        Assert.Equal(-45f, Yaw(f.Player.Transform.LocalRotation), 2);
+        rig.ChangeLookDirection(new Vector2(dx, dy));
+
+        var forward = Vector3.Transform(-Vector3.UnitZ, f.Player.Transform.LocalRotation);
+        Assert.Equal(rightDegrees, MathF.Atan2(forward.X, -forward.Z) * MathEx.Rad2Deg, 2);
+        Assert.Equal(upDegrees, MathF.Asin(forward.Y) * MathEx.Rad2Deg, 2);
+    }
+
+    [Theory]
+    [InlineData(0.5f, 1f)]
+    [InlineData(0f, 1f / 3f)]
+    [InlineData(1f, 3f)]
+    [InlineData(float.NaN, AimSensitivity.DefaultFactor)]
+    public void The_sensitivity_slider_has_the_base_rate_at_its_middle(float slider, float factor)
+    {
+        Assert.Equal(factor, AimSensitivity.FromSlider(slider), 4);
+        if (float.IsFinite(slider)) Assert.Equal(slider, AimSensitivity.ToSlider(factor), 4);
+    }
+
+    [Theory]
+    [InlineData(-4f, 1f / 3f)]
+    [InlineData(1e9f, 3f)]
+    public void A_stored_sensitivity_out_of_range_reads_within_it(float stored, float read)
+    {
+        using var f = new PlayerFixture(setup: false);
+        f.Game.World.Settings.SetFloat(AimSensitivity.Key, stored);
+        Assert.Equal(read, AimSensitivity.Factor, 4);
     }
 
     [Theory]
@@ -81,6 +114,4 @@ public class CameraTests
         Assert.False(done);
         Assert.False(rig.IsFlying);
     }
-
-    private static float Yaw(Quaternion q) => MathEx.ToEuler(q).Y is var y && y > 180f ? y - 360f : MathEx.ToEuler(q).Y;
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Drovane;
-using Game.Tests.Harness;
 using Tova;
 using Input = Drovane.PlayerController.InputState;
 using S = Drovane.PlayerController.State;
@@ -115,8 +114,9 @@ public class PlayerControllerTests
         f.Player.OnInputStateChanged(Input.Down);
         f.Player.ChangeLookDirection(new Vector2(100, 0));
 
+        // A turn to the right is a negative turn about up.
         var yaw = Engine.Mathematics.MathEx.ToEuler(f.Player.Transform.LocalRotation).Y;
-        Assert.Equal(10f, Engine.Mathematics.MathEx.WrapAngle(yaw), 2);
+        Assert.Equal(-10f * AimSensitivity.Factor, Engine.Mathematics.MathEx.WrapAngle(yaw), 2);
     }
 
     [Theory]

@@ -2,10 +2,7 @@ using System.Numerics;
 using Drovane;
 using Engine.Animation;
 using Engine.Core;
-using Engine.Physics;
-using Engine.Routines;
 using Game.Tests.Harness;
-using Tova;
 
 namespace Game.Tests.Players;
 

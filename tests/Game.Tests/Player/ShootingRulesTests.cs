@@ -24,6 +24,34 @@ public class ShootingRulesTests
         return o.AddComponent<Hit>();
     }
 
+    [Fact]
+    public void The_games_install_step_keeps_bullets_off_their_own_side_and_pieces_on_the_level()
+    {
+        (int A, int B, bool Collide)[] pairs =
+        [
+            (PhysicsLayers.PlayerBullet, PhysicsLayers.PlayerBody, false),
+            (PhysicsLayers.PlayerBullet, PhysicsLayers.EnemyBody, true),
+            (PhysicsLayers.EnemyBullet, PhysicsLayers.EnemyBody, false),
+            (PhysicsLayers.EnemyBullet, PhysicsLayers.PlayerBody, true),
+            (PhysicsLayers.PlayerBullet, PhysicsLayers.PlayerBullet, false),
+            (PhysicsLayers.EnemyBullet, PhysicsLayers.EnemyBullet, false),
+            (PhysicsLayers.PlayerBullet, PhysicsLayers.EnemyBullet, false),
+            (PhysicsLayers.PlayerBullet, PhysicsLayers.Default, true),
+            (PhysicsLayers.EnemyBullet, PhysicsLayers.Default, true),
+            (PhysicsLayers.PlayerBullet, PhysicsLayers.Shredded, false),
+            (PhysicsLayers.Shredded, PhysicsLayers.Default, true),
+            (PhysicsLayers.Shredded, PhysicsLayers.Shredded, true),
+            (PhysicsLayers.Shredded, PhysicsLayers.EnemyBody, false),
+            (PhysicsLayers.PlayerBody, PhysicsLayers.EnemyBody, true),
+        ];
+        using var game = new GameHarness();
+        var matrix = PhysicsWorld.Of(game.World).CollisionMatrix;
+
+        Assert.Equal(pairs, pairs.Select(p => (p.A, p.B, matrix.CanCollide(p.A, p.B))));
+        Assert.Equal([PhysicsLayers.PlayerBodyName, PhysicsLayers.ShreddedName],
+            [Layers.LayerToName(PhysicsLayers.PlayerBody), Layers.LayerToName(PhysicsLayers.Shredded)]);
+    }
+
     [Theory]
     // shooter side, the body in front (its own side), the body behind (the other side)
     [InlineData(true, PhysicsLayers.PlayerBody, PhysicsLayers.EnemyBody)]

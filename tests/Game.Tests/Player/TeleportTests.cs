@@ -1,6 +1,5 @@
 using System.Numerics;
 using Drovane;
-using Tova;
 using S = Drovane.PlayerController.State;
 
 namespace Game.Tests.Players;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Drovane;
-using Engine.Core;
 
 namespace Game.Tests.Players;
 

@@ -125,7 +125,7 @@ public class AdPlaceholderTests
         Assert.NotNull(Popup_LoadingAd.Instance);
         game.Step(31);
         Assert.True(dummy.PanelOpen);
-        Assert.Equal("mid_campaign", dummy.ShowingPlacement);
+        Assert.Equal(Tova.Config.CustomAdPlaces.midLevelCampaign.name, dummy.ShowingPlacement);
     }
 
     [Fact]

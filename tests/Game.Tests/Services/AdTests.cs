@@ -1,6 +1,5 @@
 using Drovane;
 using Game.Tests.Harness;
-using Halvix;
 using Infrastructure;
 
 namespace Game.Tests.Services;

@@ -1,7 +1,5 @@
 using Drovane;
-using Game.Tests.Harness;
 using Game.Tests.Play;
-using Halvix;
 using Infrastructure;
 
 namespace Game.Tests.Services;

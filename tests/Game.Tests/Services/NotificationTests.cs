@@ -1,5 +1,4 @@
 using Game.Tests.Harness;
-using Game.Tests.Play;
 using Halvix;
 using Infrastructure;
 using Infrastructure.Model;

@@ -58,7 +58,7 @@ public class RemoteConfigTests
         var loadedAt = game.World.Time.Time;
         game.BootToFirstScreen();
 
-        Assert.Equal(3, Config.AdPlaces.interstitialMinLevel); // the configuration asset's value
+        Assert.Equal(Halvix.ContentAssets.Load<Config>(Config.ResourcePath)!.adPlaces.interstitialMinLevel, Config.AdPlaces.interstitialMinLevel);
         Assert.Equal(Rewarditial.DefaultDelay, Rewarditial.Delay);
         Assert.Empty(Ad.rewardedPoints);
         Assert.True(Analytics.RemoteConfigReceived);

@@ -3,6 +3,11 @@ using SoundForge.Dsp;
 namespace SoundForge.Music;
 
 /// <summary>How a note reaches the mix: its level and place, how much goes to the reverb and echo, and its part in the ducking.</summary>
+/// <param name="Play">renders the note's samples</param>
+/// <param name="Gain">its level in the mix</param>
+/// <param name="Pan">its place, −1 left to 1 right</param>
+/// <param name="Reverb">the share sent to the reverb</param>
+/// <param name="Echo">the share sent to the echo</param>
 /// <param name="Ducked">dips under every kick (pads and bass breathing with the beat)</param>
 /// <param name="DrivesDuck">its hits are the kicks the ducked voices dip under</param>
 public readonly record struct Voice(Func<NoteSpec, float[]> Play, double Gain, double Pan = 0, double Reverb = 0.15, double Echo = 0,

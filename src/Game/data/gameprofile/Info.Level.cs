@@ -17,7 +17,8 @@ public static partial class Info
 
         public Mode mode;
         public int number;
-        public ILevelConfig? config;
+        /// <summary>The level's configuration; none until a level is chosen.</summary>
+        public LevelConfig? config;
 
         public bool IsCampaign => mode == Mode.Campaign;
         public bool IsBonus => mode == Mode.Bonus;

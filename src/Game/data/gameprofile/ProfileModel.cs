@@ -35,6 +35,24 @@ public class ProfileModel : Infrastructure.Profile.Database
     /// <summary>A level was started and not yet finished.</summary>
     public bool currentLevelFlag;
 
+    /// <summary>The base record's ranges, then weapon levels within the weapons' levels and no negative ammunition or ad count.</summary>
+    public override void BringIntoRange(List<string> corrections)
+    {
+        base.BringIntoRange(corrections);
+        foreach (var weapon in weapons)
+        {
+            if (weapon is null) continue;
+            Clamp(ref weapon.level, $"weapons[{weapon.type}].level", 0, Tova.Profile.MaxWeaponLevel, corrections);
+            Clamp(ref weapon.totalMag, $"weapons[{weapon.type}].totalMag", 0, int.MaxValue, corrections);
+        }
+        weapons.RemoveAll(static w => w is null);
+        foreach (var skin in skinCosts)
+            if (skin is not null) Clamp(ref skin.adCount, $"skinCosts[{skin.id}].adCount", 0, int.MaxValue, corrections);
+        skinCosts.RemoveAll(static s => s is null);
+        Clamp(ref bonusTimes, nameof(bonusTimes), 1, Infrastructure.Profile.MaxLevel, corrections);
+        Clamp(ref currentLevel, nameof(currentLevel), 0, Infrastructure.Profile.MaxLevel, corrections);
+    }
+
     /// <summary>A weapon the player has: locked, level 0 and without ammunition until play changes that.</summary>
     public class WeaponModel
     {

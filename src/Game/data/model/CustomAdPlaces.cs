@@ -1,5 +1,3 @@
-using Infrastructure;
-
 namespace Tova.Model;
 
 /// <summary>The game's own ad placements.</summary>

@@ -51,6 +51,7 @@ public class CrateEffects : Base
             case Kind.Tnt:
                 var fx = ParticleEffects.Explosion(World, at, parent);
                 fx.Transform.LocalScale = Vector3.One * 1.6f;
+                CameraShake.Explosion(World, at, 1.3f);
                 Splinters(at, parent, Color.FromHex("#B8352B"), Color.FromHex("#2B2522"));
                 AudioPlayer.Play(ContentAssets.TryLoad<AudioPlayerProfile>(explosionSound), at);
                 AudioPlayer.Play(ContentAssets.TryLoad<AudioPlayerProfile>(debrisSound), at);

@@ -1,6 +1,6 @@
 using Engine.UI;
-using Halvix;
 using Explosion;
+using Halvix;
 
 namespace Drovane;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine.Animation;
 using Engine.Core;
 using Engine.Mathematics;
-using Engine.Physics;
 using Engine.Rendering;
 
 namespace Drovane;
@@ -10,8 +9,8 @@ namespace Drovane;
 /// <summary>
 /// Dresses a character template: builds the humanoid rig under a child "Body" with one mesh per bone in the
 /// template's colours, the animator, the ragdoll controller, the weapon hand places "rightParent", "leftParent" and
-/// "downParent" and the "enemyDamagePoint". List it first among the template's components, so the body stands
-/// before the others are created and can find their parts.
+/// "downParent", the minigun's holder "miniGunParent" and the "enemyDamagePoint". List it first among the template's
+/// components, so the body stands before the others are created and can find their parts.
 /// </summary>
 public sealed class CharacterBody : Component
 {
@@ -19,6 +18,9 @@ public sealed class CharacterBody : Component
     public const string RightParent = "rightParent";
     public const string LeftParent = "leftParent";
     public const string DownParent = "downParent";
+
+    /// <summary>The bonus level's gun is held here; unlike the hand places, it stays on when the hands' weapons go.</summary>
+    public const string MiniGunParent = "miniGunParent";
     public const string DamagePoint = "enemyDamagePoint";
 
     public Color uniform = Color.FromHex("#6B7A48");
@@ -82,6 +84,9 @@ public sealed class CharacterBody : Component
         Hand(right, RightParent);
         Hand(left, LeftParent);
         var down = Hand(right, DownParent);
+        var miniGun = Hand(right, MiniGunParent);
+        // The minigun pose raises the forearm about 20 degrees above level: the gun is tipped back down to point ahead.
+        miniGun.Transform.LocalRotation = MathEx.Euler(-115f, 0f, 0f);
         var point = World.CreateObject(DamagePoint, spine);
         point.Transform.LocalPosition = new Vector3(0f, 0.3f, 0f);
 
@@ -102,6 +107,7 @@ public sealed class CharacterBody : Component
             player.leftParent ??= Transform.FindDeep(LeftParent)?.Owner;
             player.downParent ??= down;
             player.enemyDamagePoint ??= point;
+            if (GetComponentInChildren<WeaponInventory>(includeInactive: true) is { } inventory) inventory.miniGunParent ??= miniGun;
         }
         if (GetComponent<HumanoidEnemy>() is { } soldier) soldier.ragdollController ??= ragdoll;
         return Rig = rig;

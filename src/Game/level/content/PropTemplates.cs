@@ -83,6 +83,7 @@ public static class PropTemplates
             world.Resources.RegisterTemplate(Folder + n, w => Build(w, n));
         }
         CrateTemplates.Register(world);
+        DecorTemplates.Register(world);
     }
 
     /// <summary>A fresh object of the named piece (not parented).</summary>

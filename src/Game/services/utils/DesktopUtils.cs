@@ -1,5 +1,6 @@
 using Engine.Logging;
 using Halvix;
+using Halvix.Localization;
 
 namespace Infrastructure;
 
@@ -13,6 +14,7 @@ public sealed class DesktopUtils : Utils.IUtils
     private readonly DesktopClipboard clipboard;
     private readonly Func<string?> writeLogCopy;
 
+    /// <param name="runner">Starts the clipboard tool.</param>
     /// <param name="writeLogCopy">Writes a copy of the log fit to share and answers its path; none when it cannot.</param>
     public DesktopUtils(ICommandRunner runner, Func<string?> writeLogCopy)
     {
@@ -36,19 +38,18 @@ public sealed class DesktopUtils : Utils.IUtils
 
     public void ShowRateus(Action<bool> callback) => callback?.Invoke(SocialAndSharing.RateUs());
 
-    public void ShareText(string text)
-    {
-        if (clipboard.Copy(text)) ScreenNote.Show("Copied to the clipboard");
-        else ScreenNote.Show("Nothing to copy with on this desktop");
-    }
+    public void ShareText(string text) => Note(clipboard.Copy(text) ? "Share.Copied" : "Share.NoClipboard");
 
     public void ShareFile(string path, string text)
     {
         var name = Path.GetFileName(path ?? string.Empty);
         var folder = string.IsNullOrEmpty(path) ? null : Path.GetDirectoryName(Path.GetFullPath(path));
-        if (ExternalLinks.OpenFolder(folder)) ScreenNote.Show("Opened the folder holding " + name);
-        else ScreenNote.Show(name + " is in " + (folder ?? "the data folder"));
+        if (ExternalLinks.OpenFolder(folder)) Note("Share.OpenedFolder", name);
+        else Note("Share.FileIsIn", name, folder ?? string.Empty);
     }
+
+    // In the player's language.
+    private static void Note(string key, params object?[] args) => ScreenNote.Show(string.Empty).Label?.Local().SetKey(key, args);
 
     public void ShareLog()
     {

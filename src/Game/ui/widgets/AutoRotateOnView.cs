@@ -1,0 +1,15 @@
+using Engine.Rendering;
+
+namespace Halvix.Widgets;
+
+/// <summary>Turns each time its object is about to be drawn by a camera.</summary>
+public class AutoRotateOnView : AutoRotateBase, IWillRenderHandler
+{
+    private OnViewHook hook;
+
+    protected override void OnEnable() => hook.Watch(this, GetComponent<MeshRenderer>(), this);
+
+    protected override void OnDisable() => hook.Unwatch(this, this);
+
+    void IWillRenderHandler.OnWillRender(Camera camera) => Advance();
+}
