@@ -2,6 +2,7 @@ using System.Globalization;
 using Engine.Core;
 using Engine.UI;
 using Halvix;
+using Halvix.Localization;
 using Infrastructure;
 
 /// <summary>
@@ -20,8 +21,9 @@ public sealed class UiInstagramButton : Component
 
     protected override void OnStart()
     {
+        // Through the text path, so the amount is written in the player's digits.
         if (rewardLabel is not null)
-            rewardLabel.Text = rewardLabel.Text.Replace("{0}", Tova.Config.Rewards.instagram.value ?? string.Empty, StringComparison.Ordinal);
+            rewardLabel.SetLocalText(rewardLabel.Text.Replace("{0}", Tova.Config.Rewards.instagram.value ?? string.Empty, StringComparison.Ordinal));
         getRewardButton?.OnClick.AddListener(OpenPage);
         if (justShowInstaButton is not null && !ReferenceEquals(justShowInstaButton, getRewardButton)) justShowInstaButton.OnClick.AddListener(OpenPage);
         Refresh();
