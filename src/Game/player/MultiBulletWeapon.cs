@@ -167,12 +167,6 @@ public class RocketWeapon : WeaponBase
     /// <summary>One rocket at the player's damage point, with the launcher's noise, at the rocket's own speed and damage.</summary>
     protected override void NPCShoot()
     {
-        if (PlayerController.Instance is not { } player) return;
-        Shots.Prepare(this, ref firePoint, ref bullet);
-        var from = Shots.FirePosition(this, firePoint);
-        var (u, d) = Shots.Towards(from, player.DamagePos);
-        var v = Shots.AimNoise(World.Random, u, accuracy);
-        Shots.Spawn(this, bullet, from, 1f)?.Fire(from + v * (d + Shots.LauncherAimPastTarget));
-        onShooting.Invoke();
+        if (Shots.AtPlayer(this, ref firePoint, ref bullet, accuracy, 1f, 1f, Shots.LauncherAimPastTarget)) onShooting.Invoke();
     }
 }
