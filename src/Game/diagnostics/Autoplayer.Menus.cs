@@ -5,9 +5,10 @@ using Tova;
 using Store = Infrastructure.Profile;
 
 /// <summary>
-/// The autoplayer between levels, as a player who keeps an eye on the economy: the free rounds on the menu are taken,
-/// the weapon menu is opened when a purchase is affordable and the most helpful ones are bought there (with the free
-/// rounds of any weapon running low), and now and then, with coins to spare, a skin is drawn in the shop. Then Play.
+/// The autoplayer between levels, as a player who keeps an eye on the economy: the menu's offers are taken (rounds
+/// for an ad, the offer card's upgrade when affordable), the weapon menu is opened when a purchase is affordable and
+/// the most helpful one is bought there (with rounds for any weapon running low), and now and then, with coins to
+/// spare, a skin is drawn in the shop. Then Play.
 /// </summary>
 public sealed partial class Autoplayer
 {
@@ -15,15 +16,16 @@ public sealed partial class Autoplayer
     private const int PurchasesPerVisit = 1;
 
     /// <summary>Chance, on a visit with coins to spare for it, of drawing a skin.</summary>
-    private const float SkinDrawChance = 0.3f;
+    private const float SkinDrawChance = 0.5f;
 
     private enum MenuStep
     {
         Look = 0,
-        FreeRounds = 1,
-        Weapons = 2,
-        Skins = 3,
-        Play = 4,
+        FreeUpgrade = 1,
+        FreeRounds = 2,
+        Weapons = 3,
+        Skins = 4,
+        Play = 5,
     }
 
     private MenuStep menuStep;
@@ -48,9 +50,20 @@ public sealed partial class Autoplayer
             case MenuStep.Look:
                 // A look at the menu before anything is touched (the picture of --autoplay-until menu).
                 OnMilestone?.Invoke("menu");
-                menuStep = goal == Goal.Win ? MenuStep.FreeRounds : MenuStep.Play;
+                menuStep = goal == Goal.Win ? MenuStep.FreeUpgrade : MenuStep.Play;
                 waitUntil = Now + 0.6;
                 return;
+            case MenuStep.FreeUpgrade:
+                menuStep = MenuStep.FreeRounds;
+                // The offer card's upgrade costs coins: taken only when they pay for it.
+                if (main.offerUpgradeButton.OrNull() is { } upgrade && upgrade.Owner.ActiveInHierarchy && Visible(upgrade.button?.Button)
+                    && upgrade.button!.cost is >= 0 and var price && price <= Store.Coins)
+                {
+                    Tap(upgrade.button!.Button);
+                    waitUntil = Now + 0.8;
+                    return;
+                }
+                break;
             case MenuStep.FreeRounds:
                 menuStep = MenuStep.Weapons;
                 if (main.offerAmmoButton.OrNull() is { } ammo && ammo.Owner.ActiveInHierarchy && Visible(ammo.button?.Button))
