@@ -53,6 +53,26 @@ public class AdPlaceholderTests
         Assert.Equal((1, 1), (Ad.RewardedCount, Ad.InterstitialCount));
     }
 
+    /// <summary>The player sees a plain card (and how long a short ad lasts); the place goes to the log only.</summary>
+    [Fact]
+    public void The_panel_shows_a_plain_ad_card_and_keeps_its_place_in_the_log()
+    {
+        using var game = Booted();
+        var dummy = TovaAdDummy.Instance!;
+        Tova.Ad.ShowRewarded(Config.AdPlaces.campaignWinClaim, static _ => { });
+        game.Step();
+        Assert.Equal(["Ad", "Video with a reward", "Close and get the reward"], dummy.PanelTexts);
+        Assert.True(game.Logged($"\"{Config.AdPlaces.campaignWinClaim}\""));
+        dummy.CloseButton!.Click();
+
+        Tova.Ad.MyShowInterstitial(Config.AdPlaces.campaignEnd, static _ => { });
+        game.Step();
+        Assert.Equal(["Ad", "Short ad", "Closes in 2 s"], dummy.PanelTexts);
+        game.Step(40);
+        Assert.Equal(["Ad", "Short ad", "Closes in 1 s"], dummy.PanelTexts);
+        Assert.True(game.Logged($"\"{Config.AdPlaces.campaignEnd}\""));
+    }
+
     [Theory]
     [InlineData(2, new[] { "Video starting in 2...", "Video starting in 1...", "Video starting in 0..." })]
     [InlineData(0, new[] { "Video starting in 0..." })]
