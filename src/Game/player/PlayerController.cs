@@ -420,6 +420,8 @@ public class PlayerController : MortalBase, IPlayerHealth
         if (collider.GetComponent<Bullet>() is not { Spent: false } bullet || bullet.IsPlayerBullet) return;
         BulletModifier.ExecuteMatching(modifiers, bullet.type);
         Log.Debug($"{Name}: OnRagdollTriggerEnter 2");
+        // Only tanks fire shells at the player; every other enemy bullet is a soldier's.
+        Tova.PlayInfo.player.lastHitBy = bullet.type == WeaponBase.Type.Rocket ? HitSource.Tank : HitSource.Soldier;
         Damage(bullet);
     }
 }

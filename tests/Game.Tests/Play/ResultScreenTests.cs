@@ -188,6 +188,47 @@ public class ResultScreenTests
         else Assert.Equal(string.Empty, lose.tip!.Text);
     }
 
+    private static readonly string[] AllTips =
+        ["Tip.HeadShots", "Tip.Bombers", "Tip.Rockets", "Tip.Crates", "Tip.Upgrades", "Tip.TankCover", "Tip.CrateBlast", "Tip.Ammo", "Tip.StayLow"];
+
+    /// <summary>How the level was lost, and the tip that speaks to it ("any" is the random pick, index 3 here).</summary>
+    [Theory]
+    [InlineData(Drovane.HitSource.Bomber, false, 0, 0, false, "Tip.Bombers")]
+    [InlineData(Drovane.HitSource.Tank, false, 0, 0, false, "Tip.TankCover")]
+    [InlineData(Drovane.HitSource.Tank, false, 0, 0, true, "Tip.Rockets")]
+    [InlineData(Drovane.HitSource.Explosion, true, 5, 0, false, "Tip.CrateBlast")]
+    [InlineData(Drovane.HitSource.Soldier, true, 5, 0, false, "Tip.Ammo")]
+    [InlineData(Drovane.HitSource.Soldier, false, 3, 0, false, "Tip.HeadShots")]
+    [InlineData(Drovane.HitSource.Soldier, false, 3, 1, false, "Tip.StayLow")]
+    [InlineData(Drovane.HitSource.Soldier, false, 2, 0, false, "Tip.StayLow")]
+    [InlineData(Drovane.HitSource.Unknown, false, 0, 0, false, "Tip.Crates")]
+    public void The_lose_tip_speaks_to_how_the_level_was_lost(Drovane.HitSource hitBy, bool ranOut, int kills, int headshots, bool rocket, string tip)
+    {
+        var player = new Info.Player { lastHitBy = hitBy, ranOutOfAmmo = ranOut };
+        var stats = new Info.Stats { killedEnemyCountAtLevel = kills, headshotCount = headshots };
+        Assert.Equal(tip, Drovane.LoseTips.Choose(player, stats, AllTips, rocket, static _ => 3));
+    }
+
+    [Fact]
+    public void A_lose_tip_that_is_not_configured_is_never_shown()
+    {
+        var player = new Info.Player { lastHitBy = Drovane.HitSource.Bomber };
+        Assert.Equal("Tip.Upgrades", Drovane.LoseTips.Choose(player, new Info.Stats(), ["Tip.Rockets", "Tip.Upgrades"], false, static n => n - 1));
+        Assert.Equal(string.Empty, Drovane.LoseTips.Choose(player, new Info.Stats(), [], false, static _ => 0));
+    }
+
+    [Fact]
+    public void Killed_by_a_bomber_the_lose_screen_tells_how_to_meet_bombers()
+    {
+        using var game = PlayHarness.Boot();
+        game.PlayFromMenu();
+        var at = Drovane.PlayerController.Instance!.Transform.Position;
+        Drovane.Blast.Apply(game.World, at, 2f, 100000f, 0f, Drovane.HitSource.Bomber);
+        game.Step(40);
+        var lose = Assert.IsType<State_Lose>(GameManager.CurrentState);
+        Assert.Equal(Halvix.Localization.LocalKit.Get("Tip.Bombers"), lose.tip!.Text);
+    }
+
     [Fact]
     public void Every_lost_attempt_offers_the_revive_again_one_ad_each()
     {
