@@ -42,8 +42,14 @@ public partial class Popup_Settings
         privacy.Owner.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 250f), new Vector2(480f, 80f));
         var done = PlacedButton(card.Transform, "CloseButton", string.Empty, Accent, CardColor, new Vector2(0.5f, 0f), new Vector2(0f, 125f), new Vector2(560f, 130f), 56f).Keyed("Settings.Done");
 
+        var status = UiBuild.Text(card.Transform, "Status", string.Empty, 36f, Gold, TextAlignment.MiddleCenter, bold: true);
+        status.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(800f, 60f));
+        status.BestFit = true;
+        status.Owner.SetActive(false);
+
         root.AddComponent<Popup_Settings>(p =>
         {
+            p.statusText = status;
             p.musicSlider = music;
             p.soundSlider = sound;
             p.aimSlider = aim;
@@ -84,6 +90,25 @@ public partial class Popup_Settings
         var toggle = UiBuild.Toggle(card, name, string.Empty, true, Track, Accent, Ink, 46f);
         ToggleLabel(toggle).Keyed(labelKey);
         toggle.Owner.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, y), new Vector2(740f, 90f));
+        // A sliding switch at the row's far end reads on or off at a glance; the label takes the rest of the row.
+        var box = (UiImage)toggle.TargetGraphic!;
+        box.Rect.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(170f, 76f));
+        box.Sprite = UiSprites.RoundedRectangle(38);
+        toggle.Checkmark!.Owner.SetActive(false);
+        toggle.Checkmark = null;
+        ToggleLabel(toggle).Rect.Stretch(0f, 0f, 190f, 0f);
+        var knob = UiBuild.Image(box.Transform, "Knob", Ink, UiSprites.Circle(128));
+        knob.RaycastTarget = false;
+        knob.Rect.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(64f, 64f));
+        var state = UiBuild.Text(box.Transform, "State", string.Empty, 30f, Ink, TextAlignment.MiddleCenter, bold: true);
+        state.RaycastTarget = false;
+        toggle.Owner.AddComponent<UiSwitchLook>(l =>
+        {
+            l.toggle = toggle;
+            l.track = box;
+            l.knob = knob.Rect;
+            l.stateText = state;
+        });
         toggle.Owner.AddComponent<UiRtlMirror>();
         return toggle;
     }
