@@ -101,6 +101,8 @@ public partial class Popup_Reward : GameState
             case Info.Reward.RewardType.Unlock:
                 rewardCost = rewardInfo.costOverride > 0 ? rewardInfo.costOverride : weaponConfig?.ammoCost[level] ?? 0;
                 unlockPanel.OrNull()?.SetActive(true);
+                // The caption names the rounds an unlock really hands over.
+                unlockPanel.OrNull()?.Transform.Find("Caption")?.Owner.GetComponent<UiText>()?.SetKey("Reward.NewWeaponCaption", weaponConfig?.extraAmmo ?? 0);
                 Pay(byAd: false);
                 break;
             case Info.Reward.RewardType.Ammo:
