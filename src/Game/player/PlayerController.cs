@@ -420,8 +420,8 @@ public class PlayerController : MortalBase, IPlayerHealth
         if (collider.GetComponent<Bullet>() is not { Spent: false } bullet || bullet.IsPlayerBullet) return;
         BulletModifier.ExecuteMatching(modifiers, bullet.type);
         Log.Debug($"{Name}: OnRagdollTriggerEnter 2");
-        // Only tanks fire shells at the player; every other enemy bullet is a soldier's.
-        Tova.PlayInfo.player.lastHitBy = bullet.type == WeaponBase.Type.Rocket ? HitSource.Tank : HitSource.Soldier;
+        // A tank names itself as the shooter of its shells; every other enemy bullet (rockets too) is a soldier's.
+        Tova.PlayInfo.player.lastHitBy = bullet.Shooter?.Owner.GetComponent<Tank>() is not null ? HitSource.Tank : HitSource.Soldier;
         Damage(bullet);
     }
 }
