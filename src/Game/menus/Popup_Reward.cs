@@ -181,7 +181,8 @@ public partial class Popup_Reward : GameState
         if (claimStarted || closing || buyButton is null) return;
         if (Infrastructure.Profile.Coins < rewardCost)
         {
-            GameManager.OpenPopup<Popup_Confirm>()?.SetupByKey(UiAdCostButton.NotEnoughCoinKey, true, false, null);
+            GameManager.OpenPopup<Popup_Confirm>()?.Setup(true, false, null)
+                .SetTextByKey(UiAdCostButton.NotEnoughCoinsForKey, rewardCost - Infrastructure.Profile.Coins);
             return;
         }
         buyButton.Interactable = false;

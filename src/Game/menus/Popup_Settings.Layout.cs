@@ -103,6 +103,9 @@ public partial class Popup_Settings
         knob.Rect.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(64f, 64f));
         var state = UiBuild.Text(box.Transform, "State", string.Empty, 30f, Ink, TextAlignment.MiddleCenter, bold: true);
         state.RaycastTarget = false;
+        state.BestFit = true;
+        state.MinSize = 18f;
+        state.MaxSize = 30f;
         toggle.Owner.AddComponent<UiSwitchLook>(l =>
         {
             l.toggle = toggle;

@@ -66,18 +66,19 @@ public class AdPlaceholderTests
     {
         using var game = Booted();
         var dummy = TovaAdDummy.Instance!;
-        Tova.Ad.ShowRewarded(Config.AdPlaces.campaignWinClaim, static _ => { });
+        // The provider itself, so no pacing rule of the facade stands between the request and the card.
+        dummy.ShowRewarded("campaign_win_claim", static _ => { }, static _ => { });
         game.Step();
         Assert.Equal(["Ad", "Video with a reward", "Close and get the reward"], dummy.PanelTexts);
-        Assert.True(game.Logged($"\"{Config.AdPlaces.campaignWinClaim}\""));
+        Assert.True(game.Logged("\"campaign_win_claim\""));
         dummy.CloseButton!.Click();
 
-        Tova.Ad.MyShowInterstitial(Config.AdPlaces.campaignEnd, static _ => { });
+        dummy.ShowInterstitial("campaign_end", static () => { }, static _ => { });
         game.Step();
         Assert.Equal(["Ad", "Short ad", "Closes in 2 s"], dummy.PanelTexts);
         game.Step(40);
         Assert.Equal(["Ad", "Short ad", "Closes in 1 s"], dummy.PanelTexts);
-        Assert.True(game.Logged($"\"{Config.AdPlaces.campaignEnd}\""));
+        Assert.True(game.Logged("\"campaign_end\""));
     }
 
     [Theory]
