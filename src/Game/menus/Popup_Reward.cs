@@ -28,6 +28,9 @@ public partial class Popup_Reward : GameState
     public UiButton? adButton;
     public UiButton? buyButton;
     public UiText? buyCostLabel;
+
+    /// <summary>The ribbon: "REWARD!" for what comes free or for an ad, "SPECIAL OFFER" for what costs coins.</summary>
+    public UiText? titleText;
     public UiButton? claimButton;
     public UiButton? loseItButton;
     public UiEvent onStartClaim = new();
@@ -152,6 +155,7 @@ public partial class Popup_Reward : GameState
 
     private void Pay(bool byAd)
     {
+        titleText?.SetKey("Reward.Title");
         if (claimOnly)
         {
             ClaimStep();
@@ -171,6 +175,7 @@ public partial class Popup_Reward : GameState
             return;
         }
         resultCost = rewardCost;
+        titleText?.SetKey("Reward.Offer");
         Container(buyButton)?.SetActive(true);
         buyCostLabel?.SetLocalText(rewardCost.ToString(CultureInfo.InvariantCulture));
         if (buyButton is not null) buyButton.Interactable = true;
