@@ -41,7 +41,7 @@ public sealed class UiSwitchLook : Component
         {
             stateText.SetKey(on ? "Settings.On" : "Settings.Off");
             // The word sits on the side the knob has left.
-            stateText.Rect.Span(on ? 0.05f : 0.4f, 0f, on ? 0.6f : 0.95f, 1f);
+            stateText.Rect.Span(on ? 0.1f : 0.4f, 0f, on ? 0.62f : 0.9f, 1f);
         }
     }
 }
