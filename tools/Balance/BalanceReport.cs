@@ -11,7 +11,7 @@ public static class BalanceReport
     public static readonly string[] EnemyKinds = ["soldier", "bomber", "tank", "heavy"];
 
     /// <summary>What can kill the player, as the table's "killed by" column lists them.</summary>
-    public static readonly string[] Causes = ["rifle", "shell", "blast"];
+    public static readonly string[] Causes = ["soldier", "tank", "bomber", "explosion"];
 
     public static List<LevelRow> Build(IReadOnlyList<AttemptRecord> attempts, IReadOnlyList<SeedSummary> seeds, int firstLevel, int lastLevel)
     {

@@ -19,7 +19,7 @@ public sealed class LevelRow
 
     public int Deaths { get; set; }
 
-    /// <summary>Deaths by what dealt the last hit: "rifle", "shell", "blast".</summary>
+    /// <summary>Deaths by what dealt the last hit: "soldier", "tank", "bomber", "explosion" (a crate).</summary>
     public Dictionary<string, int> KilledBy { get; set; } = new(StringComparer.Ordinal);
 
     public int Revives { get; set; }

@@ -12,7 +12,7 @@ public static class ReportTable
     {
         ArgumentNullException.ThrowIfNull(rows);
         var text = new StringBuilder();
-        text.AppendLine("| Level | Attempts | Wins without a death | Deaths | Killed by rifle/shell/blast | Revives | Losses | Median s | Min–max s | Kills S/B/T/H | Head shots | Coins earned | Coins spent (buys) | Shots/hits by weapon | First owned at |");
+        text.AppendLine("| Level | Attempts | Wins without a death | Deaths | Killed by soldier/tank/bomber/crate | Revives | Losses | Median s | Min–max s | Kills S/B/T/H | Head shots | Coins earned | Coins spent (buys) | Shots/hits by weapon | First owned at |");
         text.AppendLine("| --- | ---: | ---: | ---: | ---: | ---: | ---: | ---: | ---: | ---: | ---: | ---: | ---: | --- | --- |");
         foreach (var r in rows)
         {

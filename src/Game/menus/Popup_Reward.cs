@@ -28,6 +28,9 @@ public partial class Popup_Reward : GameState
     public UiButton? adButton;
     public UiButton? buyButton;
     public UiText? buyCostLabel;
+
+    /// <summary>The ribbon: "REWARD!" for what comes free or for an ad, "SPECIAL OFFER" for what costs coins.</summary>
+    public UiText? titleText;
     public UiButton? claimButton;
     public UiButton? loseItButton;
     public UiEvent onStartClaim = new();
@@ -101,6 +104,8 @@ public partial class Popup_Reward : GameState
             case Info.Reward.RewardType.Unlock:
                 rewardCost = rewardInfo.costOverride > 0 ? rewardInfo.costOverride : weaponConfig?.ammoCost[level] ?? 0;
                 unlockPanel.OrNull()?.SetActive(true);
+                // The caption names the rounds an unlock really hands over.
+                unlockPanel.OrNull()?.Transform.Find("Caption")?.Owner.GetComponent<UiText>()?.SetKey("Reward.NewWeaponCaption", weaponConfig?.extraAmmo ?? 0);
                 Pay(byAd: false);
                 break;
             case Info.Reward.RewardType.Ammo:
@@ -150,6 +155,7 @@ public partial class Popup_Reward : GameState
 
     private void Pay(bool byAd)
     {
+        titleText?.SetKey("Reward.Title");
         if (claimOnly)
         {
             ClaimStep();
@@ -169,6 +175,7 @@ public partial class Popup_Reward : GameState
             return;
         }
         resultCost = rewardCost;
+        titleText?.SetKey("Reward.Offer");
         Container(buyButton)?.SetActive(true);
         buyCostLabel?.SetLocalText(rewardCost.ToString(CultureInfo.InvariantCulture));
         if (buyButton is not null) buyButton.Interactable = true;
@@ -179,7 +186,8 @@ public partial class Popup_Reward : GameState
         if (claimStarted || closing || buyButton is null) return;
         if (Infrastructure.Profile.Coins < rewardCost)
         {
-            GameManager.OpenPopup<Popup_Confirm>()?.SetupByKey(UiAdCostButton.NotEnoughCoinKey, true, false, null);
+            GameManager.OpenPopup<Popup_Confirm>()?.Setup(true, false, null)
+                .SetTextByKey(UiAdCostButton.NotEnoughCoinsForKey, rewardCost - Infrastructure.Profile.Coins);
             return;
         }
         buyButton.Interactable = false;

@@ -381,19 +381,6 @@ public class PlayerController : MortalBase, IPlayerHealth
         OnHealAction?.Invoke(amount);
     }
 
-    /// <summary>Notes what hurt the character (the lose screen's tip speaks of it), then takes the hit.</summary>
-    public override void Damage(Bullet bullet)
-    {
-        if (!bullet.Spent) PlayInfo.player.lastHit = bullet.type == WeaponBase.Type.Rocket ? Info.HitSource.Shell : Info.HitSource.Rifle;
-        base.Damage(bullet);
-    }
-
-    public override void Damage(float damageValue, float throwForce, Vector3 centerOfExplosion)
-    {
-        PlayInfo.player.lastHit = Info.HitSource.Blast;
-        base.Damage(damageValue, throwForce, centerOfExplosion);
-    }
-
     public override void Damage(float damageValue)
     {
         if (damageValue > HeavyHitDamage) HitAnalytics.BomberDamage();
@@ -433,6 +420,8 @@ public class PlayerController : MortalBase, IPlayerHealth
         if (collider.GetComponent<Bullet>() is not { Spent: false } bullet || bullet.IsPlayerBullet) return;
         BulletModifier.ExecuteMatching(modifiers, bullet.type);
         Log.Debug($"{Name}: OnRagdollTriggerEnter 2");
+        // A tank names itself as the shooter of its shells; every other enemy bullet (rockets too) is a soldier's.
+        Tova.PlayInfo.player.lastHitBy = bullet.Shooter?.Owner.GetComponent<Tank>() is not null ? HitSource.Tank : HitSource.Soldier;
         Damage(bullet);
     }
 }

@@ -159,8 +159,10 @@ public class RewardPopupTests
         MenuFixture.SetCoins(10);
         var reward = new Info.Reward { active = true, type = RewardType.Upgrade, weaponType = WeaponBase.Type.Shotgun, costOverride = 25 };
         var popup = GameManager.OpenPopup<Popup_Reward>()!.Setup(reward, null, claimOnly: false);
+        // Paid in coins, it is an offer, not a reward.
+        Assert.Equal("SPECIAL OFFER", popup.titleText!.Text);
         popup.buyButton!.Click();
-        Assert.Equal("Not enough coins!", menu.Message!.descLabel!.Text);
+        Assert.Equal("Not enough coins: 15 more needed.", menu.Message!.descLabel!.Text);
         Assert.Equal(10, Store.Coins);
         Assert.True(popup.buyButton.Interactable);
         menu.Message.okButton!.Click();

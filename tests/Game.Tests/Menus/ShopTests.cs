@@ -1,3 +1,5 @@
+using System.Numerics;
+using Engine.Rendering;
 using Game.Tests.Harness;
 using Tova;
 using GameProfile = Tova.Profile;
@@ -40,15 +42,44 @@ public class ShopTests
     }
 
     [Fact]
+    public void With_a_level_behind_the_menu_the_shop_shows_the_figure_and_hands_the_view_back_on_close()
+    {
+        using var menu = new MenuFixture();
+        var world = menu.Game.World;
+        // The scene's camera leads while the menu is up and looks at the street, far from the stage.
+        var levelEye = RenderScene.Of(world).MainCamera!;
+        Assert.NotSame(menu.Menu.Stage!.stageCamera, levelEye);
+
+        var shop = menu.Menu.OpenShop()!;
+        menu.Game.Step();
+        var eye = RenderScene.Of(world).MainCamera!;
+        Assert.NotSame(levelEye, eye);
+        var figure = menu.Menu.Stage!.Shown!.Transform.Position + new Vector3(0f, 1f, 0f);
+        var onScreen = eye.WorldToScreenPoint(figure);
+        var size = eye.PixelSize;
+        Assert.True(onScreen.Z > 0f && onScreen.X > 0f && onScreen.X < size.X && onScreen.Y > 0f && onScreen.Y < size.Y * 0.5f,
+            $"the figure at {onScreen} is out of the upper half of a {size} view");
+
+        shop.Back();
+        menu.Game.Step(30);
+        Assert.Same(levelEye, RenderScene.Of(world).MainCamera);
+        Assert.True(levelEye.Enabled);
+    }
+
+    [Fact]
     public void With_too_few_coins_a_draw_spends_nothing_and_draws_nothing()
     {
         using var menu = new MenuFixture();
         MenuFixture.SetCoins(Cost - 1);
         var owned = Skins(SkinConfig.Type.Coin).Where(GameProfile.HasSkin).ToList();
         var shop = menu.Menu.OpenShop()!;
-        Assert.False(shop.claimRandomlyButton!.Interactable);
+        Assert.True(shop.DrawUnaffordable);
         shop.StartRandomDraw();
-        shop.claimRandomlyButton.OnClick.Invoke();
+        // A tap says how many coins are missing, and draws nothing.
+        shop.claimRandomlyButton!.OnClick.Invoke();
+        menu.Game.Step();
+        Assert.Equal("Not enough coins: 1 more needed.", menu.Message?.descLabel!.Text);
+        menu.Message!.okButton!.Click();
         menu.Game.Step(90);
         Assert.False(shop.Drawing);
         Assert.Equal(Cost - 1, Store.Coins);

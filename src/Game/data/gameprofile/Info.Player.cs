@@ -4,21 +4,6 @@ namespace Tova;
 
 public static partial class Info
 {
-    /// <summary>What can hurt the player's character.</summary>
-    public enum HitSource
-    {
-        None = 0,
-
-        /// <summary>A soldier's rifle.</summary>
-        Rifle = 1,
-
-        /// <summary>A tank's shell.</summary>
-        Shell = 2,
-
-        /// <summary>A blast: a bomber's charge or an explosive crate.</summary>
-        Blast = 3,
-    }
-
     /// <summary>The player's character in this level.</summary>
     public class Player
     {
@@ -28,8 +13,11 @@ public static partial class Info
         public IPlayerHealth? controller;
         public List<WeaponBase.Type> unlockWeapons = new();
 
-        /// <summary>What hurt the character last: after a death, what killed it.</summary>
-        public HitSource lastHit;
+        /// <summary>What last hurt the character in this level.</summary>
+        public HitSource lastHitBy;
+
+        /// <summary>A weapon in the player's hands ran dry in this level (and the pistol took over).</summary>
+        public bool ranOutOfAmmo;
 
         /// <summary>Current health rounded to the nearest integer (halves to even); 0 without a character.</summary>
         public int Health => controller is null ? 0 : (int)Math.Round(controller.CurrentHealth, MidpointRounding.ToEven);
