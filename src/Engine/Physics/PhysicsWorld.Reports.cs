@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 
 namespace Engine.Physics;
@@ -16,6 +17,20 @@ public sealed partial class PhysicsWorld
     private readonly List<ITriggerEnterHandler> triggerHandlers = new();
 
     // ---- filtering ----
+
+    /// <summary>
+    /// Which shapes the broad phase keeps as a pair at all. Only a pair with a dynamic body can make a contact, so
+    /// shapes of one body, and static or kinematic bodies among themselves (living soldiers' posed bones, walls), are
+    /// never paired: they are found by queries, and re-pairing a moving kinematic bone with everything around it
+    /// every step was most of the step. A body that turns dynamic is paired again at once (<see cref="OnMotionTypeChanged"/>).
+    /// </summary>
+    private static bool MayPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
+        var bodyA = a.RigidBody;
+        var bodyB = b.RigidBody;
+        return bodyA != bodyB && (bodyA.MotionType == MotionType.Dynamic || bodyB.MotionType == MotionType.Dynamic);
+    }
 
     bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {

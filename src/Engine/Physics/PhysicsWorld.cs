@@ -32,6 +32,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IBroadPhaseFilter, IDis
             SubstepCount = 2,
             SolverIterations = (6, 2),
         };
+        simulation.DynamicTree.Filter = MayPair;
         beginCollide = OnBeginCollide;
         rayPre = RayPreFilter;
         rayPost = static result => result.Lambda > 0;
