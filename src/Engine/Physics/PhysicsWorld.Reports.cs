@@ -51,8 +51,9 @@ public sealed partial class PhysicsWorld
 
     // ---- reports ----
 
-    private readonly struct PendingContact(Collider a, Collider b, Vector3 point, Vector3 normal, Vector3 velocityA, Vector3 velocityB)
+    private readonly struct PendingContact(ArbiterKey key, Collider a, Collider b, Vector3 point, Vector3 normal, Vector3 velocityA, Vector3 velocityB)
     {
+        public readonly ArbiterKey Key = key;
         public readonly Collider A = a;
         public readonly Collider B = b;
         public readonly Vector3 Point = point;
@@ -84,7 +85,7 @@ public sealed partial class PhysicsWorld
             var d = bodyA.Position.ToNumerics() - bodyB.Position.ToNumerics();
             normal = d.LengthSquared() > 1e-12f ? Vector3.Normalize(d) : Vector3.UnitY;
         }
-        pendingContacts.Add(new PendingContact(a, b, point, normal, bodyA.Velocity.ToNumerics(), bodyB.Velocity.ToNumerics()));
+        pendingContacts.Add(new PendingContact(key, a, b, point, normal, bodyA.Velocity.ToNumerics(), bodyB.Velocity.ToNumerics()));
     }
 
     private void FindTriggerOverlaps()
@@ -121,8 +122,14 @@ public sealed partial class PhysicsWorld
 
     private static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
 
+    // Contacts are found in the order of the library's pair table, which follows the process's own hash codes: they
+    // are told in the order of their shapes, so a seeded run tells them alike every time.
+    private static readonly Comparison<PendingContact> ByShapes = static (x, y) =>
+        x.Key.Key1 != y.Key.Key1 ? x.Key.Key1.CompareTo(y.Key.Key1) : x.Key.Key2.CompareTo(y.Key.Key2);
+
     private void DeliverReports()
     {
+        if (pendingContacts.Count > 1) pendingContacts.Sort(ByShapes);
         for (var i = 0; i < pendingContacts.Count; i++)
         {
             var p = pendingContacts[i];
