@@ -22,6 +22,9 @@ public sealed class CommandLine
     public bool Aim { get; private set; }
     public bool Help { get; private set; }
 
+    /// <summary>The language to play in (a code of the language tables: en, fa), stored as the player's choice.</summary>
+    public string? Language { get; private set; }
+
     /// <summary>Check the content in full even when it is unchanged since a check that passed.</summary>
     public bool CheckContent { get; private set; }
 
@@ -55,6 +58,7 @@ public sealed class CommandLine
                                 with --scene arsenal: the weapons' upgrade level (1 to 4)
           --aim                 with --scene level: lean out after a moment and keep the crosshair on the
                                 nearest enemy (a scripted hold of the finger)
+          --language CODE       play in this language (en, fa), kept as the choice for later runs
           --help                this text
         """;
 
@@ -111,6 +115,7 @@ public sealed class CommandLine
                     c.LevelGiven = true;
                     break;
                 case "--aim": c.Aim = true; break;
+                case "--language": c.Language = Value(); break;
                 case "--help" or "-h": c.Help = true; break;
                 default: throw new ArgumentException($"Unknown option '{a}'.");
             }

@@ -9,6 +9,7 @@ using Engine.RaylibBackend;
 using Engine.Storage;
 using Engine.Time;
 using Halvix;
+using Halvix.Localization;
 
 CommandLine options;
 try
@@ -51,6 +52,12 @@ namespace Desktop
                 return $"No scene named '{scene}'. Scenes: {string.Join(", ", SceneNames.Order(StringComparer.OrdinalIgnoreCase))}.";
             if (options.Scene == ArsenalScene.Name && options.LevelGiven && options.Level > ArsenalScene.WeaponLevels)
                 return $"--level with --scene {ArsenalScene.Name} is the weapons' upgrade level, 1 to {ArsenalScene.WeaponLevels}, not {options.Level}.";
+            if (options.Language is { } language)
+            {
+                var codes = LocalKitContentCheck.LanguageCodes(Path.Combine(AppContext.BaseDirectory, "content"));
+                if (!codes.Contains(language, StringComparer.OrdinalIgnoreCase))
+                    return $"No language '{language}'. Languages: {string.Join(", ", codes)}.";
+            }
             if (options.DataDir is not { } dir) return null;
             if (string.IsNullOrWhiteSpace(dir)) return "--data-dir needs a folder; an empty path names none.";
             string full;
@@ -86,7 +93,7 @@ namespace Desktop
                 Log.Error($"[Desktop] {DataRootLock.HeldMessage}: {data.Root}");
                 if (!options.Headless)
                 {
-                    try { LockedOutWindow.Show(DataRootLock.HeldMessage, options.ScreenshotPath); }
+                    try { LockedOutWindow.Show(DataRootLock.HeldMessage, options.ScreenshotPath, options.Language); }
                     // Without a window the console line says it all.
                     catch (DisplayNotFoundException) { }
                     catch (Exception e) when (e is InvalidOperationException or DllNotFoundException or IOException)
@@ -162,6 +169,7 @@ namespace Desktop
                     audioDevice = RaylibAudioDevice.Open();
                 }
                 AudioSystem.Install(world, audioDevice);
+                LocalKit.LanguageAtStart = options.Language;
                 GameApp.Install(world, skipCheckWhenUnchanged: !options.CheckContent);
                 var stopAt = -1L;
                 if (options.Autoplay)

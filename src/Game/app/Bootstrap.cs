@@ -9,6 +9,7 @@ namespace Halvix;
 /// Within a phase the routines run in the order of <see cref="Routines"/>; that order is part of the contract, because
 /// routines that subscribe to <see cref="Loader.OnLoadCompleted"/> are called back in the order they subscribed:
 /// <list type="number">
+/// <item>phase 1 — the localization kit empties its tables, reads the saved language and loads every language file;</item>
 /// <item>phase 2 — the loader logs the framework versions;</item>
 /// <item>phase 3 — the game profile makes the game's record the profile's data type; the HTTP client reads the server
 /// address and makes the persistent "Internet" object; the timer service makes the persistent "Timer" object;</item>
@@ -27,6 +28,7 @@ public static class Bootstrap
     /// <summary>Every start-up routine, in run order.</summary>
     public static readonly IReadOnlyList<(StartupPhase Phase, string Owner, Action Run)> Routines =
     [
+        (StartupPhase.AfterCodeLoad, "Localization kit", Localization.LocalKit.Initialize),
         (StartupPhase.BeforeSplash, "Loader", Loader.LogVersions),
         (StartupPhase.BeforeSceneLoad, "Game profile", Tova.Profile.Initialize),
         (StartupPhase.BeforeSceneLoad, "HTTP client", Http.Initialize),

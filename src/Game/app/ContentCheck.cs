@@ -11,7 +11,7 @@ namespace Halvix;
 
 /// <summary>
 /// Reads every content file the game ships once at start-up (it is small): configurations, weapons, skins, audio
-/// profiles, screen templates, mixers and the sound files' headers. Each broken one is reported as an error of the
+/// profiles, screen templates, mixers, the sound files' headers and the language tables. Each broken one is reported as an error of the
 /// run, naming the file and the field, so the run ends with exit code 1 instead of failing later, or never visibly.
 /// </summary>
 public static class ContentCheck
@@ -120,6 +120,7 @@ public static class ContentCheck
         // Through the font library, which keeps what it read for the text that follows.
         foreach (var relative in resources.ListFolder("Fonts", ".ttf")) Check(relative, _ => FontLibrary.Get(world, relative));
         problems.AddRange(ContentReferences.Check(world));
+        Localization.LocalKitContentCheck.Check(resources, problems);
 
         foreach (var problem in problems) world.ReportError(problem, "[Content] Broken content");
         if (problems.Count > 0)

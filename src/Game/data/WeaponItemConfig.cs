@@ -10,6 +10,12 @@ public class WeaponItemConfig : IValidatedContent
     public const int LevelCount = 4;
 
     public string weaponName = string.Empty;
+
+    /// <summary>The language tables' key of the weapon's name ("Weapon.Shotgun.Name"); <see cref="weaponName"/> stands in without one.</summary>
+    public string NameKey => "Weapon." + weaponType + ".Name";
+
+    /// <summary>The language tables' key of <see cref="upgradeDes"/>.</summary>
+    public string DescriptionKey => "Weapon." + weaponType + ".Desc";
     public WeaponBase.Type weaponType;
 
     /// <summary>Resource path of the weapon's picture.</summary>

@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Mathematics;
 using Engine.Text;
 using Engine.UI;
+using Halvix.Localization;
 
 namespace Halvix;
 
@@ -61,20 +62,21 @@ public sealed partial class Console
         line.HorizontalOverflow = HorizontalOverflow.Wrap;
         line.VerticalOverflow = VerticalOverflow.Overflow;
 
-        var input = UiBuild.TextInput(sheet.Transform, "UserInput", "type a command, or help", Field, ScreenKit.Ink, ScreenKit.Muted, 34f);
+        var input = UiBuild.TextInput(sheet.Transform, "UserInput", string.Empty, Field, ScreenKit.Ink, ScreenKit.Muted, 34f);
+        input.Placeholder!.Keyed("Console.Prompt");
         Span(input.Rect, Vector2.Zero, new Vector2(1f, 0f), new Vector2(16f, 152f), new Vector2(-256f, 272f));
         input.CharacterLimit = 500;
-        var run = Button(sheet.Transform, "RunButton", "RUN", ScreenKit.Accent, ScreenKit.Slate);
+        var run = Button(sheet.Transform, "RunButton", "Console.Run", ScreenKit.Accent, ScreenKit.Slate);
         run.Owner.GetComponent<UiRect>()!.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-16f, 152f), new Vector2(224f, 120f));
 
-        var clear = Button(sheet.Transform, "ClearButton", "CLEAR", ScreenKit.Decline, ScreenKit.Ink);
+        var clear = Button(sheet.Transform, "ClearButton", "Console.Clear", ScreenKit.Decline, ScreenKit.Ink);
         Span(clear.Owner.GetComponent<UiRect>()!, Vector2.Zero, new Vector2(1f / 3f, 0f), new Vector2(16f, 18f), new Vector2(-8f, 138f));
-        var save = Button(sheet.Transform, "SaveLogButton", "SAVE LOG", Blue, ScreenKit.Ink);
+        var save = Button(sheet.Transform, "SaveLogButton", "Console.SaveLog", Blue, ScreenKit.Ink);
         Span(save.Owner.GetComponent<UiRect>()!, new Vector2(1f / 3f, 0f), new Vector2(2f / 3f, 0f), new Vector2(8f, 18f), new Vector2(-8f, 138f));
-        var hide = Button(sheet.Transform, "HideButton", "HIDE", ScreenKit.Decline, ScreenKit.Ink);
+        var hide = Button(sheet.Transform, "HideButton", "Console.Hide", ScreenKit.Decline, ScreenKit.Ink);
         Span(hide.Owner.GetComponent<UiRect>()!, new Vector2(2f / 3f, 0f), new Vector2(1f, 0f), new Vector2(8f, 18f), new Vector2(-16f, 138f));
 
-        var tab = Button(root.Transform, "Tab", ">_", Sheet, Green);
+        var tab = UiBuild.Button(root.Transform, "Tab", ">_", Sheet, Green, 40f, 24);
         tab.Owner.GetComponent<UiRect>()!.Place(new Vector2(0f, 0.7f), new Vector2(0f, 0.5f), new Vector2(0f, 0f), new Vector2(150f, 130f));
         tab.Owner.SetActive(false);
 
@@ -96,8 +98,8 @@ public sealed partial class Console
         return root;
     }
 
-    private static UiButton Button(Transform parent, string name, string label, Color colour, Color ink) =>
-        UiBuild.Button(parent, name, label, colour, ink, 40f, 24);
+    private static UiButton Button(Transform parent, string name, string labelKey, Color colour, Color ink) =>
+        UiBuild.Button(parent, name, string.Empty, colour, ink, 40f, 24).Keyed(labelKey);
 
     /// <summary>Spans the anchors' fractions of the parent, its corners moved in by the offsets.</summary>
     private static void Span(UiRect rect, Vector2 anchorMin, Vector2 anchorMax, Vector2 offsetMin, Vector2 offsetMax)

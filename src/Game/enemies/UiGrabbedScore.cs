@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.UI;
 using Halvix;
+using Halvix.Localization;
 using Tova;
 
 /// <summary>
@@ -43,7 +44,7 @@ public class UiGrabbedScore : Base
         var parent = uiGrabbedScoreParent.OrNull()?.Transform ?? Transform;
         var copy = World.Instantiate(uiGrabbedScoreTemplate, parent, worldPositionStays: false);
         copy.Owner.SetActive(true);
-        copy.Text = "+" + amount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        copy.SetLocalText("+" + amount.ToString(System.Globalization.CultureInfo.InvariantCulture));
         World.Destroy(copy.Owner, PopupLifetime);
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Mathematics;
 using Engine.UI;
+using Halvix.Localization;
 using static Halvix.ScreenKit;
 
 namespace Halvix;
@@ -35,9 +36,9 @@ public partial class Popup_Confirm
 
         var desc = UiBuild.Text(card.Transform, "Desc", string.Empty, 52f, Ink, Engine.Text.TextAlignment.MiddleCenter);
         desc.Rect.Stretch(60f, 200f, 60f, 120f);
-        var ok = UiBuild.Button(card.Transform, "OkButton", "OK", Accent, CardColor, 48f);
+        var ok = UiBuild.Button(card.Transform, "OkButton", string.Empty, Accent, CardColor, 48f).Keyed("Common.Ok");
         ok.Owner.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0f), new Vector2(190f, 110f), new Vector2(340f, 130f));
-        var cancel = UiBuild.Button(card.Transform, "CancelButton", "Cancel", Decline, Ink, 48f);
+        var cancel = UiBuild.Button(card.Transform, "CancelButton", string.Empty, Decline, Ink, 48f).Keyed("Common.Cancel");
         cancel.Owner.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0f), new Vector2(-190f, 110f), new Vector2(340f, 130f));
 
         root.AddComponent<Popup_Confirm>(p =>

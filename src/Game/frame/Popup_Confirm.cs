@@ -1,6 +1,7 @@
 using System.Globalization;
 using Engine.Core;
 using Engine.UI;
+using Halvix.Localization;
 
 namespace Halvix;
 
@@ -16,8 +17,6 @@ public partial class Popup_Confirm : AnswerOnceScreen
     public SceneObject? characters;
     public Action<bool>? callbackFunc;
 
-    /// <summary>Looks a text key up; plain keys answer themselves until the localization kit serves them.</summary>
-    public static Func<string, string> Localize { get; set; } = static key => key;
 
     protected override void OnStart() => UiShowHide.ShowAll(Transform);
 
@@ -42,8 +41,12 @@ public partial class Popup_Confirm : AnswerOnceScreen
         return SetText(desc, []);
     }
 
-    public Popup_Confirm SetupByKey(string stringKey, bool displayOkButton, bool displayCancelButton, Action<bool>? callback) =>
-        Setup(Localize(stringKey), displayOkButton, displayCancelButton, callback);
+    /// <summary>As <see cref="Setup(string, bool, bool, Action{bool}?)"/> with the language tables' text of <paramref name="stringKey"/>, which follows a change of language.</summary>
+    public Popup_Confirm SetupByKey(string stringKey, bool displayOkButton, bool displayCancelButton, Action<bool>? callback)
+    {
+        Setup(displayOkButton, displayCancelButton, callback);
+        return SetTextByKey(stringKey, []);
+    }
 
     /// <summary>Shows <paramref name="desc"/>, formatted with <paramref name="args"/> when a list is given (an empty one counts).</summary>
     public Popup_Confirm SetText(string desc, params object?[]? args)
@@ -58,11 +61,16 @@ public partial class Popup_Confirm : AnswerOnceScreen
                 Engine.Logging.Log.Error($"[Popup_Confirm] The text '{text}' is not a valid format (write a literal brace doubled); shown unformatted.");
             }
         }
-        if (descLabel is not null) descLabel.Text = text;
+        descLabel?.SetLocalText(text);
         return this;
     }
 
-    public Popup_Confirm SetTextByKey(string key, params object?[]? args) => SetText(Localize(key), args);
+    /// <summary>Shows the language tables' text of <paramref name="key"/>, formatted with <paramref name="args"/> when a list is given.</summary>
+    public Popup_Confirm SetTextByKey(string key, params object?[]? args)
+    {
+        descLabel?.SetKey(key, args ?? []);
+        return this;
+    }
 
     /// <summary>Shows child number <paramref name="index"/> of <see cref="characters"/> and hides the others.</summary>
     public Popup_Confirm SetCharacter(int index)

@@ -4,6 +4,7 @@ using Engine.Routines;
 using Engine.UI;
 using Halvix;
 using Halvix.AudioPlayer;
+using Halvix.Localization;
 using Tova;
 
 /// <summary>
@@ -29,7 +30,12 @@ public partial class State_Lose : AnswerOnceScreen
         EnsureWired();
         onClose = onCloseCallback;
         var tips = Config.StaticData.tips;
-        if (tip is not null) tip.Text = tips.Count == 0 ? string.Empty : tips[GameWorld.World.Random.Range(0, tips.Count)];
+        if (tip is not null)
+        {
+            // A tip in the configuration is a key of the language tables, or a text shown as written.
+            var chosen = tips.Count == 0 ? string.Empty : tips[GameWorld.World.Random.Range(0, tips.Count)];
+            tip.SetKeyOr(chosen, chosen);
+        }
         enemyNumber?.Refresh();
         // The desktop has no vibration motor: the 150 ms buzz of a phone has no counterpart here.
         return this;

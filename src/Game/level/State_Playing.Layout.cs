@@ -6,6 +6,7 @@ using Engine.Text;
 using Engine.Tweening;
 using Engine.UI;
 using Halvix;
+using Halvix.Localization;
 using static Halvix.ScreenKit;
 
 public partial class State_Playing
@@ -83,9 +84,9 @@ public partial class State_Playing
         var skullDot = UiBuild.Image(skull.Transform, "Dot", Red, UiSprites.Circle(32));
         skullDot.RaycastTarget = false;
         skullDot.Rect.Place(Centre, Vector2.Zero, new Vector2(24f, 24f));
-        var killed = Label(kills.Transform, "Killed", "0", 84f, Ink, TextAlignment.MiddleRight);
+        var killed = Label(kills.Transform, "Killed", string.Empty, 84f, Ink, TextAlignment.MiddleRight);
         killed.Rect.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(110f, 0f), new Vector2(150f, 120f));
-        var total = Label(kills.Transform, "Total", "/0", 60f, InkSoft, TextAlignment.MiddleLeft);
+        var total = Label(kills.Transform, "Total", string.Empty, 60f, InkSoft, TextAlignment.MiddleLeft);
         total.Rect.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(262f, -6f), new Vector2(140f, 110f));
         var enemyNumber = kills.Owner.AddComponent<UiEnemyNumber>(n =>
         {
@@ -98,9 +99,9 @@ public partial class State_Playing
         var level = UiBuild.Panel(root.Transform, "Level", new Color(0.08f, 0.11f, 0.15f, 0.7f), 36);
         level.RaycastTarget = false;
         level.Rect.Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-36f, -36f), new Vector2(250f, 130f));
-        var levelCaption = Label(level.Transform, "Caption", "LEVEL", 34f, InkSoft);
+        var levelCaption = Label(level.Transform, "Caption", string.Empty, 34f, InkSoft).Keyed("Hud.Level");
         levelCaption.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(230f, 44f));
-        var levelNumber = Label(level.Transform, "Number", "1", 70f, Amber);
+        var levelNumber = Label(level.Transform, "Number", string.Empty, 70f, Amber);
         levelNumber.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 4f), new Vector2(230f, 84f));
         level.Owner.AddComponent<UiLevelProgressView>(v => v.currLevelText = levelNumber);
         SlideIn(level.Owner, new Vector3(0.4f, 0f, 0f));
@@ -133,9 +134,9 @@ public partial class State_Playing
         var timerPanel = UiBuild.Panel(root.Transform, "BonusTimer", new Color(0.08f, 0.11f, 0.15f, 0.75f), 40);
         timerPanel.RaycastTarget = false;
         timerPanel.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -260f), new Vector2(300f, 150f));
-        var timerCaption = Label(timerPanel.Transform, "Caption", "TIME", 32f, InkSoft);
+        var timerCaption = Label(timerPanel.Transform, "Caption", string.Empty, 32f, InkSoft).Keyed("Hud.Time");
         timerCaption.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -6f), new Vector2(280f, 40f));
-        var timerText = Label(timerPanel.Transform, "Time", "45", 86f, Ink);
+        var timerText = Label(timerPanel.Transform, "Time", string.Empty, 86f, Ink);
         timerText.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 4f), new Vector2(280f, 104f));
         var timer = timerPanel.Owner.AddComponent<UiTimer>(t => t.timerText = timerText);
         timerPanel.Owner.SetActive(false);
@@ -145,11 +146,11 @@ public partial class State_Playing
         var prev = CoverButton(root.Transform, "PrevCover", -1f, new Vector2(0f, 0.38f), new Vector2(40f, 0f), new Vector2(0f, 0.5f));
 
         // Tutorials.
-        var aimTutorial = Tutorial(root.Transform, "AimTutorial", UiTutorial.Kind.Aim, "PRESS AND HOLD TO AIM", "Drag to move the sights. Let go to take cover.", new Vector2(0f, -380f));
-        var coverTutorial = Tutorial(root.Transform, "CoverTutorial", UiTutorial.Kind.Cover, "SWITCH COVER", "Tap the arrows (or Q / E) to move to another cover.", new Vector2(0f, -380f));
+        var aimTutorial = Tutorial(root.Transform, "AimTutorial", UiTutorial.Kind.Aim, "Tutorial.AimTitle", "Tutorial.AimBody", new Vector2(0f, -380f));
+        var coverTutorial = Tutorial(root.Transform, "CoverTutorial", UiTutorial.Kind.Cover, "Tutorial.CoverTitle", "Tutorial.CoverBody", new Vector2(0f, -380f));
 
         // A stamp for head shots.
-        var headshot = Label(root.Transform, "Headshot", "HEADSHOT!", 92f, Amber);
+        var headshot = Label(root.Transform, "Headshot", string.Empty, 92f, Amber).Keyed("Hud.Headshot");
         headshot.Rect.Place(Centre, new Vector2(0f, 330f), new Vector2(900f, 130f));
         var headshotPop = headshot.Owner.AddComponent<UiPopAnimation>(p => p.length = 0.35f);
 
@@ -267,16 +268,16 @@ public partial class State_Playing
         }
     }
 
-    private static UiTutorial Tutorial(Transform parent, string name, UiTutorial.Kind kind, string title, string body, Vector2 position)
+    private static UiTutorial Tutorial(Transform parent, string name, UiTutorial.Kind kind, string titleKey, string bodyKey, Vector2 position)
     {
         var holder = UiBuild.Rect(parent, name);
         holder.Place(Centre, position, new Vector2(920f, 420f));
         var card = UiBuild.Panel(holder.Transform, "Card", new Color(0.06f, 0.09f, 0.12f, 0.82f), 44);
         card.RaycastTarget = false;
         card.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(920f, 250f));
-        var heading = Label(card.Transform, "Title", title, 58f, Amber);
+        var heading = Label(card.Transform, "Title", string.Empty, 58f, Amber).Keyed(titleKey);
         heading.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(880f, 80f));
-        var text = UiBuild.Text(card.Transform, "Body", body, 40f, Ink, TextAlignment.MiddleCenter);
+        var text = UiBuild.Text(card.Transform, "Body", string.Empty, 40f, Ink, TextAlignment.MiddleCenter).Keyed(bodyKey);
         text.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(860f, 120f));
         var pulse = UiBuild.Image(holder.Transform, "Pulse", new Color(1f, 1f, 1f, 0.9f), UiSprites.Ring(160, 12));
         pulse.RaycastTarget = false;

@@ -4,6 +4,7 @@ using Engine.Mathematics;
 using Engine.Text;
 using Engine.UI;
 using Halvix;
+using Halvix.Localization;
 using static Halvix.ScreenKit;
 
 public partial class State_Win
@@ -17,11 +18,11 @@ public partial class State_Win
         back.Rect.Stretch();
         FadeInOut(back.Owner);
 
-        var label = Label(root.Transform, "LevelLabel", "LEVEL 1 COMPLETED", 78f, Ink);
+        var label = Label(root.Transform, "LevelLabel", string.Empty, 78f, Ink);
         label.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -205f), new Vector2(1000f, 120f));
         label.HorizontalOverflow = HorizontalOverflow.Overflow;
         SlideIn(label.Owner, new Vector3(0f, 0.5f, 0f));
-        var victory = Label(root.Transform, "Victory", "VICTORY", 56f, Amber);
+        var victory = Label(root.Transform, "Victory", string.Empty, 56f, Amber).Keyed("Win.Victory");
         victory.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -135f), new Vector2(600f, 80f));
         SlideIn(victory.Owner, new Vector3(0f, 0.5f, 0f));
 
@@ -40,7 +41,7 @@ public partial class State_Win
         var letter = Label(badgeRoot.Transform, "Letter", "A", 150f, Ink);
         letter.Rect.Stretch(0f, 0f, 0f, 30f);
         letter.ShadowOffset = new Vector2(0f, -8f);
-        var gradeCaption = Label(badgeRoot.Transform, "Caption", "GRADE", 32f, Ink);
+        var gradeCaption = Label(badgeRoot.Transform, "Caption", string.Empty, 32f, Ink).Keyed("Win.Grade");
         gradeCaption.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -52f), new Vector2(240f, 44f));
         var badgePop = badgeRoot.Owner.AddComponent<UiPopAnimation>(p => p.length = 0.7f);
         // When the grade lands: a burst from the badge, glitter round it from then on, and a shower over the screen.
@@ -54,20 +55,20 @@ public partial class State_Win
         score.RaycastTarget = false;
         score.Rect.Place(Centre, new Vector2(0f, 40f), new Vector2(940f, 610f));
         SlideIn(score.Owner, new Vector3(0f, -0.5f, 0f));
-        var enemies = Row(score.Transform, "Enemies", "ENEMIES", 0, out var enemyCount, out var enemyScore, "×{0}");
-        var headshots = Row(score.Transform, "Headshots", "HEADSHOTS", 1, out var headCount, out var headScore, "×{0}");
+        var enemies = Row(score.Transform, "Enemies", "Win.Enemies", 0, out var enemyCount, out var enemyScore, "×{0}");
+        var headshots = Row(score.Transform, "Headshots", "Win.Headshots", 1, out var headCount, out var headScore, "×{0}");
         _ = enemies;
         var stamp = UiBuild.Panel(headshots.Transform, "Stamp", Red, 16);
         stamp.RaycastTarget = false;
         stamp.Rect.Place(new Vector2(1f, 0.5f), Centre, new Vector2(-150f, 58f), new Vector2(250f, 56f));
         stamp.Transform.LocalRotation = System.Numerics.Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.14f);
-        var stampText = UiBuild.Text(stamp.Transform, "Text", "HEADSHOT!", 36f, Ink, TextAlignment.MiddleCenter, bold: true);
+        var stampText = UiBuild.Text(stamp.Transform, "Text", string.Empty, 36f, Ink, TextAlignment.MiddleCenter, bold: true).Keyed("Hud.Headshot");
         stampText.Rect.Stretch();
         var stampPop = stamp.Owner.AddComponent<UiPopAnimation>(p => p.length = 0.3f);
         var divider = UiBuild.Image(score.Transform, "Divider", new Color(1f, 1f, 1f, 0.15f));
         divider.RaycastTarget = false;
         divider.Rect.Place(new Vector2(0.5f, 1f), Centre, new Vector2(0f, -330f), new Vector2(820f, 4f));
-        var totalCaption = Label(score.Transform, "TotalCaption", "TOTAL", 52f, InkSoft, TextAlignment.MiddleLeft);
+        var totalCaption = Label(score.Transform, "TotalCaption", string.Empty, 52f, InkSoft, TextAlignment.MiddleLeft).Keyed("Win.Total");
         totalCaption.Rect.Place(new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(60f, -400f), new Vector2(500f, 90f));
         totalCaption.HorizontalOverflow = HorizontalOverflow.Overflow;
         var totalText = Label(score.Transform, "Total", "0", 72f, Ink, TextAlignment.MiddleRight);
@@ -75,14 +76,14 @@ public partial class State_Win
         var totalSlide = totalText.Owner.AddComponent<TextSlidingNumber>();
         var moneyCoin = DollarCoin(score.Transform, "MoneyCoin", 110f);
         moneyCoin.Rect.Place(new Vector2(0f, 1f), Centre, new Vector2(120f, -530f), new Vector2(110f, 110f));
-        var moneyCaption = Label(score.Transform, "MoneyCaption", "COINS", 52f, CoinGold, TextAlignment.MiddleLeft);
+        var moneyCaption = Label(score.Transform, "MoneyCaption", string.Empty, 52f, CoinGold, TextAlignment.MiddleLeft).Keyed("Win.Coins");
         moneyCaption.Rect.Place(new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(200f, -530f), new Vector2(300f, 100f));
         var moneyText = Label(score.Transform, "Money", "0", 110f, CoinGold, TextAlignment.MiddleRight);
         moneyText.Rect.Place(new Vector2(1f, 1f), new Vector2(1f, 0.5f), new Vector2(-60f, -530f), new Vector2(440f, 130f));
         var moneySlide = moneyText.Owner.AddComponent<TextSlidingNumber>();
 
         // Claim buttons and the next button.
-        var ad = PushButton(root.Transform, "AdButton", "CLAIM X3", Green, Ink, new Vector2(0.5f, 0f), new Vector2(0f, 420f), new Vector2(780f, 210f), 72f);
+        var ad = PushButton(root.Transform, "AdButton", string.Empty, Green, Ink, new Vector2(0.5f, 0f), new Vector2(0f, 420f), new Vector2(780f, 210f), 72f);
         var adLabel = ad.Transform.Find("Label")!.Owner.GetComponent<UiRect>()!;
         adLabel.Stretch(30f, 60f, 30f, 8f);
         var adReward = Label(ad.Transform, "Reward", "0", 48f, CoinGold);
@@ -91,9 +92,9 @@ public partial class State_Win
         adRewardCoin.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(-110f, 22f), new Vector2(52f, 52f));
         AdTag(ad.Transform);
         SlideIn(ad.Owner, new Vector3(0f, -0.6f, 0f));
-        var only = PushButton(root.Transform, "OnlyClaimButton", "Claim only 0", new Color(0.2f, 0.26f, 0.31f, 0.9f), InkSoft, new Vector2(0.5f, 0f), new Vector2(0f, 210f), new Vector2(560f, 150f), 50f);
+        var only = PushButton(root.Transform, "OnlyClaimButton", string.Empty, new Color(0.2f, 0.26f, 0.31f, 0.9f), InkSoft, new Vector2(0.5f, 0f), new Vector2(0f, 210f), new Vector2(560f, 150f), 50f);
         SlideIn(only.Owner, new Vector3(0f, -0.6f, 0f), 0.1f);
-        var next = PushButton(root.Transform, "NextButton", "NEXT", Amber, AmberDark, new Vector2(0.5f, 0f), new Vector2(0f, 320f), new Vector2(680f, 200f), 80f);
+        var next = PushButton(root.Transform, "NextButton", string.Empty, Amber, AmberDark, new Vector2(0.5f, 0f), new Vector2(0f, 320f), new Vector2(680f, 200f), 80f).Keyed("Win.Next");
         SlideIn(next.Owner, new Vector3(0f, -0.6f, 0f));
         // Claiming throws a spray of sparkles off the button pressed.
         var adBurst = Sparkles.Burst(ad.Transform, "ClaimBurst", new Vector2(300f, 120f), Sparkles.Gold, 30);
@@ -127,7 +128,7 @@ public partial class State_Win
             // The total pours into the coins and its number runs down to nothing: the caption keeps what it was,
             // and the emptied number goes once the coins are counted.
             w.onTotalScoreCalculated.AddListener(() =>
-                totalCaption.Text = "TOTAL " + Tova.PlayInfo.stats.TotalScore.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                totalCaption.SetKey("Win.TotalScore", Tova.PlayInfo.stats.TotalScore));
             w.onStartLevelBadge.AddListener(() => totalText.Owner.SetActive(false));
             w.onStartLevelBadge.AddListener(() =>
             {
@@ -136,15 +137,16 @@ public partial class State_Win
                 shower.Play();
             });
         });
+        score.Owner.AddComponent<UiRtlMirror>();
         return root;
     }
 
-    /// <summary>A score row: caption, a count ("×n") beside it and the points on the right.</summary>
-    private static UiRect Row(Transform card, string name, string caption, int index, out TextSlidingNumber count, out TextSlidingNumber points, string countFormat)
+    /// <summary>A score row: caption, a count ("×n") beside it and the points on the right (the other way round in a right-to-left language).</summary>
+    private static UiRect Row(Transform card, string name, string captionKey, int index, out TextSlidingNumber count, out TextSlidingNumber points, string countFormat)
     {
         var row = UiBuild.Rect(card, name);
         row.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -50f - index * 140f), new Vector2(840f, 120f));
-        var title = Label(row.Transform, "Caption", caption, 46f, InkSoft, TextAlignment.MiddleLeft);
+        var title = Label(row.Transform, "Caption", string.Empty, 46f, InkSoft, TextAlignment.MiddleLeft).Keyed(captionKey);
         title.Rect.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(330f, 100f));
         title.HorizontalOverflow = HorizontalOverflow.Overflow;
         var countText = Label(row.Transform, "Count", countFormat, 50f, Ink, TextAlignment.MiddleLeft);
@@ -153,6 +155,7 @@ public partial class State_Win
         var pointsText = Label(row.Transform, "Points", "0", 64f, Ink, TextAlignment.MiddleRight);
         pointsText.Rect.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(300f, 110f));
         points = pointsText.Owner.AddComponent<TextSlidingNumber>();
+        row.Owner.AddComponent<UiRtlMirror>();
         return row;
     }
 

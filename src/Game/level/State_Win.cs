@@ -6,6 +6,7 @@ using Engine.Routines;
 using Engine.UI;
 using Halvix;
 using Halvix.AudioPlayer;
+using Halvix.Localization;
 using Tova;
 using Store = Infrastructure.Profile;
 
@@ -68,10 +69,10 @@ public partial class State_Win : GameState
         var multiplier = Config.Rewards.campaignWinClaimWithAdReward;
         nextButton?.Owner.SetActive(false);
         onlyClaimButton?.Owner.SetActive(false);
-        SetLabel(onlyClaimButton, string.Format(CultureInfo.InvariantCulture, "Claim only {0}", rewardCoinsAmount));
+        SetLabel(onlyClaimButton, "Win.ClaimOnly", rewardCoinsAmount);
         adButton?.Owner.SetActive(false);
-        SetLabel(adButton, string.Format(CultureInfo.InvariantCulture, "CLAIM X{0}", multiplier));
-        if (adButtonRewardText is not null) adButtonRewardText.Text = (multiplier * rewardCoinsAmount).ToString(CultureInfo.InvariantCulture);
+        SetLabel(adButton, "Win.ClaimTimes", multiplier);
+        adButtonRewardText?.SetLocalText((multiplier * rewardCoinsAmount).ToString(CultureInfo.InvariantCulture));
         return this;
     }
 
@@ -86,9 +87,9 @@ public partial class State_Win : GameState
 
     protected override void OnCreate() => Wire();
 
-    private static void SetLabel(UiButton? button, string text)
+    private static void SetLabel(UiButton? button, string key, int number)
     {
-        if (button?.Owner.Transform.Find("Label")?.Owner.GetComponent<UiText>() is { } label) label.Text = text;
+        if (button?.Owner.Transform.Find("Label")?.Owner.GetComponent<UiText>() is { } label) label.SetKey(key, number);
     }
 
     /// <summary>The grade's picture: a catalogued sprite when there is one, else the badge's own letter.</summary>
@@ -97,7 +98,7 @@ public partial class State_Win : GameState
         var score = Config.StaticData.score;
         var letter = ReferenceEquals(badge, score.Apluse) ? "A+" : ReferenceEquals(badge, score.A) ? "A"
             : ReferenceEquals(badge, score.B) ? "B" : ReferenceEquals(badge, score.C) ? "C" : "D";
-        if (badgeLetter is not null) badgeLetter.Text = letter;
+        badgeLetter?.SetLocalText(letter);
         if (badgeIcon is not null) badgeIcon.Color = GradeColor(letter);
     }
 
@@ -115,7 +116,7 @@ public partial class State_Win : GameState
     private IEnumerable<Wait> Sequence()
     {
         AudioPlayer.TransitionTo(AudioPlayerSnapshots.StateWin, 0.5f);
-        if (levelLabel is not null) levelLabel.Text = "LEVEL " + PlayInfo.level.number.ToString(CultureInfo.InvariantCulture) + " COMPLETED";
+        levelLabel?.SetKey("Win.Completed", PlayInfo.level.number);
         scorePanel?.SetActive(false);
         yield return Wait.Seconds(0.5f);
         UiShowHide.ShowAll(Transform);

@@ -2,6 +2,7 @@ using System.Globalization;
 using Engine.Mathematics;
 using Engine.UI;
 using Halvix;
+using Halvix.Localization;
 
 /// <summary>
 /// A number that slides to its target over game time, shown in a text label: the speed follows a curve over the
@@ -56,7 +57,7 @@ public class TextSlidingNumber : Base
 
     public void SetText(string text)
     {
-        if (textUi is not null) textUi.Text = text ?? string.Empty;
+        textUi?.SetLocalText(text ?? string.Empty);
     }
 
     protected override void OnUpdate()

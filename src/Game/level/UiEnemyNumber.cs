@@ -1,6 +1,7 @@
 using System.Globalization;
 using Engine.UI;
 using Halvix;
+using Halvix.Localization;
 using Tova;
 
 namespace Drovane;
@@ -15,8 +16,8 @@ public class UiEnemyNumber : Base
     public void Refresh()
     {
         var stats = PlayInfo.stats;
-        if (killedEnemyText is not null) killedEnemyText.Text = stats.killedEnemyCountAtLevel.ToString(CultureInfo.InvariantCulture);
-        if (totalEnemyText is not null) totalEnemyText.Text = "/" + stats.totalEnemyCountAtLevel.ToString(CultureInfo.InvariantCulture);
+        killedEnemyText?.SetLocalText(stats.killedEnemyCountAtLevel.ToString(CultureInfo.InvariantCulture));
+        totalEnemyText?.SetLocalText("/" + stats.totalEnemyCountAtLevel.ToString(CultureInfo.InvariantCulture));
         if (stats.killedEnemyCountAtLevel == stats.totalEnemyCountAtLevel) onComplete.Invoke();
     }
 }

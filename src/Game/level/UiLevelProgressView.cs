@@ -1,6 +1,7 @@
 using System.Globalization;
 using Engine.UI;
 using Halvix;
+using Halvix.Localization;
 using Tova;
 
 /// <summary>The level number and the next one, shown when the view first runs.</summary>
@@ -13,7 +14,7 @@ public class UiLevelProgressView : Base
     protected override void OnStart()
     {
         var number = PlayInfo.level.number;
-        if (currLevelText is not null) currLevelText.Text = number.ToString(CultureInfo.InvariantCulture);
-        if (nextLevelText is not null) nextLevelText.Text = (number + 1).ToString(CultureInfo.InvariantCulture);
+        currLevelText?.SetLocalText(number.ToString(CultureInfo.InvariantCulture));
+        nextLevelText?.SetLocalText((number + 1).ToString(CultureInfo.InvariantCulture));
     }
 }

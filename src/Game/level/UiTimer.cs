@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Routines;
 using Engine.UI;
 using Halvix;
+using Halvix.Localization;
 
 /// <summary>
 /// The bonus countdown. Ticks once a second of game time, so it stands still while the game is paused: a countdown
@@ -46,6 +47,6 @@ public class UiTimer : Base
 
     private void Show()
     {
-        if (timerText is not null) timerText.Text = currentTime.ToString(CultureInfo.InvariantCulture);
+        timerText?.SetLocalText(currentTime.ToString(CultureInfo.InvariantCulture));
     }
 }

@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Routines;
 using Engine.UI;
 using Halvix;
+using Halvix.Localization;
 
 /// <summary>
 /// A strip of pages side by side, one viewport wide each, that the finger swipes between. A swipe of at least
@@ -152,7 +153,7 @@ public class UiSkinItem : Base
             foreach (var child in portraitParent.Transform.Children.ToArray()) World.DestroyImmediate(child.Owner);
             MenuArt.Portrait(portraitParent.Transform, "Portrait", SkinLooks.For(config.id));
         }
-        if (nameText is not null) nameText.Text = SkinLooks.NameOf(config.id);
+        nameText?.SetKeyOr("Skin." + SkinLooks.NameOf(config.id), SkinLooks.NameOf(config.id));
         UpdateLook();
         return this;
     }
@@ -166,7 +167,7 @@ public class UiSkinItem : Base
         var adBox = adCountText.OrNull()?.Transform.Parent?.Owner;
         var showCount = config.type == Tova.SkinConfig.Type.Ads && !owned;
         adBox?.SetActive(showCount);
-        if (showCount && adCountText is not null) adCountText.Text = "Watch Ad x" + config.price.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (showCount) adCountText?.SetKey("Shop.WatchAds", config.price);
     }
 
     public void Blink()

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.UI;
 using Halvix;
+using Halvix.Localization;
 using Infrastructure;
 
 /// <summary>
@@ -17,6 +18,7 @@ public partial class Popup_Internet : GameState
     public const string LevelIntervalKey = "Popup_Internet.LevelInterval";
     public const string EnabledKey = "Popup_Internet.Enabled";
     public const string DefaultText = "Can't load new levels from server!\n\nPlease check the internet connection.";
+    public const string DescriptionKey = "Internet.Desc";
 
     public UiText? description;
     public UiButton? backButton;
@@ -93,7 +95,12 @@ public partial class Popup_Internet : GameState
 
     protected override void OnStart()
     {
-        if (description is not null) description.Text = Text;
+        // A text from remote settings is shown as it came; the default is the tables' own.
+        if (description is not null)
+        {
+            if (Text == DefaultText) description.SetKey(DescriptionKey);
+            else description.SetLocalText(Text);
+        }
         backButton?.OnClick.AddListener(Retry);
         closeButton?.OnClick.AddListener(Back);
         window ??= Transform.Children.Count > 0 ? Transform.Children[0].Owner.GetComponent<UiRect>() : null;

@@ -4,6 +4,7 @@ using Engine.Mathematics;
 using Engine.Text;
 using Engine.UI;
 using Halvix;
+using Halvix.Localization;
 using static Halvix.ScreenKit;
 
 public partial class Popup_Loading
@@ -26,7 +27,7 @@ public partial class Popup_Loading
         var spinner = UiBuild.Image(back.Transform, "Spinner", Accent, UiSprites.Ring(128, 14), ImageType.Filled);
         spinner.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -120f), new Vector2(120f, 120f));
         spinner.FillMethod = FillMethod.Radial360;
-        var label = UiBuild.Text(back.Transform, "Label", "Loading...", 44f, Muted);
+        var label = UiBuild.Text(back.Transform, "Label", string.Empty, 44f, Muted).Keyed("Loading.Label");
         label.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -250f), new Vector2(600f, 70f));
         root.AddComponent<Popup_Loading>(p => p.spinner = spinner);
         return root;

@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Mathematics;
 using Engine.UI;
 using Halvix;
+using Halvix.Localization;
 using static Halvix.ScreenKit;
 
 public partial class Popup_RateUs
@@ -14,8 +15,8 @@ public partial class Popup_RateUs
         Shade(root.Transform, PopupDim);
         var card = FramedCard(root.Transform, new Vector2(920f, 900f));
         Badge(card.Transform, Accent, CurrencyIcons.Star, null);
-        CardTitle(card.Transform, "ENJOYING THE FIGHT?", 150f);
-        var line = UiBuild.Text(card.Transform, "Desc", "Tap a star to rate Ridgeguard.\nYour rating helps the squad grow.", 40f, Muted);
+        CardTitle(card.Transform, string.Empty, 150f).Keyed("RateUs.Title");
+        var line = UiBuild.Text(card.Transform, "Desc", string.Empty, 40f, Muted).Keyed("RateUs.Desc");
         line.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -250f), new Vector2(820f, 120f));
 
         var row = UiBuild.Rect(card.Transform, "Stars");
@@ -33,8 +34,8 @@ public partial class Popup_RateUs
             stars[i] = lit.Owner;
         }
 
-        var send = PlacedButton(card.Transform, "SendButton", "SEND", Accent, CardColor, new Vector2(0.5f, 0f), new Vector2(0f, 230f), new Vector2(560f, 130f), 56f);
-        var close = UiBuild.Button(card.Transform, "CloseButton", "CLOSE", Color.Clear, Muted, 44f);
+        var send = PlacedButton(card.Transform, "SendButton", string.Empty, Accent, CardColor, new Vector2(0.5f, 0f), new Vector2(0f, 230f), new Vector2(560f, 130f), 56f).Keyed("RateUs.Send");
+        var close = UiBuild.Button(card.Transform, "CloseButton", string.Empty, Color.Clear, Muted, 44f).Keyed("RateUs.Close");
         close.Owner.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(420f, 96f));
 
         root.AddComponent<Popup_RateUs>(p =>

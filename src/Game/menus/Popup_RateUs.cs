@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.UI;
 using Halvix;
+using Halvix.Localization;
 
 /// <summary>
 /// Asks for one to five stars. Choosing stars shows the send button; sending with three or more opens the store's
@@ -39,7 +40,7 @@ public partial class Popup_RateUs : GameState
         if (closed) return;
         RateUs.Current = value;
         sendButton?.Owner.SetActive(true);
-        if (closeButton?.GetComponentInChildren<UiText>() is { } label) label.Text = "LATER";
+        closeButton?.Keyed("RateUs.Later");
         UpdateStars();
     }
 

@@ -4,6 +4,7 @@ using Engine.Core;
 using Engine.Routines;
 using Engine.UI;
 using Halvix;
+using Halvix.Localization;
 using Tova;
 
 /// <summary>
@@ -79,7 +80,7 @@ public partial class Popup_Reward : GameState
             var icons = weaponsParent.Transform.Children;
             for (var i = 0; i < icons.Count; i++) icons[i].Owner.SetActive(i == (int)type);
         }
-        if (weaponName is not null) weaponName.Text = weaponConfig?.weaponName ?? type.ToString();
+        if (weaponName is not null) weaponName.SetKeyOr(weaponConfig?.NameKey ?? string.Empty, weaponConfig?.weaponName ?? type.ToString());
         upgradePanel.OrNull()?.SetActive(false);
         ammoPanel.OrNull()?.SetActive(false);
         unlockPanel.OrNull()?.SetActive(false);
@@ -99,15 +100,15 @@ public partial class Popup_Reward : GameState
                 rewardCost = rewardInfo.costOverride > 0 ? rewardInfo.costOverride : weaponConfig?.ammoCost[level] ?? 0;
                 ammoAmount = rewardInfo.ammoOverride > 0 ? rewardInfo.ammoOverride : weaponConfig?.ammoAmount[level] ?? 0;
                 ammoPanel.OrNull()?.SetActive(true);
-                if (ammoLabel is not null) ammoLabel.Text = string.Format(CultureInfo.InvariantCulture, "+ {0}", ammoAmount);
+                ammoLabel?.SetKey("Common.Amount", ammoAmount);
                 Pay(byAd: true);
                 break;
             default:
                 rewardCost = rewardInfo.costOverride > 0 ? rewardInfo.costOverride : weaponConfig?.upgradeCost[level] ?? 0;
                 upgradePanel.OrNull()?.SetActive(true);
-                if (descText is not null) descText.Text = weaponConfig?.upgradeDes ?? string.Empty;
-                if (prevLevelText is not null) prevLevelText.Text = string.Format(CultureInfo.InvariantCulture, "Level {0}", currentLevel + 1);
-                if (nextLevelText is not null) nextLevelText.Text = string.Format(CultureInfo.InvariantCulture, "Level {0}", currentLevel + 2);
+                if (descText is not null) descText.SetKeyOr(weaponConfig?.DescriptionKey ?? string.Empty, weaponConfig?.upgradeDes ?? string.Empty);
+                prevLevelText?.SetKey("Reward.Level", currentLevel + 1);
+                nextLevelText?.SetKey("Reward.Level", currentLevel + 2);
                 Pay(byAd: false);
                 break;
         }
@@ -149,7 +150,7 @@ public partial class Popup_Reward : GameState
         }
         resultCost = rewardCost;
         Container(buyButton)?.SetActive(true);
-        if (buyCostLabel is not null) buyCostLabel.Text = rewardCost.ToString(CultureInfo.InvariantCulture);
+        buyCostLabel?.SetLocalText(rewardCost.ToString(CultureInfo.InvariantCulture));
         if (buyButton is not null) buyButton.Interactable = true;
     }
 
@@ -158,7 +159,7 @@ public partial class Popup_Reward : GameState
         if (claimStarted || closing || buyButton is null) return;
         if (Infrastructure.Profile.Coins < rewardCost)
         {
-            GameManager.OpenPopup<Popup_Confirm>()?.Setup(UiAdCostButton.NotEnoughCoinText, true, false, null);
+            GameManager.OpenPopup<Popup_Confirm>()?.SetupByKey(UiAdCostButton.NotEnoughCoinKey, true, false, null);
             return;
         }
         buyButton.Interactable = false;

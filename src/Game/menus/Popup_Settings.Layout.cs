@@ -4,40 +4,43 @@ using Engine.Mathematics;
 using Engine.Text;
 using Engine.UI;
 using Halvix;
+using Halvix.Localization;
 using static Halvix.ScreenKit;
 
 public partial class Popup_Settings
 {
     private static readonly Color Track = Color.FromHex("#16202A");
 
-    /// <summary>The template at "States/Popup_Settings": the two volume sliders, the sound, vibration and camera shake switches, the code field, the aim sensitivity and the privacy link.</summary>
+    /// <summary>The template at "States/Popup_Settings": the two volume sliders, the aim sensitivity, the sound, vibration and camera shake switches, the code field, the language picker and the privacy link.</summary>
     internal static SceneObject BuildTemplate(World world)
     {
         var root = Root(world, nameof(Popup_Settings));
         Shade(root.Transform, PopupDim);
-        var card = FramedCard(root.Transform, new Vector2(920f, 1600f));
+        var card = FramedCard(root.Transform, new Vector2(920f, 1680f));
         Badge(card.Transform, Decline, CurrencyIcons.Gear, null);
-        CardTitle(card.Transform, "SETTINGS", 150f);
+        CardTitle(card.Transform, string.Empty, 150f).Keyed("Settings.Title");
 
-        var music = Slider(card.Transform, "Music", "MUSIC", -380f);
-        var sound = Slider(card.Transform, "Sound", "SOUNDS", -540f);
-        var aim = Slider(card.Transform, "Aim", "AIM SENSITIVITY", -700f);
+        var music = Slider(card.Transform, "Music", "Settings.Music", -380f);
+        var sound = Slider(card.Transform, "Sound", "Settings.Sounds", -540f);
+        var aim = Slider(card.Transform, "Aim", "Settings.AimSensitivity", -700f);
 
-        var soundToggle = UiBuild.Toggle(card.Transform, "SoundToggle", "Sound on", true, Track, Accent, Ink, 46f);
-        soundToggle.Owner.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, -850f), new Vector2(740f, 90f));
-        var vibra = UiBuild.Toggle(card.Transform, "VibraToggle", "Vibration", true, Track, Accent, Ink, 46f);
-        vibra.Owner.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, -960f), new Vector2(740f, 90f));
-        var cameraShake = UiBuild.Toggle(card.Transform, "CameraShakeToggle", "Camera shake", true, Track, Accent, Ink, 46f);
-        cameraShake.Owner.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, -1070f), new Vector2(740f, 90f));
+        var soundToggle = Switch(card.Transform, "SoundToggle", "Settings.SoundOn", -850f);
+        var vibra = Switch(card.Transform, "VibraToggle", "Settings.Vibration", -960f);
+        var cameraShake = Switch(card.Transform, "CameraShakeToggle", "Settings.CameraShake", -1070f);
 
-        var code = UiBuild.TextInput(card.Transform, "CodeInput", "Enter a code", Track, Ink, Muted, 42f);
+        var code = UiBuild.TextInput(card.Transform, "CodeInput", string.Empty, Track, Ink, Muted, 42f);
+        code.Placeholder!.Keyed("Settings.Code");
         code.Owner.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, -1195f), new Vector2(740f, 100f));
         code.ContentType = InputContentType.Digits;
         code.CharacterLimit = 10;
+        code.Owner.AddComponent<BadWordsFinder>();
+        code.Owner.AddComponent<UIPersianInputField>();
 
-        var privacy = UiBuild.Button(card.Transform, "PrivacyButton", "Privacy policy", Color.Clear, Muted, 40f);
+        var languages = LanguageRow(card.Transform, -1310f);
+
+        var privacy = UiBuild.Button(card.Transform, "PrivacyButton", string.Empty, Color.Clear, Muted, 40f).Keyed("Settings.Privacy");
         privacy.Owner.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 250f), new Vector2(480f, 80f));
-        var done = PlacedButton(card.Transform, "CloseButton", "DONE", Accent, CardColor, new Vector2(0.5f, 0f), new Vector2(0f, 125f), new Vector2(560f, 130f), 56f);
+        var done = PlacedButton(card.Transform, "CloseButton", string.Empty, Accent, CardColor, new Vector2(0.5f, 0f), new Vector2(0f, 125f), new Vector2(560f, 130f), 56f).Keyed("Settings.Done");
 
         root.AddComponent<Popup_Settings>(p =>
         {
@@ -50,15 +53,48 @@ public partial class Popup_Settings
             p.codeInput = code;
             p.privacyButton = privacy;
             p.closeButton = done;
+            p.languagePicker = languages;
         });
         return root;
     }
 
-    private static UiVolumeSlider Slider(Transform card, string name, string label, float y)
+    /// <summary>The language picker beside its caption: one button for each language, named in itself.</summary>
+    private static UiLanguagePicker LanguageRow(Transform card, float y)
+    {
+        var row = UiBuild.Rect(card, "LanguageRow");
+        row.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, y), new Vector2(740f, 90f));
+        UiBuild.Text(row.Transform, "Label", string.Empty, 36f, Muted, TextAlignment.MiddleLeft, bold: true).Keyed("Settings.Language")
+            .Rect.Span(0f, 0f, 0.32f, 1f);
+        var buttons = UiBuild.Rect(row.Transform, "Languages").Span(0.34f, 0f, 1f, 1f);
+        var picker = buttons.Owner.AddComponent<UiLanguagePicker>(l =>
+        {
+            l.idleColor = Track;
+            l.idleInk = Ink;
+            l.chosenColor = Accent;
+            l.chosenInk = CardColor;
+        });
+        // Caption on the right and the buttons on the left for a right-to-left language.
+        row.Owner.AddComponent<UiRtlMirror>();
+        return picker;
+    }
+
+    /// <summary>A switch with its label, the box on the reading side.</summary>
+    private static UiToggle Switch(Transform card, string name, string labelKey, float y)
+    {
+        var toggle = UiBuild.Toggle(card, name, string.Empty, true, Track, Accent, Ink, 46f);
+        ToggleLabel(toggle).Keyed(labelKey);
+        toggle.Owner.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, y), new Vector2(740f, 90f));
+        toggle.Owner.AddComponent<UiRtlMirror>();
+        return toggle;
+    }
+
+    private static UiText ToggleLabel(UiToggle toggle) => toggle.Transform.Find("Label")!.Owner.GetComponent<UiText>()!;
+
+    private static UiVolumeSlider Slider(Transform card, string name, string labelKey, float y)
     {
         var row = UiBuild.Rect(card, name + "Row");
         row.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, y), new Vector2(740f, 130f));
-        var text = UiBuild.Text(row.Transform, "Label", label, 40f, Muted, TextAlignment.UpperLeft, bold: true);
+        var text = UiBuild.Text(row.Transform, "Label", string.Empty, 40f, Muted, TextAlignment.UpperLeft, bold: true).Keyed(labelKey);
         text.Rect.Stretch(0f, 70f, 0f, 0f);
 
         // The touch area is taller than the track, so a thumb finds it.

@@ -8,7 +8,7 @@ using Halvix;
 using Halvix.AudioPlayer;
 
 /// <summary>
-/// Music and sound volumes, the aim sensitivity, the sound, vibration and camera shake switches, the privacy page, and a code field: the application's
+/// Music and sound volumes, the aim sensitivity, the sound, vibration and camera shake switches, the language, the privacy page, and a code field: the application's
 /// debug code switches debug mode on, its log code offers to share a cleaned copy of the log. Closing saves the
 /// profile.
 /// </summary>
@@ -26,6 +26,7 @@ public partial class Popup_Settings : GameState
     public UiVolumeSlider? aimSlider;
     public UiButton? privacyButton;
     public UiButton? closeButton;
+    public UiLanguagePicker? languagePicker;
 
     protected override void OnStart()
     {

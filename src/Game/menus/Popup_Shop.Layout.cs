@@ -4,6 +4,7 @@ using Engine.Mathematics;
 using Engine.Text;
 using Engine.UI;
 using Halvix;
+using Halvix.Localization;
 using static Halvix.ScreenKit;
 
 public partial class Popup_Shop
@@ -17,18 +18,18 @@ public partial class Popup_Shop
         // The top half stays open: the selected skin's figure stands there on the menu's stage.
         var top = EdgeBand(t, "TopBar", top: true, 300f, 0.85f);
         SlideFrom(top.Owner, new Vector3(0f, 0.6f, 0f));
-        var back = BigButton(top.Transform, "BackButton", "BACK", Decline, Darker(Decline, 0.6f), 44f, 36);
+        var back = BigButton(top.Transform, "BackButton", string.Empty, Decline, Darker(Decline, 0.6f), 44f, 36).Keyed("Common.Back");
         back.Owner.GetComponent<UiRect>()!.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(40f, -36f), new Vector2(280f, 110f));
         var pill = CurrencyCounter.CoinPill(top.Transform);
         pill.Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-40f, -40f), pill.SizeDelta);
-        Text(top.Transform, "Title", "SKINS", 90f, Ink, TextAlignment.MiddleCenter, bold: true)
+        Text(top.Transform, "Title", string.Empty, 90f, Ink, TextAlignment.MiddleCenter, bold: true).Keyed("Common.Skins")
             .Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -170f), new Vector2(600f, 120f));
 
         var face = Card(t, "Panel", CardColor, out var holder, 48);
         holder.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 160f), new Vector2(1040f, 900f));
         SlideFrom(holder.Owner, new Vector3(0f, -1.3f, 0f));
         var f = face.Transform;
-        var pageTitle = Text(f, "PageTitle", Popup_Shop.CoinsPageTitle, 52f, Gold, TextAlignment.MiddleCenter, bold: true);
+        var pageTitle = Text(f, "PageTitle", string.Empty, 52f, Gold, TextAlignment.MiddleCenter, bold: true).Keyed(Popup_Shop.CoinsPageTitle);
         pageTitle.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(900f, 80f));
 
         // The pages: a masked viewport, a strip the finger drags, one page per kind of skin.
@@ -55,20 +56,20 @@ public partial class Popup_Shop
             s.toggles = dots;
         });
 
-        var draw = BigButton(f, "ClaimRandomlyButton", "RANDOM", Accent, AccentDark, 46f, 40);
+        var draw = BigButton(f, "ClaimRandomlyButton", string.Empty, Accent, AccentDark, 46f, 40).Keyed("Shop.Random");
         draw.Owner.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0f), new Vector2(-215f, 110f), new Vector2(540f, 170f));
         var drawLabel = LabelOf(draw);
         drawLabel.Rect.Span(0.04f, 0.5f, 0.96f, 0.95f);
         var drawCoin = Coin(FaceOf(draw), "Coin", 56f);
         drawCoin.Place(new Vector2(0.5f, 0.28f), new Vector2(-70f, 0f), drawCoin.SizeDelta);
-        var drawCost = Text(FaceOf(draw), "Cost", "0", 50f, Ink, TextAlignment.MiddleLeft, bold: true);
+        var drawCost = Text(FaceOf(draw), "Cost", string.Empty, 50f, Ink, TextAlignment.MiddleLeft, bold: true);
         drawCost.Rect.Place(new Vector2(0.5f, 0.28f), new Vector2(0f, 0.5f), new Vector2(-30f, 0f), new Vector2(220f, 70f));
 
         var coins = BigButton(f, "ClaimCoinWithAdButton", "", AdBlue, Color.FromHex("#1F5F80"), 46f, 40);
         coins.Owner.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0f), new Vector2(285f, 110f), new Vector2(400f, 170f));
         var adMark = AdMark(FaceOf(coins), "AdMark", 60f);
         adMark.Rect.Place(new Vector2(0.5f, 0.72f), new Vector2(0f, 0f), adMark.Rect.SizeDelta);
-        var coinValue = Text(FaceOf(coins), "Value", "+0", 50f, Ink, TextAlignment.MiddleLeft, bold: true);
+        var coinValue = Text(FaceOf(coins), "Value", string.Empty, 50f, Ink, TextAlignment.MiddleLeft, bold: true);
         coinValue.Rect.Place(new Vector2(0.5f, 0.28f), new Vector2(0f, 0.5f), new Vector2(-20f, 0f), new Vector2(200f, 70f));
         var smallCoin = Coin(FaceOf(coins), "Coin", 56f);
         smallCoin.Place(new Vector2(0.5f, 0.28f), new Vector2(-60f, 0f), smallCoin.SizeDelta);
@@ -119,7 +120,7 @@ public partial class Popup_Shop
         use.Rect.Stretch(-6f, -6f, -6f, -6f);
         var useTag = Plate(use.Transform, "Tag", Play, 18);
         useTag.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f), new Vector2(0f, 30f), new Vector2(170f, 52f));
-        Text(useTag.Transform, "Label", "IN USE", 32f, Ink, TextAlignment.MiddleCenter, bold: true).Rect.Stretch();
+        Text(useTag.Transform, "Label", string.Empty, 32f, Ink, TextAlignment.MiddleCenter, bold: true).Keyed("Shop.InUse").Rect.Stretch();
 
         var lockImage = Plate(c, "Lock", new Color(0.04f, 0.06f, 0.08f, 0.62f), 32);
         lockImage.Rect.Stretch();
@@ -127,7 +128,7 @@ public partial class Popup_Shop
 
         var adBox = Plate(c, "AdCount", AdBlue, 18);
         adBox.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f), new Vector2(0f, 30f), new Vector2(250f, 52f));
-        var adCount = Text(adBox.Transform, "Label", "Watch Ad x3", 30f, Ink, TextAlignment.MiddleCenter, bold: true);
+        var adCount = Text(adBox.Transform, "Label", string.Empty, 30f, Ink, TextAlignment.MiddleCenter, bold: true);
         adCount.Rect.Stretch();
 
         var item = card.Owner.AddComponent<UiSkinItem>(i =>

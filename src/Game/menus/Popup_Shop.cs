@@ -6,6 +6,7 @@ using Engine.Logging;
 using Engine.Routines;
 using Engine.UI;
 using Halvix;
+using Halvix.Localization;
 using Tova;
 
 /// <summary>
@@ -17,8 +18,8 @@ using Tova;
 public partial class Popup_Shop : GameState
 {
     private const string LogName = "[Shop] ";
-    public const string CoinsPageTitle = "UNLOCK WITH COINS";
-    public const string AdsPageTitle = "WATCH VIDEOS";
+    public const string CoinsPageTitle = "Shop.CoinsPage";
+    public const string AdsPageTitle = "Shop.AdsPage";
 
     public UiButton? claimCoinWithAdButton;
     public UiText? coinValueText;
@@ -70,8 +71,8 @@ public partial class Popup_Shop : GameState
             claimRandomlyButton?.OnClick.AddListener(StartRandomDraw);
             backButton?.OnClick.AddListener(Back);
         }
-        if (coinValueText is not null) coinValueText.Text = "+" + Tova.Config.AdPlaces.shopResource.reward.ToString(CultureInfo.InvariantCulture);
-        if (costRandomlyText is not null) costRandomlyText.Text = Tova.Config.Shop.skinRandomlyCost.ToString(CultureInfo.InvariantCulture);
+        coinValueText?.SetKey("Common.Amount", Tova.Config.AdPlaces.shopResource.reward);
+        costRandomlyText?.SetLocalText(Tova.Config.Shop.skinRandomlyCost.ToString(CultureInfo.InvariantCulture));
         pageSwiper?.Setup(PageSwiped);
         BuildItems();
         ShowPreview(Tova.Profile.SkinId);
@@ -95,7 +96,7 @@ public partial class Popup_Shop : GameState
 
     public void SetPageTitleText(string text)
     {
-        if (currenPageText is not null) currenPageText.Text = text;
+        currenPageText?.SetKey(text);
     }
 
     private void BuildItems()

@@ -4,6 +4,7 @@ using Engine.Mathematics;
 using Engine.Text;
 using Engine.UI;
 using Halvix;
+using Halvix.Localization;
 using static Halvix.ScreenKit;
 
 namespace Drovane;
@@ -14,7 +15,7 @@ public partial class Popup_WeaponUpgrade
     internal static SceneObject BuildTemplate(World world)
     {
         var f = PopupCard(world, nameof(Popup_WeaponUpgrade), new Vector2(0f, 70f), new Vector2(1020f, 1700f), -1.2f, out var root);
-        var title = Text(f, "Title", "WEAPONS", 80f, Ink, TextAlignment.MiddleLeft, bold: true);
+        var title = Text(f, "Title", string.Empty, 80f, Ink, TextAlignment.MiddleLeft, bold: true).Keyed("Common.Weapons");
         title.Rect.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(50f, -30f), new Vector2(500f, 110f));
         var pill = CurrencyCounter.CoinPill(f);
         pill.Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-40f, -35f), pill.SizeDelta);
@@ -23,7 +24,7 @@ public partial class Popup_WeaponUpgrade
         content.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -160f), new Vector2(960f, 1380f));
         var template = BuildWeaponItem(content.Transform);
 
-        var back = BigButton(f, "BackButton", "BACK", Decline, Darker(Decline, 0.6f), 52f);
+        var back = BigButton(f, "BackButton", string.Empty, Decline, Darker(Decline, 0.6f), 52f).Keyed("Common.Back");
         back.Owner.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(440f, 120f));
 
         root.AddComponent<Popup_WeaponUpgrade>(p =>
@@ -32,6 +33,8 @@ public partial class Popup_WeaponUpgrade
             p.weaponUpgradeItem = template;
             p.content = content.Owner;
         });
+        // The title and the coins swap sides for a right-to-left language.
+        f.Owner.AddComponent<UiRtlMirror>();
         return root;
     }
 
@@ -63,25 +66,25 @@ public partial class Popup_WeaponUpgrade
             lit.Rect.Stretch();
             pips[i] = lit.Owner;
         }
-        var levelText = Text(l, "Level", "Level: 1", 36f, InkDim, TextAlignment.MiddleLeft);
+        var levelText = Text(l, "Level", string.Empty, 36f, InkDim, TextAlignment.MiddleLeft);
         levelText.Rect.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(320f, -140f), new Vector2(300f, 50f));
-        var ammoCaption = Text(l, "AmmoCaption", "Rounds", 32f, InkDim, TextAlignment.MiddleLeft);
+        var ammoCaption = Text(l, "AmmoCaption", string.Empty, 32f, InkDim, TextAlignment.MiddleLeft).Keyed("Weapons.Rounds");
         ammoCaption.Rect.Place(new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(320f, 24f), new Vector2(150f, 46f));
-        var ammo = Text(l, "Ammo", "0", 40f, Ink, TextAlignment.MiddleLeft, bold: true);
+        var ammo = Text(l, "Ammo", string.Empty, 40f, Ink, TextAlignment.MiddleLeft, bold: true);
         ammo.Rect.Place(new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(450f, 24f), new Vector2(200f, 46f));
 
-        var upgrade = UiAdCostButton.Build(l, "UpgradeButton", "UPGRADE", Accent, AccentDark, 34f);
+        var upgrade = UiAdCostButton.Build(l, "UpgradeButton", "Weapons.Upgrade", Accent, AccentDark, 34f);
         upgrade.Owner.GetComponent<UiRect>()!.Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-22f, -20f), new Vector2(250f, 124f));
         var max = Plate(l, "MaxBadge", Play, 30);
         max.Rect.Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-22f, -26f), new Vector2(250f, 110f));
-        var maxText = Text(max.Transform, "Label", "MAX", 56f, Ink, TextAlignment.MiddleCenter, bold: true);
+        var maxText = Text(max.Transform, "Label", string.Empty, 56f, Ink, TextAlignment.MiddleCenter, bold: true).Keyed("Weapons.Max");
         maxText.Rect.Stretch();
         max.Owner.SetActive(false);
 
         var getAmmo = UiAdCostButton.Build(l, "AmmoButton", "", AdBlue, Color.FromHex("#1F5F80"), 30f);
         getAmmo.Owner.GetComponent<UiRect>()!.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-22f, 24f), new Vector2(250f, 96f));
         getAmmo.adPanel!.GetComponent<UiRect>()!.Span(0.04f, 0.1f, 0.5f, 0.9f);
-        var ammoAmount = Text(FaceOf(getAmmo.Button!), "Amount", "+ 0", 38f, Ink, TextAlignment.MiddleCenter, bold: true);
+        var ammoAmount = Text(FaceOf(getAmmo.Button!), "Amount", string.Empty, 38f, Ink, TextAlignment.MiddleCenter, bold: true);
         ammoAmount.Rect.Span(0.5f, 0f, 1f, 1f);
 
         // What a locked weapon shows instead: a lock and the unlock price.
@@ -89,9 +92,9 @@ public partial class Popup_WeaponUpgrade
         lockPanel.Rect.Stretch();
         var k = lockPanel.Transform;
         Padlock(k, new Vector2(250f, 60f), 0.6f);
-        var lockedText = Text(k, "Locked", "LOCKED", 40f, InkDim, TextAlignment.MiddleLeft, bold: true);
+        var lockedText = Text(k, "Locked", string.Empty, 40f, InkDim, TextAlignment.MiddleLeft, bold: true).Keyed("Weapons.Locked");
         lockedText.Rect.Place(new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(320f, 30f), new Vector2(300f, 60f));
-        var unlock = UiAdCostButton.Build(k, "UnlockButton", "UNLOCK", Play, PlayDark, 36f);
+        var unlock = UiAdCostButton.Build(k, "UnlockButton", "Weapons.Unlock", Play, PlayDark, 36f);
         unlock.Owner.GetComponent<UiRect>()!.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-22f, 0f), new Vector2(270f, 150f));
 
         var item = holder.Owner.AddComponent<UiWeaponUpgradeItem>(i =>
@@ -110,6 +113,10 @@ public partial class Popup_WeaponUpgrade
             i.maxBadge = max.Owner;
             i.pitch = 275f;
         });
+        // A right-to-left card reads from the picture on the right to the buttons on the left.
+        face.Owner.AddComponent<UiRtlMirror>();
+        levelPanel.Owner.AddComponent<UiRtlMirror>();
+        lockPanel.Owner.AddComponent<UiRtlMirror>();
         holder.Owner.SetActive(false);
         return item;
     }

@@ -4,6 +4,7 @@ using Engine.Logging;
 using Engine.Tweening;
 using Engine.UI;
 using Halvix;
+using Halvix.Localization;
 using Tova;
 
 namespace Drovane;
@@ -115,7 +116,7 @@ public class UiWeaponUpgradeItem : Base
     {
         this.config = config;
         this.refreshAll = refreshAll;
-        foreach (var text in weaponNameTexts) text.Text = config.weaponName;
+        foreach (var text in weaponNameTexts) text.SetKeyOr(config.NameKey, config.weaponName);
         if (iconParent is not null) MenuArt.WeaponIcon(iconParent.Transform, "Icon", config.weaponType);
         var type = config.weaponType;
         currentLevel = Tova.Profile.GetWeaponLevel(type);
@@ -136,13 +137,13 @@ public class UiWeaponUpgradeItem : Base
         lockPanel.OrNull()?.SetActive(!unlocked);
         levelPanel.OrNull()?.SetActive(unlocked);
         if (unlocked && currentLevelText is not null)
-            currentLevelText.Text = string.Format(CultureInfo.InvariantCulture, "Level: {0}", currentLevel + 1);
+            currentLevelText.SetKey("Weapons.Level", currentLevel + 1);
         getAmmoButton.OrNull()?.Owner.SetActive(unlocked && !record.infinityAmmo);
         unlockButton?.Refresh(WeaponPrices.UnlockPrice(config));
         upgradeButton?.Refresh(WeaponPrices.UpgradePrice(config, currentLevel));
         getAmmoButton?.Refresh(UiAdCostButton.AdPrice);
         if (getAmmoAmountText is not null)
-            getAmmoAmountText.Text = string.Format(CultureInfo.InvariantCulture, "+ {0}", WeaponPrices.AmmoAmount(config, currentLevel));
+            getAmmoAmountText.SetKey("Common.Amount", WeaponPrices.AmmoAmount(config, currentLevel));
         for (var i = 0; i < weaponLevelOn.Length; i++) weaponLevelOn[i].SetActive(currentLevel >= i);
         ShowAmmo(record);
         var atTop = currentLevel >= Tova.Profile.MaxWeaponLevel;
@@ -163,7 +164,7 @@ public class UiWeaponUpgradeItem : Base
         ammoTween?.Kill(complete: false);
         if (record.infinityAmmo)
         {
-            currentAmmoText.Text = "Infinite";
+            currentAmmoText.SetKey("Weapons.Infinite");
             shownAmmo = -1f;
             return;
         }
@@ -172,7 +173,7 @@ public class UiWeaponUpgradeItem : Base
         ammoTween = this.TweenFloat(from, record.totalMag, 0.2f, v =>
         {
             shownAmmo = v;
-            text.Text = ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
+            text.SetLocalText(((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture));
         }).SetUnscaled();
     }
 

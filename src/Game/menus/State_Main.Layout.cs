@@ -5,6 +5,7 @@ using Engine.Mathematics;
 using Engine.Text;
 using Engine.UI;
 using Halvix;
+using Halvix.Localization;
 using static Halvix.ScreenKit;
 
 public partial class State_Main
@@ -23,7 +24,7 @@ public partial class State_Main
         SlideFrom(top.Owner, new Vector3(0f, 0.6f, 0f));
         var levelBadge = Plate(top.Transform, "LevelBadge", new Color(0.07f, 0.1f, 0.13f, 0.85f), 46);
         levelBadge.Rect.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(170f, -40f), new Vector2(300f, 100f));
-        var levelText = Text(levelBadge.Transform, "Level", "LEVEL 1", 50f, Ink, TextAlignment.MiddleCenter, bold: true);
+        var levelText = Text(levelBadge.Transform, "Level", string.Empty, 50f, Ink, TextAlignment.MiddleCenter, bold: true);
         levelText.Rect.Stretch();
         var settings = UiBuild.Button(top.Transform, "SettingsButton", string.Empty, new Color(0.07f, 0.1f, 0.13f, 0.85f), Ink, 40f, 30);
         settings.GetComponent<UiRect>()!.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(40f, -40f), new Vector2(110f, 100f));
@@ -36,7 +37,7 @@ public partial class State_Main
         title.ShadowColor = new Color(0.1f, 0.15f, 0.2f, 0.8f);
         title.ShadowOffset = new Vector2(0f, -8f);
         title.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -190f), new Vector2(1000f, 160f));
-        var tagline = Text(top.Transform, "Tagline", "Hold the ridge. Take cover. Strike back.", 42f, Gold, TextAlignment.MiddleCenter);
+        var tagline = Text(top.Transform, "Tagline", string.Empty, 42f, Gold, TextAlignment.MiddleCenter).Keyed("Main.Tagline");
         tagline.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -345f), new Vector2(1000f, 70f));
 
         var upgrade = BuildUpgradeOffer(t);
@@ -47,24 +48,24 @@ public partial class State_Main
         SlideFrom(bottom.Owner, new Vector3(0f, -0.8f, 0f));
         var b = bottom.Transform;
 
-        var weapons = BigButton(b, "WeaponMenuButton", "WEAPONS", Accent, AccentDark, 56f);
+        var weapons = BigButton(b, "WeaponMenuButton", string.Empty, Accent, AccentDark, 56f).Keyed("Common.Weapons");
         weapons.Owner.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0f), new Vector2(-235f, 470f), new Vector2(430f, 150f));
         var badge = Decor(FaceOf(weapons), "Badge", Color.FromHex("#D9443A"), UiSprites.Circle(96));
         badge.Rect.Place(new Vector2(1f, 1f), new Vector2(0.5f, 0.5f), new Vector2(-18f, -12f), new Vector2(64f, 64f));
         var bang = Text(badge.Transform, "Mark", "!", 46f, Ink, TextAlignment.MiddleCenter, bold: true);
         bang.Rect.Stretch();
         badge.Owner.SetActive(false);
-        var hint = Text(b, "WeaponHint", "New! Spend coins on your guns", 38f, Gold, TextAlignment.MiddleCenter, bold: true);
-        hint.Rect.Place(new Vector2(0.5f, 0f), new Vector2(-235f, 580f), new Vector2(600f, 60f));
+        var hint = Text(b, "WeaponHint", string.Empty, 38f, Gold, TextAlignment.MiddleCenter, bold: true).Keyed("Main.WeaponHint");
+        hint.Rect.Place(new Vector2(0.5f, 0f), new Vector2(-190f, 580f), new Vector2(700f, 60f));
         hint.Owner.SetActive(false);
 
-        var shop = BigButton(b, "ShopButton", "SKINS", ShopBlue, ShopBlueDark, 56f);
+        var shop = BigButton(b, "ShopButton", string.Empty, ShopBlue, ShopBlueDark, 56f).Keyed("Common.Skins");
         shop.Owner.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0f), new Vector2(235f, 470f), new Vector2(430f, 150f));
 
-        var play = BigButton(b, "StartButton", "PLAY", ScreenKit.Play, PlayDark, 96f, 56);
+        var play = BigButton(b, "StartButton", string.Empty, ScreenKit.Play, PlayDark, 96f, 56).Keyed("Common.Play");
         play.Owner.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 200f), new Vector2(900f, 210f));
         Pulse.Add(play.Owner);
-        var playHint = Text(b, "PlayHint", "Tap PLAY to start your first mission", 40f, Ink, TextAlignment.MiddleCenter);
+        var playHint = Text(b, "PlayHint", string.Empty, 40f, Ink, TextAlignment.MiddleCenter).Keyed("Main.PlayHint");
         playHint.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(1000f, 60f));
         playHint.Owner.SetActive(false);
 
@@ -86,14 +87,14 @@ public partial class State_Main
 
     private static UiOfferUpgradeButton BuildUpgradeOffer(Transform parent)
     {
-        var (holder, f, title, iconParent, name) = OfferCard(parent, "UpgradeOffer", "Upgrade", Gold, right: false, 0.1f);
-        var prev = Text(f, "PrevLevel", "Lvl.1", 38f, InkDim, TextAlignment.MiddleRight, bold: true);
+        var (holder, f, title, iconParent, name) = OfferCard(parent, "UpgradeOffer", "Offer.Upgrade", Gold, right: false, 0.1f);
+        var prev = Text(f, "PrevLevel", string.Empty, 38f, InkDim, TextAlignment.MiddleRight, bold: true);
         prev.Rect.Place(new Vector2(0.5f, 1f), new Vector2(1f, 1f), new Vector2(-40f, -286f), new Vector2(120f, 50f));
         var arrow = Text(f, "Arrow", "\u25B6", 34f, Accent, TextAlignment.MiddleCenter);
         arrow.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -286f), new Vector2(60f, 50f));
-        var next = Text(f, "NextLevel", "Lvl.2", 38f, ScreenKit.Play, TextAlignment.MiddleLeft, bold: true);
+        var next = Text(f, "NextLevel", string.Empty, 38f, ScreenKit.Play, TextAlignment.MiddleLeft, bold: true);
         next.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, 1f), new Vector2(40f, -286f), new Vector2(120f, 50f));
-        var button = UiAdCostButton.Build(f, "Buy", "Upgrade !", Accent, AccentDark, 38f);
+        var button = UiAdCostButton.Build(f, "Buy", "Offer.UpgradeButton", Accent, AccentDark, 38f);
         button.Owner.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 84f), new Vector2(270f, 130f));
         Pulse.Add(button.Owner, 0.06f, 0.9f);
         var offer = holder.Owner.AddComponent<UiOfferUpgradeButton>(o =>
@@ -112,10 +113,10 @@ public partial class State_Main
 
     private static UiOfferAmmoButton BuildAmmoOffer(Transform parent)
     {
-        var (holder, f, _, iconParent, name) = OfferCard(parent, "AmmoOffer", "Free ammo", AdBlue, right: true, 0.15f);
-        var amount = Text(f, "Amount", "+0", 60f, Gold, TextAlignment.MiddleCenter, bold: true);
+        var (holder, f, _, iconParent, name) = OfferCard(parent, "AmmoOffer", "Offer.FreeAmmo", AdBlue, right: true, 0.15f);
+        var amount = Text(f, "Amount", string.Empty, 60f, Gold, TextAlignment.MiddleCenter, bold: true);
         amount.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -296f), new Vector2(300f, 70f));
-        var button = UiAdCostButton.Build(f, "Get", "Get rounds", AdBlue, Color.FromHex("#1F5F80"), 38f);
+        var button = UiAdCostButton.Build(f, "Get", "Offer.GetRounds", AdBlue, Color.FromHex("#1F5F80"), 38f);
         button.Owner.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 84f), new Vector2(270f, 130f));
         Pulse.Add(button.Owner, 0.06f, 0.9f);
         var offer = holder.Owner.AddComponent<UiOfferAmmoButton>(o =>
@@ -129,16 +130,16 @@ public partial class State_Main
         return offer;
     }
 
-    /// <summary>What both offer cards share: the card at the left or right edge, its title, the weapon's picture and name.</summary>
+    /// <summary>What both offer cards share: the card at the left or right edge, its title (by key), the weapon's picture and name.</summary>
     private static (UiRect Holder, Transform Face, UiText Title, UiRect IconParent, UiText Name) OfferCard(
-        Transform parent, string name, string title, Color titleColor, bool right, float delay)
+        Transform parent, string name, string titleKey, Color titleColor, bool right, float delay)
     {
         var face = Card(parent, name, CardColor, out var holder, 40);
         var edge = right ? 1f : 0f;
         holder.Place(new Vector2(edge, 0.5f), new Vector2(edge, 0.5f), new Vector2(right ? -30f : 30f, -60f), new Vector2(320f, 520f));
         SlideFrom(holder.Owner, new Vector3(right ? 0.9f : -0.9f, 0f, 0f), delay);
         var f = face.Transform;
-        var titleText = Text(f, "Title", title, 44f, titleColor, TextAlignment.MiddleCenter, bold: true);
+        var titleText = Text(f, "Title", string.Empty, 44f, titleColor, TextAlignment.MiddleCenter, bold: true).Keyed(titleKey);
         titleText.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -18f), new Vector2(300f, 60f));
         var iconBox = Plate(f, "IconBox", CardLightColor, 24);
         iconBox.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -86f), new Vector2(280f, 150f));

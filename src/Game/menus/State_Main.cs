@@ -1,10 +1,10 @@
-using System.Globalization;
 using Drovane;
 using Engine.Core;
 using Engine.Routines;
 using Engine.UI;
 using Halvix;
 using Halvix.AudioPlayer;
+using Halvix.Localization;
 using Tova;
 
 /// <summary>
@@ -104,7 +104,7 @@ public partial class State_Main : GameState
     {
         var staticData = Tova.Config.StaticData;
         if (levelText is not null)
-            levelText.Text = string.Format(CultureInfo.InvariantCulture, "LEVEL {0}", Infrastructure.Profile.Level);
+            levelText.SetKey("Main.Level", Infrastructure.Profile.Level);
         if (!wired)
         {
             wired = true;
@@ -163,7 +163,7 @@ public partial class State_Main : GameState
     public override void Back()
     {
         if (GameManager.CurrentPopup is not null) return;
-        GameManager.OpenPopup<Popup_Confirm>()?.Setup("Are you sure?", true, true, quit =>
+        GameManager.OpenPopup<Popup_Confirm>()?.SetupByKey("Main.QuitQuestion", true, true, quit =>
         {
             if (quit) World.Quit();
         });

@@ -6,6 +6,7 @@ using Engine.Mathematics;
 using Engine.Text;
 using Engine.UI;
 using Halvix;
+using Halvix.Localization;
 using Infrastructure;
 using static Halvix.ScreenKit;
 
@@ -17,7 +18,7 @@ using static Halvix.ScreenKit;
 /// </summary>
 public class UiAdCostButton : Base
 {
-    public const string NotEnoughCoinText = "Not enough coin!";
+    public const string NotEnoughCoinKey = "Buy.NotEnoughCoins";
     public const int AdPrice = -1;
     private const string LogName = "[UiAdCostButton] ";
 
@@ -25,13 +26,13 @@ public class UiAdCostButton : Base
     /// A purchase button: a face with a caption above and, under it, either a coin with the price or the ad mark.
     /// The answer's <see cref="UiAdCostButton"/> switches between the two.
     /// </summary>
-    public static UiAdCostButton Build(Transform parent, string name, string caption, Color color, Color lip, float fontSize = 40f)
+    public static UiAdCostButton Build(Transform parent, string name, string captionKey, Color color, Color lip, float fontSize = 40f)
     {
         var button = BigButton(parent, name, string.Empty, color, lip, fontSize, 30);
         var face = FaceOf(button);
         var label = LabelOf(button);
-        var hasCaption = caption.Length > 0;
-        label.Text = caption;
+        var hasCaption = captionKey.Length > 0;
+        if (hasCaption) label.Keyed(captionKey);
         label.Rect.Span(0.04f, 0.52f, 0.96f, 0.96f);
         var low = hasCaption ? 0.06f : 0.1f;
         var high = hasCaption ? 0.52f : 0.9f;
@@ -106,12 +107,13 @@ public class UiAdCostButton : Base
         var byAd = cost == AdPrice;
         adPanel.OrNull()?.SetActive(byAd);
         costPanel.OrNull()?.SetActive(!byAd);
-        if (!byAd && costText.OrNull() is { } text) text.Text = cost.ToString(CultureInfo.InvariantCulture);
+        if (!byAd && costText.OrNull() is { } text) text.SetLocalText(cost.ToString(CultureInfo.InvariantCulture));
     }
 
-    public UiAdCostButton SetText(string text)
+    /// <summary>Shows the language tables' text of <paramref name="key"/> as the caption.</summary>
+    public UiAdCostButton SetKey(string key)
     {
-        if (buttonText.OrNull() is { } t) t.Text = text;
+        buttonText.OrNull()?.SetKey(key);
         return this;
     }
 
@@ -149,7 +151,7 @@ public class UiAdCostButton : Base
         }
         if (Infrastructure.Profile.Coins < cost || !Infrastructure.Profile.SpendCoins(cost, string.Empty, string.Empty))
         {
-            Tell(NotEnoughCoinText);
+            Tell(NotEnoughCoinKey);
             return;
         }
         UiCoinsPresenter.Remove();
@@ -161,8 +163,8 @@ public class UiAdCostButton : Base
         if (callback is { } action) SafeInvoke.Run(action, LogName + "A purchase callback failed", World);
     }
 
-    /// <summary>A message with only its confirm button; the button works again once it is closed.</summary>
-    private void Tell(string text)
+    /// <summary>A message (by key) with only its confirm button; the button works again once it is closed.</summary>
+    private void Tell(string key)
     {
         var popup = GameManager.OpenPopup<Popup_Confirm>();
         if (popup is null)
@@ -170,7 +172,7 @@ public class UiAdCostButton : Base
             Interactable = true;
             return;
         }
-        popup.Setup(text, displayOkButton: true, displayCancelButton: false, _ =>
+        popup.SetupByKey(key, displayOkButton: true, displayCancelButton: false, _ =>
         {
             if (!IsDestroyed) Interactable = true;
         });

@@ -1,8 +1,8 @@
-using System.Globalization;
 using Engine.Core;
 using Engine.Logging;
 using Engine.UI;
 using Halvix;
+using Halvix.Localization;
 using Tova;
 
 namespace Drovane;
@@ -51,11 +51,11 @@ public class UiOfferUpgradeButton : Base
         var type = config.weaponType;
         var unlocked = Tova.Profile.IsWeaponUnlock(type);
         var level = Tova.Profile.GetWeaponLevel(type);
-        if (adButtonText is not null) adButtonText.Text = unlocked ? "Upgrade !" : "Unlock !";
-        if (title is not null) title.Text = unlocked ? "Upgrade" : "Unlock";
-        if (weaponName is not null) weaponName.Text = config.weaponName;
-        if (prevLevelText is not null) prevLevelText.Text = string.Format(CultureInfo.InvariantCulture, "Lvl.{0}", level + 1);
-        if (nextLevelText is not null) nextLevelText.Text = string.Format(CultureInfo.InvariantCulture, "Lvl.{0}", level + 2);
+        adButtonText?.SetKey(unlocked ? "Offer.UpgradeButton" : "Offer.UnlockButton");
+        title?.SetKey(unlocked ? "Offer.Upgrade" : "Offer.Unlock");
+        weaponName?.SetKeyOr(config.NameKey, config.weaponName);
+        prevLevelText?.SetKey("Offer.LevelShort", level + 1);
+        nextLevelText?.SetKey("Offer.LevelShort", level + 2);
         DrawIcon(type);
         var price = unlocked ? WeaponPrices.UpgradePrice(config, level) : WeaponPrices.UnlockPrice(config);
         button?.Setup(price, Tova.Config.CustomAdPlaces.upgradeWeaponAtMainMenu, unlocked ? UpgradeAction : UnlockAction,
@@ -137,9 +137,9 @@ public class UiOfferAmmoButton : Base
         }
         Appear();
         var type = config.weaponType;
-        if (weaponName is not null) weaponName.Text = config.weaponName;
+        weaponName?.SetKeyOr(config.NameKey, config.weaponName);
         if (ammoAmountText is not null)
-            ammoAmountText.Text = string.Format(CultureInfo.InvariantCulture, "+{0}", WeaponPrices.AmmoAmount(config, Tova.Profile.GetWeaponLevel(type)));
+            ammoAmountText.SetKey("Common.Amount", WeaponPrices.AmmoAmount(config, Tova.Profile.GetWeaponLevel(type)));
         if (weaponIconParent is not null && drawnIcon != type)
         {
             drawnIcon = type;

@@ -8,6 +8,7 @@ using Engine.Rendering;
 using Engine.Routines;
 using Engine.UI;
 using Halvix;
+using Halvix.Localization;
 
 namespace Infrastructure.Components;
 
@@ -135,7 +136,7 @@ public abstract class UiResourcePresenter<T> : Base where T : UiResourcePresente
         foreach (var p in Snapshot())
         {
             p.currentValue = p.Value;
-            if (p.text is not null) p.text.Text = p.Value.ToString(CultureInfo.InvariantCulture);
+            p.text?.SetLocalText(p.Value.ToString(CultureInfo.InvariantCulture));
         }
     }
 
@@ -197,7 +198,7 @@ public abstract class UiResourcePresenter<T> : Base where T : UiResourcePresente
 
     public virtual void UpdateText()
     {
-        if (text is not null) text.Text = convertFunction(currentValue);
+        text?.SetLocalText(convertFunction(currentValue));
     }
 
     /// <summary>One particle landed: one step more, never above the stored amount.</summary>

@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Mathematics;
 using Engine.Text;
 using Engine.UI;
+using Halvix.Localization;
 
 /// <summary>
 /// A small strip on the main menu while the profile cannot be saved ("progress cannot be saved: &lt;reason&gt;"), so a
@@ -11,6 +12,9 @@ using Engine.UI;
 public sealed class UiSaveProblemNotice : Component
 {
     public const string Prefix = "progress cannot be saved: ";
+
+    /// <summary>The language tables' text around the reason.</summary>
+    public const string Key = "Save.Problem";
 
     /// <summary>Real seconds between looks at the save state.</summary>
     public const float CheckInterval = 0.25f;
@@ -62,7 +66,8 @@ public sealed class UiSaveProblemNotice : Component
         var wanted = problem is null ? null : Prefix + problem;
         if (wanted == shown) return;
         shown = wanted;
-        if (text is not null) text.Text = wanted ?? string.Empty;
+        if (problem is null) text?.SetLocalText(string.Empty);
+        else text?.SetKey(Key, problem);
         strip?.SetActive(wanted is not null);
     }
 }

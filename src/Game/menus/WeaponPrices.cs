@@ -48,15 +48,15 @@ public static class WeaponPrices
         return Tova.Profile.GetWeaponModel(type).infinityAmmo ? PurchaseRefusal.InfiniteAmmo : PurchaseRefusal.None;
     }
 
-    /// <summary>What the player is told about a refusal.</summary>
+    /// <summary>The language tables' key of what the player is told about a refusal.</summary>
     public static string Describe(PurchaseRefusal refusal) => refusal switch
     {
-        PurchaseRefusal.NoWeapon => "This weapon is not available.",
-        PurchaseRefusal.Locked => "Unlock this weapon first.",
-        PurchaseRefusal.TopLevel => "Already at the top level!",
-        PurchaseRefusal.Owned => "You own this weapon already.",
-        PurchaseRefusal.InfiniteAmmo => "This weapon never runs out.",
-        PurchaseRefusal.NotEnoughCoins => UiAdCostButton.NotEnoughCoinText,
+        PurchaseRefusal.NoWeapon => "Buy.NoWeapon",
+        PurchaseRefusal.Locked => "Buy.Locked",
+        PurchaseRefusal.TopLevel => "Buy.TopLevel",
+        PurchaseRefusal.Owned => "Buy.Owned",
+        PurchaseRefusal.InfiniteAmmo => "Buy.InfiniteAmmo",
+        PurchaseRefusal.NotEnoughCoins => UiAdCostButton.NotEnoughCoinKey,
         _ => string.Empty,
     };
 

@@ -6,6 +6,7 @@ using Engine.Text;
 using Engine.UI;
 using Halvix;
 using Halvix.AudioPlayer;
+using Halvix.Localization;
 using Tova;
 
 namespace Drovane;
@@ -131,7 +132,7 @@ public class UiWeaponInventory : Base
         if (bar.newWeaponText is { } text)
         {
             text.Owner.SetActive(true);
-            text.Text = config.weaponName;
+            text.SetKeyOr(config.NameKey, config.weaponName);
         }
         bar.bannerTimer = BannerSeconds;
         var sound = ContentAssets.TryLoad<AudioPlayerProfile>(config.sound) ?? ContentAssets.TryLoad<AudioPlayerProfile>(FallbackAcquireSound);
@@ -242,7 +243,7 @@ public static class UiWeaponBarItems
         var reason = UiBuild.Panel(lockPanel.Transform, "Reason", new Color(0.05f, 0.055f, 0.065f, 1f), 28);
         reason.Rect.Stretch(0f, 0f, 0f, 64f);
         reason.RaycastTarget = false;
-        var reasonText = UiBuild.Text(reason.Transform, "Text", UiWeaponPanelItem.LockedText, 24f, Selected, TextAlignment.MiddleCenter, bold: true);
+        var reasonText = UiBuild.Text(reason.Transform, "Text", string.Empty, 24f, Selected, TextAlignment.MiddleCenter, bold: true).Keyed(UiWeaponPanelItem.LockedKey);
         reasonText.Rect.Stretch(4f, 4f, 4f, 4f);
         reasonText.RaycastTarget = false;
         reason.Owner.SetActive(false);
@@ -252,6 +253,8 @@ public static class UiWeaponBarItems
         name.RaycastTarget = false;
 
         // The button sits on the card itself, so a tap anywhere on it (the lock's cover too) reaches it.
+        // The level and the reserve swap sides for a right-to-left language.
+        frame.Owner.AddComponent<UiRtlMirror>();
         var item = frame.Owner.AddComponent<UiWeaponPanelItem>(i =>
         {
             i.lockPanel = lockPanel.Rect;

@@ -4,6 +4,7 @@ using Engine.Logging;
 using Engine.Routines;
 using Engine.UI;
 using Halvix;
+using Halvix.Localization;
 using Tova;
 
 /// <summary>
@@ -12,10 +13,10 @@ using Tova;
 /// </summary>
 public class UiWeaponPanelItem : Base
 {
-    public const string ReloadingText = "Reloading...";
-    public const string OutOfAmmoText = "OUT OF AMMO";
+    public const string ReloadingKey = "Hud.Reloading";
+    public const string OutOfAmmoKey = "Hud.OutOfAmmo";
     public const string Infinity = "∞";
-    public const string LockedText = "Unlock it\nin the menu";
+    public const string LockedKey = "Hud.LockedWeapon";
 
     /// <summary>How long a tapped locked item shows why it is locked.</summary>
     public const float LockReasonSeconds = 2f;
@@ -30,7 +31,7 @@ public class UiWeaponPanelItem : Base
     public UiText? totalMagText;
     public UiText? stateText;
 
-    /// <summary>Over the lock: why the weapon cannot be used (<see cref="LockedText"/>), shown for a moment when the locked item is tapped.</summary>
+    /// <summary>Over the lock: why the weapon cannot be used (<see cref="LockedKey"/>), shown for a moment when the locked item is tapped.</summary>
     public UiRect? lockReason;
 
     public UiEvent onSelected = new();
@@ -59,7 +60,7 @@ public class UiWeaponPanelItem : Base
         Owner.Name = weaponConfig.weaponName;
         config = weaponConfig;
         SetWeapon(WeaponInventory.GetWeapon(weaponConfig.weaponType));
-        if (weaponName is not null) weaponName.Text = weaponConfig.weaponName;
+        weaponName?.SetKeyOr(weaponConfig.NameKey, weaponConfig.weaponName);
         Deselect();
         if (weapon is { TotalMag: not 0 }) UpdateWeaponData();
         else EndMag();
@@ -106,11 +107,11 @@ public class UiWeaponPanelItem : Base
     {
         if (!HasBar || weapon is not { } w || config is null) return;
         var c = CultureInfo.InvariantCulture;
-        if (currentLevelText is not null) currentLevelText.Text = "Lv " + (Tova.Profile.GetWeaponLevel(config.weaponType) + 1).ToString(c);
-        if (stateText is not null) stateText.Text = string.Empty;
-        if (currentMagText is not null) currentMagText.Text = w.CurrentMag.ToString(c);
+        currentLevelText?.Local().SetKey("Hud.WeaponLevel", Tova.Profile.GetWeaponLevel(config.weaponType) + 1);
+        stateText?.SetLocalText(string.Empty);
+        currentMagText?.SetLocalText(w.CurrentMag.ToString(c));
         if (totalMagText is not null)
-            totalMagText.Text = w.infinityAmmo ? Infinity : w.totalMag == 0 ? string.Empty : w.totalMag.ToString(c);
+            totalMagText.SetLocalText(w.infinityAmmo ? Infinity : w.totalMag == 0 ? string.Empty : w.totalMag.ToString(c));
     }
 
     public void Use(bool select)
@@ -127,8 +128,8 @@ public class UiWeaponPanelItem : Base
     public void Lock()
     {
         lockPanel?.Owner.SetActive(true);
-        if (currentLevelText is not null) currentLevelText.Text = string.Empty;
-        if (stateText is not null) stateText.Text = string.Empty;
+        currentLevelText?.SetLocalText(string.Empty);
+        stateText?.SetLocalText(string.Empty);
         HideLockReason();
     }
 
@@ -209,7 +210,7 @@ public class UiWeaponPanelItem : Base
         Log.Debug($"{GetType().Name}: StartReload");
         onStartReload.Invoke();
         UiCrosshair.StartReloading(reloadingTime);
-        if (stateText is not null) stateText.Text = ReloadingText;
+        stateText?.SetKey(ReloadingKey);
         StopRoutine(reloadRoutine);
         reloadRoutine = StartRoutine(FillReload(reloadingTime));
     }
@@ -248,7 +249,7 @@ public class UiWeaponPanelItem : Base
         UpdateWeaponData();
         // A locked weapon has no rounds to run out of.
         if (IsLocked) return;
-        if (stateText is not null) stateText.Text = OutOfAmmoText;
+        stateText?.SetKey(OutOfAmmoKey);
         onEndMag.Invoke();
     }
 }

@@ -4,6 +4,7 @@ using Engine.Mathematics;
 using Engine.Text;
 using Engine.UI;
 using Halvix;
+using Halvix.Localization;
 using static Halvix.ScreenKit;
 
 public partial class Popup_Rewarditial
@@ -29,7 +30,7 @@ public partial class Popup_Rewarditial
         description.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -180f), new Vector2(800f, 200f));
         var counting = UiBuild.Text(card.Transform, "Counting", string.Empty, 52f, Ink, TextAlignment.MiddleCenter);
         counting.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 260f), new Vector2(800f, 90f));
-        var noThanks = UiBuild.Button(card.Transform, "NoThanksButton", "No, thanks", Decline, Ink, 46f);
+        var noThanks = UiBuild.Button(card.Transform, "NoThanksButton", string.Empty, Decline, Ink, 46f).Keyed("Common.NoThanks");
         noThanks.Owner.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(420f, 130f));
         root.AddComponent<Popup_Rewarditial>(p =>
         {

@@ -1,8 +1,8 @@
-using System.Globalization;
 using Engine.Core;
 using Engine.Routines;
 using Engine.UI;
 using Halvix;
+using Halvix.Localization;
 using Infrastructure;
 
 /// <summary>
@@ -11,9 +11,7 @@ using Infrastructure;
 /// </summary>
 public partial class Popup_Rewarditial : GameState
 {
-    public const string CountingFormat = "Video starting in {0}...";
-
-    private static readonly System.Text.CompositeFormat Counting = System.Text.CompositeFormat.Parse(CountingFormat);
+    public const string CountingKey = "Ad.VideoStarting";
 
     public UiText? title;
     public UiText? description;
@@ -30,8 +28,8 @@ public partial class Popup_Rewarditial : GameState
 
     public Popup_Rewarditial Setup(string titleText, string descriptionText, Ad.Place place, Action<bool, bool>? onDone)
     {
-        if (title is not null) title.Text = titleText ?? string.Empty;
-        if (description is not null) description.Text = descriptionText ?? string.Empty;
+        title?.SetKeyOr(titleText ?? string.Empty, titleText ?? string.Empty);
+        description?.SetKeyOr(descriptionText ?? string.Empty, descriptionText ?? string.Empty);
         adPlace = place;
         callback = onDone;
         if (!wired && noThanksButton is not null)
@@ -54,7 +52,7 @@ public partial class Popup_Rewarditial : GameState
         while (n > 0)
         {
             n--;
-            if (countingLabel is not null) countingLabel.Text = string.Format(CultureInfo.InvariantCulture, Counting, n);
+            countingLabel?.SetKey(CountingKey, n);
             yield return Wait.RealSeconds(1f);
         }
         if (ended) yield break;

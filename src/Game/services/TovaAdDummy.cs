@@ -5,6 +5,7 @@ using Engine.Routines;
 using Engine.Text;
 using Engine.UI;
 using Halvix;
+using Halvix.Localization;
 
 namespace Infrastructure;
 
@@ -83,7 +84,7 @@ public sealed class TovaAdDummy : Component, Ad.IProvider
         bannerRect.SetAnchors(Vector2.Zero, new Vector2(1f, Config.AdPlaces.bannerHeight));
         bannerRect.OffsetMin = Vector2.Zero;
         bannerRect.OffsetMax = Vector2.Zero;
-        var label = UiBuild.Text(bannerRect.Transform, "Label", "banner", 36f, Color.White, TextAlignment.MiddleCenter);
+        var label = UiBuild.Text(bannerRect.Transform, "Label", string.Empty, 36f, Color.White, TextAlignment.MiddleCenter).Keyed("Ad.Banner");
         label.RaycastTarget = false;
         label.Rect.Stretch();
         strip.Owner.SetActive(false);
@@ -102,15 +103,15 @@ public sealed class TovaAdDummy : Component, Ad.IProvider
 
     public void ShowInterstitial(string placement, Action onSucceed, Action<string> onFailed)
     {
-        OpenPanel(placement, "Interstitial", withButton: false, () => onSucceed());
+        OpenPanel(placement, "Ad.Interstitial", withButton: false, () => onSucceed());
         StartRoutine(CloseAfter(InterstitialSeconds, panel));
     }
 
     public void ShowRewarded(string placement, Action<bool> onSucceed, Action<string> onFailed) =>
-        OpenPanel(placement, "Rewarded video", withButton: true, () => onSucceed(true));
+        OpenPanel(placement, "Ad.Rewarded", withButton: true, () => onSucceed(true));
 
     public void ShowRewarditial(string placement, Action<bool> onSucceed, Action<string> onFailed) =>
-        OpenPanel(placement, "Rewarded video", withButton: true, () => onSucceed(true));
+        OpenPanel(placement, "Ad.Rewarded", withButton: true, () => onSucceed(true));
 
     /// <summary>Closes the panel as its button (or its timer) would, and answers the facade.</summary>
     public void ClosePanel()
@@ -132,7 +133,7 @@ public sealed class TovaAdDummy : Component, Ad.IProvider
         if (panel == which) ClosePanel();
     }
 
-    private void OpenPanel(string placement, string format, bool withButton, Action onClose)
+    private void OpenPanel(string placement, string formatKey, bool withButton, Action onClose)
     {
         // The facade sends one ad at a time; a stray second call closes the first one properly before it.
         ClosePanel();
@@ -144,23 +145,23 @@ public sealed class TovaAdDummy : Component, Ad.IProvider
 
         var card = UiBuild.Panel(shade.Transform, "Card", Card, 40);
         card.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860f, 900f));
-        var big = UiBuild.Text(card.Transform, "Title", "AD", 200f, Ink, TextAlignment.MiddleCenter);
+        var big = UiBuild.Text(card.Transform, "Title", string.Empty, 200f, Ink, TextAlignment.MiddleCenter).Keyed("Common.Ad");
         big.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(760f, 260f));
-        var what = UiBuild.Text(card.Transform, "Format", format, 56f, Ink, TextAlignment.MiddleCenter);
+        var what = UiBuild.Text(card.Transform, "Format", string.Empty, 56f, Ink, TextAlignment.MiddleCenter).Keyed(formatKey);
         what.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -340f), new Vector2(760f, 90f));
         var where = UiBuild.Text(card.Transform, "Placement", placement, 44f, Ink, TextAlignment.MiddleCenter);
         where.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -440f), new Vector2(760f, 80f));
 
         if (withButton)
         {
-            var button = UiBuild.Button(card.Transform, "CloseButton", "Close and get the reward", Accent, Ink, 46f);
+            var button = UiBuild.Button(card.Transform, "CloseButton", string.Empty, Accent, Ink, 46f).Keyed("Ad.CloseAndReward");
             button.Owner.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 130f), new Vector2(720f, 150f));
             button.OnClick.AddListener(ClosePanel);
             CloseButton = button;
         }
         else
         {
-            var note = UiBuild.Text(card.Transform, "Note", "closes by itself", 40f, Ink, TextAlignment.MiddleCenter);
+            var note = UiBuild.Text(card.Transform, "Note", string.Empty, 40f, Ink, TextAlignment.MiddleCenter).Keyed("Ad.ClosesItself");
             note.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 130f), new Vector2(720f, 80f));
         }
     }

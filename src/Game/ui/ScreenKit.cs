@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Mathematics;
 using Engine.Text;
 using Engine.UI;
+using Halvix.Localization;
 
 namespace Halvix;
 
@@ -355,7 +356,7 @@ public static class ScreenKit
     {
         var tag = Plate(parent, name, AdBlue, 18);
         tag.Rect.SizeDelta = new Vector2(height * 1.9f, height);
-        var text = Text(tag.Transform, "Label", "AD", height * 0.55f, Ink, TextAlignment.MiddleCenter, bold: true);
+        var text = Text(tag.Transform, "Label", string.Empty, height * 0.55f, Ink, TextAlignment.MiddleCenter, bold: true).Keyed("Common.Ad");
         text.Rect.Stretch();
         return tag;
     }
@@ -365,7 +366,7 @@ public static class ScreenKit
     {
         var tag = Plate(button, "AdTag", Ink, 22);
         tag.Rect.Place(new Vector2(1f, 1f), Centre, new Vector2(-40f, -10f), new Vector2(130f, 64f));
-        var text = UiBuild.Text(tag.Transform, "Text", "AD", 34f, Slate, TextAlignment.MiddleCenter, bold: true);
+        var text = UiBuild.Text(tag.Transform, "Text", string.Empty, 34f, Slate, TextAlignment.MiddleCenter, bold: true).Keyed("Common.Ad");
         text.Rect.Stretch();
     }
 

@@ -123,4 +123,25 @@ public class WidgetTests
         scene.Host.Step();
         Assert.Equal(1, watcher.Calls);
     }
+
+    [Fact]
+    public void Size_change_handlers_hear_once_of_their_own_resize_and_of_a_parent_resize_that_reaches_them()
+    {
+        using var scene = new UiScene();
+        var panel = UiBuild.Rect(scene.Canvas.Transform, "Panel").Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400f, 200f));
+        var inner = UiBuild.Rect(panel.Transform, "Inner").Stretch(10f, 10f, 10f, 10f);
+        var pinned = UiBuild.Rect(panel.Transform, "Pinned").Place(new Vector2(0f, 0f), Vector2.Zero, new Vector2(50f, 50f));
+        var innerWatcher = inner.Owner.AddComponent<SizeWatcher>();
+        var pinnedWatcher = pinned.Owner.AddComponent<SizeWatcher>();
+        scene.Host.Step(2);
+
+        panel.SizeDelta = new Vector2(600f, 200f);
+        scene.Host.Step(3);
+        Assert.Equal((1, 0), (innerWatcher.Calls, pinnedWatcher.Calls));
+
+        pinned.SizeDelta = new Vector2(80f, 50f);
+        inner.AnchoredPosition = new Vector2(5f, 0f);
+        scene.Host.Step(2);
+        Assert.Equal((1, 1), (innerWatcher.Calls, pinnedWatcher.Calls));
+    }
 }

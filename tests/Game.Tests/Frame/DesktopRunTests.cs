@@ -61,6 +61,7 @@ public class DesktopRunTests
     [InlineData("empty screenshot path", "--screenshot", "empty path")]
     [InlineData("arsenal level past the top", "--level", "1 to 4, not 5")]
     [InlineData("level past the last one kept", "--level", "from 1 to 1000000")]
+    [InlineData("unknown language", "No language 'klingon'", "en, fa")]
     public void Bad_flags_are_refused_with_a_clear_line_and_exit_code_2_before_anything_opens(string kind, string first, string second)
     {
         using var root = new TempDir();
@@ -75,6 +76,7 @@ public class DesktopRunTests
             "empty screenshot path" => ["--frames", "1", "--screenshot", "", "--data-dir", root.Path],
             "arsenal level past the top" => ["--headless", "--scene", "arsenal", "--level", "5", "--data-dir", root.Path],
             "level past the last one kept" => ["--headless", "--autoplay", "--level", "2147483647", "--data-dir", root.Path],
+            "unknown language" => ["--headless", "--frames", "1", "--language", "klingon", "--data-dir", root.Path],
             _ => ["--headless", "--frames", "1", "--data-dir", file],
         };
         var run = Run(args);

@@ -149,7 +149,7 @@ public class RewardPopupTests
         var reward = new Info.Reward { active = true, type = RewardType.Upgrade, weaponType = WeaponBase.Type.Shotgun, costOverride = 25 };
         var popup = GameManager.OpenPopup<Popup_Reward>()!.Setup(reward, null, claimOnly: false);
         popup.buyButton!.Click();
-        Assert.Equal("Not enough coin!", menu.Message!.descLabel!.Text);
+        Assert.Equal("Not enough coins!", menu.Message!.descLabel!.Text);
         Assert.Equal(10, Store.Coins);
         Assert.True(popup.buyButton.Interactable);
         menu.Message.okButton!.Click();

@@ -174,7 +174,7 @@ public class ShopTests
         menu.Game.Step(30);
         Assert.Equal([to], reported);
         Assert.Equal(to, shop.currentPage);
-        Assert.Equal(title, shop.currenPageText!.Text);
+        Assert.Equal(Halvix.Localization.LocalKit.Get(title), shop.currenPageText!.Text);
         Assert.Equal(-(to - 1) * width, swiper.RectTransform!.AnchoredPosition.X, 1f);
         // The coin draw works only on the coins page.
         Assert.Equal(to == 2, !shop.claimCoinWithAdButton!.Interactable);

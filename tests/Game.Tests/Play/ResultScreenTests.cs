@@ -135,7 +135,8 @@ public class ResultScreenTests
         PlayHarness.KillCharacter();
         game.Step(40);
         var lose = Assert.IsType<State_Lose>(GameManager.CurrentState);
-        if (tips) Assert.Contains(lose.tip!.Text, Config.StaticData.tips);
+        // The configured tips are keys of the language tables.
+        if (tips) Assert.Contains(lose.tip!.Text, Config.StaticData.tips.Select(Halvix.Localization.LocalKit.Get));
         else Assert.Equal(string.Empty, lose.tip!.Text);
     }
 

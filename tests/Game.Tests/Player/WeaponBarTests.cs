@@ -76,7 +76,7 @@ public class WeaponBarTests
         blaster.currentMag = 0;
         blaster.StartReloading();
         Assert.True(blaster.reloading);
-        Assert.Equal(UiWeaponPanelItem.ReloadingText, f.Item(WeaponBase.Type.Blaster).stateText!.Text);
+        Assert.Equal(Halvix.Localization.LocalKit.Get(UiWeaponPanelItem.ReloadingKey), f.Item(WeaponBase.Type.Blaster).stateText!.Text);
 
         f.Item(WeaponBase.Type.Pistol).Select(false);
         Assert.Same(f.Weapon(WeaponBase.Type.Pistol), f.Current);
@@ -99,7 +99,7 @@ public class WeaponBarTests
         f.Item(WeaponBase.Type.Blaster).Select(false);
 
         Assert.Same(f.Weapon(WeaponBase.Type.Pistol), f.Current);
-        Assert.Equal(UiWeaponPanelItem.OutOfAmmoText, f.Item(WeaponBase.Type.Blaster).stateText!.Text);
+        Assert.Equal(Halvix.Localization.LocalKit.Get(UiWeaponPanelItem.OutOfAmmoKey), f.Item(WeaponBase.Type.Blaster).stateText!.Text);
     }
 
     [Fact]
