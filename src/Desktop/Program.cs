@@ -224,7 +224,9 @@ namespace Desktop
                 while (!world.QuitRequested && (options.Frames is null || frame < options.Frames))
                 {
                     var lastFrame = stopAt >= 0 && world.Time.FrameCount >= stopAt;
-                    window?.BeginFrame(world.Time.TargetFrameRate);
+                    // The game's loading frames run as fast as they go: each of its steps waits a frame, and at the
+                    // display's pace that alone took a seventh of a second. Paced from the moment loading is done.
+                    window?.BeginFrame(options.Scene is null && !Infrastructure.Loader.IsCompleted ? 0 : world.Time.TargetFrameRate);
                     if (windowRenderer is not null && options.ScreenshotPath is not null && (lastFrame || (options.Frames is not null && frame == options.Frames - 1)))
                         windowRenderer.CapturePath = options.ScreenshotPath;
                     stats?.BeginFrame();
