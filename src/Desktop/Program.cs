@@ -148,8 +148,10 @@ namespace Desktop
                     spaceFinger.KeyboardTaken = () => keys.KeyboardOwner is not null;
                 }
                 Log.Info($"[Desktop] Data root: {data.Root}");
-                // Read while the window opens: a start whose content is unchanged needs only this of the check.
+                // Done while the window opens: a start whose content is unchanged needs only the stamp of the check,
+                // and the JSON layer is readied for the records the start reads.
                 if (!options.CheckContent) ContentStamp.BeginOf(world.Resources.ContentRoot);
+                JsonWarmup.Begin(world.Resources.ContentRoot);
                 if (rootLock.State == DataRootLock.Outcome.Unavailable)
                     Log.Warning($"[Desktop] The data folder cannot be locked ({rootLock.Problem}); running on without the guard against a second copy.");
                 if (options.Headless)
