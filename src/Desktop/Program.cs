@@ -148,6 +148,7 @@ namespace Desktop
                     spaceFinger.KeyboardTaken = () => keys.KeyboardOwner is not null;
                 }
                 Log.Info($"[Desktop] Data root: {data.Root}");
+                JitProfile.Start(data.CachePath);
                 // Done while the window opens: a start whose content is unchanged needs only the stamp of the check,
                 // and the JSON layer is readied for the records the start reads.
                 if (!options.CheckContent) ContentStamp.BeginOf(world.Resources.ContentRoot);
