@@ -22,6 +22,11 @@ public sealed class CommandLine
     public bool Aim { get; private set; }
     public bool Help { get; private set; }
 
+    /// <summary>The data of the reminder the game is opened from (given by the reminder itself).</summary>
+    public string? Notification { get; private set; }
+
+    /// <summary>Shows this reminder and, when it is clicked, opens the game; nothing else runs (a desktop timer gives it).</summary>
+    public string? Reminder { get; private set; }
     /// <summary>The language to play in (a code of the language tables: en, fa), stored as the player's choice.</summary>
     public string? Language { get; private set; }
 
@@ -58,6 +63,9 @@ public sealed class CommandLine
                                 with --scene arsenal: the weapons' upgrade level (1 to 4)
           --aim                 with --scene level: lean out after a moment and keep the crosshair on the
                                 nearest enemy (a scripted hold of the finger)
+          --notification DATA   the game is opened from a reminder carrying DATA (the reminder gives it)
+          --reminder DATA       show the reminder DATA and open the game when it is clicked (a timer of the
+                                desktop's service manager gives it, after the game quit with Reminders on)
           --language CODE       play in this language (en, fa), kept as the choice for later runs
           --help                this text
         """;
@@ -115,6 +123,8 @@ public sealed class CommandLine
                     c.LevelGiven = true;
                     break;
                 case "--aim": c.Aim = true; break;
+                case "--notification": c.Notification = Value(); break;
+                case "--reminder": c.Reminder = Value(); break;
                 case "--language": c.Language = Value(); break;
                 case "--help" or "-h": c.Help = true; break;
                 default: throw new ArgumentException($"Unknown option '{a}'.");

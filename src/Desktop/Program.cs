@@ -27,6 +27,9 @@ if (options.Help)
     Console.WriteLine(CommandLine.Usage);
     return 0;
 }
+// A reminder left with the desktop's service manager: it shows itself and opens the game when clicked, nothing more.
+if (options.Reminder is { } reminder)
+    return Halvix.MobileNotification.ShowReminder(reminder, SystemCommandRunner.Instance, GameRunner.SelfCommand(options));
 // Refused before a window, a sound device or a data folder is touched.
 if (GameRunner.CheckOptions(options) is { } refusal)
 {
@@ -70,6 +73,24 @@ namespace Desktop
             return null;
         }
 
+        /// <summary>
+        /// This program started again, with the same data folder: the program file itself, or the runtime and this
+        /// program's assembly when it runs under "dotnet".
+        /// </summary>
+        public static List<string> SelfCommand(CommandLine options)
+        {
+            var command = new List<string>();
+            var process = Environment.ProcessPath ?? string.Empty;
+            command.Add(process);
+            var assembly = typeof(GameRunner).Assembly.Location;
+            if (string.Equals(Path.GetFileNameWithoutExtension(process), "dotnet", StringComparison.OrdinalIgnoreCase) && assembly.Length > 0) command.Add(assembly);
+            if (options.DataDir is { } dir)
+            {
+                command.Add("--data-dir");
+                command.Add(Path.GetFullPath(dir));
+            }
+            return command;
+        }
         private const string StartupToMainMenu = "startup_to_main_menu";
 
         /// <summary>The main menu is up and answers: its Play button is shown and takes taps.</summary>
@@ -176,6 +197,9 @@ namespace Desktop
                 AudioSystem.Install(world, audioDevice);
                 LocalKit.LanguageAtStart = options.Language;
                 GameApp.Install(world, skipCheckWhenUnchanged: !options.CheckContent);
+                LaunchArguments.NotificationData = options.Notification;
+                // Headless runs leave nothing behind them on the desktop.
+                if (!options.Headless) LaunchArguments.ReminderCommand = [.. SelfCommand(options), "--reminder"];
                 var stopAt = -1L;
                 if (options.Autoplay)
                 {

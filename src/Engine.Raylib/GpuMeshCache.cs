@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Resources;
 using Raylib_cs;
 using EngineMesh = Engine.Rendering.Mesh;
 
@@ -12,32 +13,21 @@ internal sealed class GpuMeshCache : IDisposable
 {
     private const int ReleaseAfterFrames = 600;
 
-    private sealed class Entry
-    {
-        public Mesh Gpu;
-        public int Version;
-        public int LastUsedFrame;
-    }
-
-    private readonly Dictionary<EngineMesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
-    private readonly List<EngineMesh> stale = new();
-    private int frame;
-    private int nextSweep = ReleaseAfterFrames;
+    private readonly UsageCache<EngineMesh, (Mesh Gpu, int Version)> entries =
+        new(static e => Raylib.UnloadMesh(e.Gpu), ReleaseAfterFrames, ReferenceEqualityComparer.Instance);
 
     public int Count => entries.Count;
 
     /// <summary>The GPU mesh for <paramref name="mesh"/>, uploading it first if needed; false for an empty mesh.</summary>
     public bool TryGet(EngineMesh mesh, out Mesh gpu)
     {
-        if (entries.TryGetValue(mesh, out var e))
+        if (entries.TryGet(mesh, out var e))
         {
             if (e.Version != mesh.Version)
             {
-                Raylib.UnloadMesh(e.Gpu);
-                e.Gpu = Upload(mesh);
-                e.Version = mesh.Version;
+                e = (Upload(mesh), mesh.Version);
+                entries.Set(mesh, e);
             }
-            e.LastUsedFrame = frame;
             gpu = e.Gpu;
             return gpu.VertexCount > 0;
         }
@@ -46,27 +36,17 @@ internal sealed class GpuMeshCache : IDisposable
             gpu = default;
             return false;
         }
-        e = new Entry { Gpu = Upload(mesh), Version = mesh.Version, LastUsedFrame = frame };
-        entries[mesh] = e;
+        e = (Upload(mesh), mesh.Version);
+        entries.Set(mesh, e);
         gpu = e.Gpu;
         return true;
     }
 
     /// <summary>Call once a frame; now and then frees meshes nobody drew for a while.</summary>
-    public void EndFrame()
-    {
-        frame++;
-        if (frame < nextSweep) return;
-        nextSweep = frame + ReleaseAfterFrames;
-        foreach (var (mesh, e) in entries)
-            if (frame - e.LastUsedFrame > ReleaseAfterFrames) stale.Add(mesh);
-        foreach (var mesh in stale)
-        {
-            Raylib.UnloadMesh(entries[mesh].Gpu);
-            entries.Remove(mesh);
-        }
-        stale.Clear();
-    }
+    public void EndFrame() => entries.EndFrame();
+
+    /// <summary>Frees at once the meshes the last frame did not draw.</summary>
+    public void ReleaseUnused() => entries.ReleaseUnused();
 
     private static unsafe Mesh Upload(EngineMesh source)
     {
@@ -102,9 +82,5 @@ internal sealed class GpuMeshCache : IDisposable
         return gpu;
     }
 
-    public void Dispose()
-    {
-        foreach (var e in entries.Values) Raylib.UnloadMesh(e.Gpu);
-        entries.Clear();
-    }
+    public void Dispose() => entries.Clear();
 }

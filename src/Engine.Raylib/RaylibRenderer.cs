@@ -39,6 +39,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>When set, the next frame is written to this PNG before it is shown.</summary>
     public string? CapturePath { get; set; }
 
+    private int unloadRequestsSeen;
+
     public void Render(World world)
     {
         Raylib.BeginDrawing();
@@ -47,12 +49,31 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         scene.Draw(world);
         if (intoTarget) multisample!.Resolve();
         ui.Draw(world);
+        ui.EndFrame();
         if (CapturePath is not null)
         {
             ScreenCapture.SavePng(CapturePath);
             CapturePath = null;
         }
+        if (world.TakeScreenCaptureRequest() is { } asked) SaveAskedCapture(asked);
+        if (world.UnloadUnusedRequests != unloadRequestsSeen)
+        {
+            // What this frame drew stays; what it did not is uploaded again when it is next drawn.
+            unloadRequestsSeen = world.UnloadUnusedRequests;
+            scene.ReleaseUnused();
+            ui.ReleaseUnused();
+        }
         Raylib.EndDrawing();
+    }
+
+    // A picture the game asked for: a failure is the game's to notice (its file never appears), so it is only logged.
+    private static void SaveAskedCapture(ScreenCaptureRequest asked)
+    {
+        try { ScreenCapture.SavePng(asked.Path, asked.SuperSize); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Log.Warning($"[Window] The screenshot {asked.Path} could not be written: {e.Message}");
+        }
     }
 
     public void Dispose()

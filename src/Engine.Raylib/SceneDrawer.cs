@@ -244,6 +244,9 @@ internal sealed class SceneDrawer : IDisposable
         EndFrame();
     }
 
+    /// <summary>Frees the mesh copies the last frame did not draw.</summary>
+    public void ReleaseUnused() => meshes.ReleaseUnused();
+
     private void EndFrame()
     {
         foreach (var b in opaqueBatches) b.Count = 0;

@@ -20,6 +20,12 @@ internal sealed class UiDrawer : IDisposable
     private readonly UiTextureCache textures = new();
     private readonly Dictionary<(string Font, int Em), FontAtlas?> atlases = new();
 
+    /// <summary>Once a frame, after drawing: lets the texture copies of long-unused pictures go.</summary>
+    public void EndFrame() => textures.EndFrame();
+
+    /// <summary>Frees the texture copies the last frame did not draw.</summary>
+    public void ReleaseUnused() => textures.ReleaseUnused();
+
     public void Draw(World world)
     {
         var ui = world.GetSystem<UiSystem>();

@@ -1,4 +1,5 @@
 using Engine.Logging;
+using Engine.Resources;
 using Engine.UI;
 using Raylib_cs;
 
@@ -7,15 +8,17 @@ namespace Engine.RaylibBackend;
 /// <summary>GPU copies of UI textures, uploaded on first use (and again when a made texture's version changes).</summary>
 internal sealed class UiTextureCache : IDisposable
 {
-    private readonly Dictionary<int, (Texture2D Texture, int Version)> uploaded = new();
+    private const int ReleaseAfterFrames = 600;
+
+    private readonly UsageCache<int, (Texture2D Texture, int Version)> uploaded =
+        new(static e => Raylib.UnloadTexture(e.Texture), ReleaseAfterFrames);
     private readonly HashSet<int> failed = new();
 
     /// <summary>The GPU texture for <paramref name="texture"/>; raylib's default white texture if it cannot be loaded.</summary>
     public uint Get(UiTexture texture)
     {
-        if (uploaded.TryGetValue(texture.Id, out var entry) && entry.Version == texture.Version) return entry.Texture.Id;
+        if (uploaded.TryGet(texture.Id, out var entry) && entry.Version == texture.Version) return entry.Texture.Id;
         if (failed.Contains(texture.Id)) return Rlgl.GetTextureIdDefault();
-        if (entry.Texture.Id != 0) Raylib.UnloadTexture(entry.Texture);
         var loaded = Load(texture);
         if (loaded.Id == 0)
         {
@@ -25,7 +28,8 @@ internal sealed class UiTextureCache : IDisposable
         }
         Raylib.SetTextureFilter(loaded, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
         Raylib.SetTextureWrap(loaded, TextureWrap.Clamp);
-        uploaded[texture.Id] = (loaded, texture.Version);
+        // Replacing an older version releases it.
+        uploaded.Set(texture.Id, (loaded, texture.Version));
         return loaded.Id;
     }
 
@@ -47,9 +51,11 @@ internal sealed class UiTextureCache : IDisposable
         }
     }
 
-    public void Dispose()
-    {
-        foreach (var (texture, _) in uploaded.Values) Raylib.UnloadTexture(texture);
-        uploaded.Clear();
-    }
+    /// <summary>Call once a frame; now and then frees textures nothing drew for a while.</summary>
+    public void EndFrame() => uploaded.EndFrame();
+
+    /// <summary>Frees at once the textures the last frame did not draw.</summary>
+    public void ReleaseUnused() => uploaded.ReleaseUnused();
+
+    public void Dispose() => uploaded.Clear();
 }

@@ -9,15 +9,17 @@ namespace Desktop.Gallery;
 
 /// <summary>
 /// The game as it boots, with one menu piece brought up once loading is over: <c>--scene coins</c> (a reward card whose
-/// coins fly to the counter, again every few seconds), <c>--scene settings</c> and <c>--scene rateus</c> (the popups).
+/// coins fly to the counter, again every few seconds), <c>--scene settings</c> and <c>--scene rateus</c> (the popups),
+/// <c>--scene ad-loading</c> (the overlay an interstitial is announced with, held open).
 /// </summary>
 public static class MenuPopupScenes
 {
     public const string Coins = "coins";
     public const string Settings = "settings";
     public const string RateUs = "rateus";
+    public const string AdLoading = "ad-loading";
 
-    public static readonly string[] Names = [Coins, Settings, RateUs];
+    public static readonly string[] Names = [Coins, Settings, RateUs, AdLoading];
 
     public static void Register(World world)
     {
@@ -46,6 +48,7 @@ public static class MenuPopupScenes
                 started = true;
                 if (what == Settings) GameManager.OpenPopup<Popup_Settings>();
                 else if (what == RateUs) GameManager.OpenPopup<Popup_RateUs>()?.StartRoutine(Rate());
+                else if (what == AdLoading) Popup_LoadingAd.ShowIfAdIsLoaded(Infrastructure.Ad.Type.Interstitial);
                 else BuildRewardCard();
                 nextGain = Time.UnscaledTime + 0.6;
             }

@@ -12,13 +12,15 @@ namespace Halvix;
 /// <item>phase 1 — the localization kit empties its tables, reads the saved language and loads every language file;</item>
 /// <item>phase 2 — the loader logs the framework versions;</item>
 /// <item>phase 3 — the game profile makes the game's record the profile's data type; the HTTP client reads the server
-/// address and makes the persistent "Internet" object; the timer service makes the persistent "Timer" object;</item>
+/// address and makes the persistent "Internet" object; the timer service makes the persistent "Timer" object; the
+/// desktop's device utilities register themselves;</item>
 /// <item>phase 4 — the loader makes the persistent "Loader" object; the profile hands over its sign-in (20), load (50)
 /// and first-session (100) steps; the game boot hands over its remote switches (80); the analytics back end attaches
 /// (remote-configuration fetch at pre-load 10, its wait at post-load 80); the placeholder ad provider hands over its
 /// installation (1000); the audio manager makes the persistent "AudioManager" object; the audio player makes
 /// "AudioPlayer" and loads its mixer; the loading overlay shows itself; rate-us and the no-internet popup (990) start
-/// watching for the main menu; the developer console follows debug mode (made at once, folded away, when it is on);
+/// watching for the main menu; every screen that opens gets its buttons' clicks; the local notifications wait for load completion to start scheduling; the notification
+/// bridge makes the persistent "MobileNotification" object; the developer console follows debug mode (made at once, folded away, when it is on);
 /// the frame-rate monitor makes the persistent "MonitoringFPS" object and hands over its threshold (90).</item>
 /// </list>
 /// A routine that fails is logged and the next one runs.
@@ -33,6 +35,7 @@ public static class Bootstrap
         (StartupPhase.BeforeSceneLoad, "Game profile", Tova.Profile.Initialize),
         (StartupPhase.BeforeSceneLoad, "HTTP client", Http.Initialize),
         (StartupPhase.BeforeSceneLoad, "Timer", Timer.InitializeTimer),
+        (StartupPhase.BeforeSceneLoad, "Device utilities", InstallDeviceUtilities),
         (StartupPhase.AfterSceneLoad, "Loader", Loader.Initialize),
         (StartupPhase.AfterSceneLoad, "Profile", Profile.RegisterStartupActions),
         (StartupPhase.AfterSceneLoad, "Game", Game.RegisterStartupActions),
@@ -42,10 +45,17 @@ public static class Bootstrap
         (StartupPhase.AfterSceneLoad, "Audio player", Halvix.AudioPlayer.AudioPlayer.Initialize),
         (StartupPhase.AfterSceneLoad, "Loading overlay", global::Loading.Initialize),
         (StartupPhase.AfterSceneLoad, "Rate us", RateUs.Initialize),
+        (StartupPhase.AfterSceneLoad, "Button sounds", UiButtonSound.Initialize),
+        (StartupPhase.AfterSceneLoad, "Local notifications", LocalPush.Initialize),
+        (StartupPhase.AfterSceneLoad, "Notification bridge", MobileNotification.Initialize),
         (StartupPhase.AfterSceneLoad, "No-internet popup", Popup_Internet.Initialize),
         (StartupPhase.AfterSceneLoad, "Developer console", Console.Initialize),
         (StartupPhase.AfterSceneLoad, "Frame-rate monitor", Infrastructure.Components.MonitoringFPS.Initialize),
     ];
+
+    // A headless run has no desktop to copy to or open folders on.
+    private static void InstallDeviceUtilities() =>
+        DesktopUtils.Install(GameWorld.World.Headless ? NoCommandRunner.Instance : SystemCommandRunner.Instance, Popup_Settings.WriteSharedLog);
 
     /// <summary>Runs phases 1 to 3 now and arranges phase 4 for when the first scene has loaded.</summary>
     public static void Start(World world)

@@ -18,6 +18,7 @@ public static class ScreenCatalog
         (typeof(Popup_Confirm), Popup_Confirm.BuildTemplate),
         (typeof(Popup_Internet), Popup_Internet.BuildTemplate),
         (typeof(Popup_Loading), Popup_Loading.BuildTemplate),
+        (typeof(Popup_LoadingAd), Popup_LoadingAd.BuildTemplate),
         (typeof(Popup_Pause), Popup_Pause.BuildTemplate),
         (typeof(Popup_Prelose), Popup_Prelose.BuildTemplate),
         (typeof(Popup_RateUs), Popup_RateUs.BuildTemplate),

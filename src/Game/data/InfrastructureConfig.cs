@@ -7,7 +7,7 @@ namespace Infrastructure;
 /// The studio framework's configuration asset: ad places, the update mode and the notification texts. It shares its
 /// class name with the game's configuration, so its asset is named by <see cref="InfrastructureConfig"/>.
 /// </summary>
-public class Config : StaticConfig<InfrastructureConfig>
+public class Config : StaticConfig<InfrastructureConfig>, IValidatedContent
 {
     /// <summary>The studio services' version.</summary>
     public const string Version = "17.4.0";
@@ -40,6 +40,8 @@ public class Config : StaticConfig<InfrastructureConfig>
     public static Update Update => Instance.update;
     public static AdPlaces AdPlaces => Instance.adPlaces;
     public static Notifications Notifications => Instance.notifications;
+
+    public void Validate(string file) => notifications.Validate(file, nameof(notifications));
 
     public override void OnInitialize()
     {

@@ -188,6 +188,7 @@ public static partial class Profile
             callback?.Invoke(false);
             return;
         }
+        SendLoadingEvent("app_manual_signin");
         serializer.SignIn(ok => callback?.Invoke(ok));
     }
 
@@ -275,7 +276,7 @@ public static partial class Profile
         var done = false;
         var limit = data.sessions.Value == 0 ? 15f : 5f;
         LoadFromSerializer(_ => done = true);
-        var watch = Utils.StopWatch.Create(0f);
+        var watch = Halvix.Utils.StopWatch.Create(0f);
         while (!done && watch.Timer < limit) await TaskEx.Yield();
     }
 
@@ -362,6 +363,10 @@ public static partial class Profile
 
     // ---- start-up ----
 
+    /// <summary>One of the start-up steps' events: sent once a run, without the default parameters.</summary>
+    private static void SendLoadingEvent(string name) =>
+        Analytics.Design.NewUniqueEvent(Analytics.Provider.Default, name, false);
+
     /// <summary>Hands the profile's start-up steps to the loader: sign-in (20), load (50) and first session (100).</summary>
     public static void RegisterStartupActions()
     {
@@ -377,14 +382,16 @@ public static partial class Profile
             await TaskEx.Yield();
             return;
         }
+        SendLoadingEvent("app_loading_signin");
         var done = false;
         serializer.SignIn(_ => done = true);
-        var watch = Utils.StopWatch.Create(0f);
+        var watch = Halvix.Utils.StopWatch.Create(0f);
         while (!done && watch.Timer < 60f) await TaskEx.Yield();
     }
 
     private static async Task LoadStep()
     {
+        SendLoadingEvent("app_loading_profile");
         Log.Info(logName + "Loading player profile");
         await Load();
         data.sessions++;
@@ -403,6 +410,7 @@ public static partial class Profile
     /// </summary>
     private static async Task FirstSessionStep()
     {
+        SendLoadingEvent("app_loading_completed");
         var pending = IsFirstSession || GetString(FirstSessionPendingKey) == "1";
         if (pending && !firstSessionRaised)
         {

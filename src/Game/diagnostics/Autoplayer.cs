@@ -81,6 +81,7 @@ public sealed class Autoplayer : Component
     private bool rewardDecided;
     private Popup_Reward? rewardSeen;
     private bool takeReward;
+    private bool moveCoverNext;
 
     /// <summary>Installs the player: it writes its finger and keys into <paramref name="input"/>.</summary>
     public static Autoplayer Install(World world, ScriptedInput input, int seed, Goal goal = Goal.Win)
@@ -114,6 +115,7 @@ public sealed class Autoplayer : Component
                 attemptLevel = PlayInfo.level.number;
                 fightAnnounced = false;
                 nextPeekAt = Now + 1.5;
+                moveCoverNext = false;
                 ignoredUntil.Clear();
                 break;
             case State_Win:
@@ -194,8 +196,10 @@ public sealed class Autoplayer : Component
             if (Now >= waitUntil) AnswerReward(reward);
             return;
         }
-        if (popup is Popup_Loading)
+        if (popup is Popup_Loading or Popup_LoadingAd)
         {
+            // Overlays that go by themselves: a person waits them out.
+            if (held) Release();
             waitUntil = Math.Max(waitUntil, Now + 0.5);
             return;
         }
@@ -365,6 +369,18 @@ public sealed class Autoplayer : Component
         if (!held)
         {
             if (character.state != PlayerController.State.Covering || Now < nextPeekAt) return;
+            if (moveCoverNext)
+            {
+                // Hurt here: try another cover point, as a person would, when the buttons offer one.
+                moveCoverNext = false;
+                var button = Visible(playing.nextCover) ? playing.nextCover : Visible(playing.prevCover) ? playing.prevCover : null;
+                if (button is not null)
+                {
+                    Tap(button);
+                    nextPeekAt = Now + 0.8;
+                    return;
+                }
+            }
             if (goal == Goal.Win && ChooseWeapon(playing, character)) return;
             var weapon = character.CurrentWeapon;
             if (weapon is { reloading: true }) return;
@@ -415,6 +431,7 @@ public sealed class Autoplayer : Component
         if (reloading || hurt > max * 0.18f || tooLong || (aim is null && out_ > 0.8))
         {
             Release();
+            if (hurt > max * 0.18f && random.Chance(0.35f)) moveCoverNext = true;
             var rest = hurt > max * 0.18f ? 1.4 : 0.35;
             if (character.CurrentHealth < max * 0.35f) rest += 1.2;
             nextPeekAt = Now + rest + random.Range(0f, 0.5f);

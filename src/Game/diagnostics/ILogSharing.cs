@@ -7,12 +7,12 @@ public interface ILogSharing
     void ShareLog(string path, string title);
 }
 
-/// <summary>Until the device utilities exist, sharing goes to the menus' share seam, which only logs the request.</summary>
+/// <summary>Sharing goes to the device utilities, which open the file's folder on a desktop.</summary>
 public sealed class DefaultLogSharing : ILogSharing
 {
     public static readonly DefaultLogSharing Instance = new();
 
     private DefaultLogSharing() { }
 
-    public void ShareLog(string path, string title) => MenuServices.ShareFile(path, title);
+    public void ShareLog(string path, string title) => Infrastructure.Utils.ShareFile(path, title);
 }

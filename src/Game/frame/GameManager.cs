@@ -140,6 +140,8 @@ public class GameManager : Component
         if (string.IsNullOrEmpty(templatePath)) return null;
         if (Instantiate(templatePath, typeof(T)) is not T popup) return null;
         stateStack.Insert(0, popup);
+        // What the screens below no longer draw need not stay on the graphics card.
+        GameWorld.World.UnloadUnusedAssets();
         Attach(popup);
         RaiseOpened(popup);
         return popup;

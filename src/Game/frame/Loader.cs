@@ -144,7 +144,7 @@ public class Loader : Component
     {
         download.waiting = true;
         var answer = Receive(download);
-        var watch = Utils.StopWatch.Create(0f);
+        var watch = Halvix.Utils.StopWatch.Create(0f);
         while (!answer.IsCompleted && watch.RealtimeTimer < DownloadWaitSeconds) await TaskEx.Yield();
     }
 

@@ -124,7 +124,7 @@ public class Segment : Base
         var position = point is null ? Vector3.Zero : point.Transform.Position;
         position += CoveringConfig.coveringCamera.position;
         var rotation = point is null ? Vector3.Zero : NormalizedEuler(point.Transform.EulerAngles);
-        Teleport(Config.StaticData.playerMoveDuration, position, rotation, () => CurrentSegment?.StartSegment(), showAd: false);
+        Teleport(Config.StaticData.playerMoveDuration, position, rotation, () => CurrentSegment?.StartSegment(), showAd: Tova.Ad.WillShowMidAd());
     }
 
     /// <summary>Ends the level; the playing state reacts to the play record's event.</summary>
@@ -252,7 +252,7 @@ public class Segment : Base
         if (!Tova.Profile.FirstKill)
         {
             Tova.Profile.FirstKill = true;
-            Log.Info("[Level Flow] FTUE_first_kill");
+            Infrastructure.Analytics.Design.NewUniqueEvent(Infrastructure.Analytics.Provider.Default, Tova.Analytics.FTUE.First_Kill, true);
         }
         PlayInfo.stats.KillEnemy();
         PlayInfo.RaiseEnemyDied();
@@ -280,7 +280,7 @@ public class Segment : Base
         if (!Tova.Profile.FirstCover)
         {
             Tova.Profile.FirstCover = true;
-            Log.Info("[Level Flow] FTUE_first_cover");
+            Infrastructure.Analytics.Design.NewUniqueEvent(Infrastructure.Analytics.Provider.Default, Tova.Analytics.FTUE.First_Cover, true);
         }
     }
 

@@ -25,6 +25,9 @@ public partial class State_Lose : AnswerOnceScreen
         reviveButton?.OnClick.AddListener(StartRevive);
     }
 
+    /// <summary>The buzz of a lost level (a line in the log on a desktop).</summary>
+    public const long LoseVibrationMilliseconds = 150;
+
     public State_Lose Setup(Action<bool>? onCloseCallback)
     {
         EnsureWired();
@@ -37,7 +40,7 @@ public partial class State_Lose : AnswerOnceScreen
             tip.SetKeyOr(chosen, chosen);
         }
         enemyNumber?.Refresh();
-        // The desktop has no vibration motor: the 150 ms buzz of a phone has no counterpart here.
+        Vibration.Vibrate(LoseVibrationMilliseconds);
         return this;
     }
 

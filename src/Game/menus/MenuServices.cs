@@ -1,5 +1,4 @@
 using Engine.Core;
-using Engine.Logging;
 using Halvix;
 
 /// <summary>One design event of the menus: its name, an optional integer parameter, and how it is sent.</summary>
@@ -7,13 +6,10 @@ public readonly record struct MenuEvent(string Name, string? Parameter = null, i
 
 /// <summary>
 /// What the small popups need from the services around them: the online flag, design events, the store's rating
-/// dialog, sharing a file, remote texts and the vibration switch. The online flag, events and remote texts go to the
-/// services; the rating dialog and sharing are logged until the device utilities exist. Tests swap any of them.
+/// dialog and remote texts, each handed to its service (the rating dialog to the device utilities). Tests swap any of them.
 /// </summary>
 public static class MenuServices
 {
-    public const string VibrationKey = "Vibration.Enabled";
-
     static MenuServices()
     {
         GameWorld.RegisterReset(ResetState);
@@ -29,8 +25,8 @@ public static class MenuServices
             if (e.Unique) Infrastructure.Analytics.Design.NewUniqueEvent(Infrastructure.Analytics.Provider.Default, e.Name, e.DefaultParameters, args);
             else Infrastructure.Analytics.Design.NewEvent(Infrastructure.Analytics.Provider.Default, e.Name, e.DefaultParameters, args);
         };
-        ShowStoreRating = static () => Log.Info("[Utils] ShowRateus");
-        ShareFile = static (path, text) => Log.Info("[Utils] ShareFile " + path + " " + text);
+        // The dialog's answer is not used.
+        ShowStoreRating = static () => Infrastructure.Utils.ShowRateus(static _ => { });
         RemoteString = static (key, fallback) => Infrastructure.Analytics.RemoteConfig.Get(key, fallback);
     }
 
@@ -42,18 +38,8 @@ public static class MenuServices
     /// <summary>The store's own rating dialog; its answer is not used.</summary>
     public static Action ShowStoreRating { get; set; } = null!;
 
-    /// <summary>Hands a file with a line of text to the platform's share sheet.</summary>
-    public static Action<string, string> ShareFile { get; set; } = null!;
-
     /// <summary>A remote configuration text by key, with the default when none arrived.</summary>
     public static Func<string, string, string> RemoteString { get; set; } = null!;
-
-    /// <summary>The persisted vibration switch (on unless switched off).</summary>
-    public static bool VibrationEnabled
-    {
-        get => GameWorld.World.Settings.GetInt(VibrationKey, 1) > 0;
-        set => GameWorld.World.Settings.SetInt(VibrationKey, value ? 1 : 0);
-    }
 
     internal static void Send(MenuEvent e) => SafeInvoke.Run(static x => SendEvent(x), e, "[Menus] Sending an event failed");
 }

@@ -11,7 +11,7 @@ public partial class Popup_Settings
 {
     private static readonly Color Track = Color.FromHex("#16202A");
 
-    /// <summary>The template at "States/Popup_Settings": the two volume sliders, the aim sensitivity, the sound, vibration and camera shake switches, the code field, the language picker and the privacy link.</summary>
+    /// <summary>The template at "States/Popup_Settings": the two volume sliders, the aim sensitivity, the sound, vibration, reminders and camera shake switches, the code field, the language picker and the privacy link.</summary>
     internal static SceneObject BuildTemplate(World world)
     {
         var root = Root(world, nameof(Popup_Settings));
@@ -25,7 +25,7 @@ public partial class Popup_Settings
         var aim = Slider(card.Transform, "Aim", "Settings.AimSensitivity", -700f);
 
         var soundToggle = Switch(card.Transform, "SoundToggle", "Settings.SoundOn", -850f);
-        var vibra = Switch(card.Transform, "VibraToggle", "Settings.Vibration", -960f);
+        var (vibra, reminders) = VibrationAndReminders(card.Transform, -960f);
         var cameraShake = Switch(card.Transform, "CameraShakeToggle", "Settings.CameraShake", -1070f);
 
         var code = UiBuild.TextInput(card.Transform, "CodeInput", string.Empty, Track, Ink, Muted, 42f);
@@ -49,6 +49,7 @@ public partial class Popup_Settings
             p.aimSlider = aim;
             p.soundToggle = soundToggle;
             p.vibraToggle = vibra;
+            p.remindersToggle = reminders;
             p.cameraShakeToggle = cameraShake;
             p.codeInput = code;
             p.privacyButton = privacy;
@@ -86,6 +87,26 @@ public partial class Popup_Settings
         toggle.Owner.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, y), new Vector2(740f, 90f));
         toggle.Owner.AddComponent<UiRtlMirror>();
         return toggle;
+    }
+
+    /// <summary>
+    /// One row of two half switches: the vibration, and beside it the reminders after the game has quit (off until the
+    /// player wants them). The row swaps its halves for a right-to-left language.
+    /// </summary>
+    private static (UiToggle Vibration, UiToggle Reminders) VibrationAndReminders(Transform card, float y)
+    {
+        var row = UiBuild.Rect(card, "VibraRow");
+        row.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, y), new Vector2(740f, 90f));
+        row.Owner.AddComponent<UiRtlMirror>();
+        UiToggle Half(string name, string labelKey, bool isOn, float x)
+        {
+            var toggle = UiBuild.Toggle(row.Transform, name, string.Empty, isOn, Track, Accent, Ink, 46f);
+            ToggleLabel(toggle).Keyed(labelKey);
+            toggle.Owner.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(x, 0f), new Vector2(360f, 90f));
+            toggle.Owner.AddComponent<UiRtlMirror>();
+            return toggle;
+        }
+        return (Half("VibraToggle", "Settings.Vibration", true, -190f), Half("RemindersToggle", "Settings.Reminders", false, 190f));
     }
 
     private static UiText ToggleLabel(UiToggle toggle) => toggle.Transform.Find("Label")!.Owner.GetComponent<UiText>()!;

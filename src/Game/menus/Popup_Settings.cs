@@ -1,5 +1,4 @@
 using Engine.Audio;
-using Engine.Core;
 using Engine.Logging;
 using Engine.Resources;
 using Engine.Storage;
@@ -8,7 +7,7 @@ using Halvix;
 using Halvix.AudioPlayer;
 
 /// <summary>
-/// Music and sound volumes, the aim sensitivity, the sound, vibration and camera shake switches, the language, the privacy page, and a code field: the application's
+/// Music and sound volumes, the aim sensitivity, the sound, vibration, reminders and camera shake switches, the language, the privacy page, and a code field: the application's
 /// debug code switches debug mode on, its log code offers to share a cleaned copy of the log. Closing saves the
 /// profile.
 /// </summary>
@@ -19,6 +18,7 @@ public partial class Popup_Settings : GameState
     public UiTextInput? codeInput;
     public UiToggle? soundToggle;
     public UiToggle? vibraToggle;
+    public UiToggle? remindersToggle;
     public UiToggle? cameraShakeToggle;
     public UiButton? withdrawButton;
     public UiVolumeSlider? musicSlider;
@@ -37,8 +37,13 @@ public partial class Popup_Settings : GameState
         }
         if (vibraToggle is not null)
         {
-            vibraToggle.SetIsOnWithoutNotify(MenuServices.VibrationEnabled);
-            vibraToggle.OnValueChanged.AddListener(static on => MenuServices.VibrationEnabled = on);
+            vibraToggle.SetIsOnWithoutNotify(Vibration.Enabled);
+            vibraToggle.OnValueChanged.AddListener(static on => Vibration.Enabled = on);
+        }
+        if (remindersToggle is not null)
+        {
+            remindersToggle.SetIsOnWithoutNotify(MobileNotification.RemindersEnabled);
+            remindersToggle.OnValueChanged.AddListener(static on => MobileNotification.RemindersEnabled = on);
         }
         if (cameraShakeToggle is not null)
         {
@@ -89,12 +94,12 @@ public partial class Popup_Settings : GameState
             codeInput?.SetTextWithoutNotify(string.Empty);
             GameManager.OpenPopup<Popup_Confirm>()?.Setup(
                 "Share a copy of the game log?\n\nIdentifiers and keys are removed first.", true, true,
-                static ok => { if (ok) ShareLog(); });
+                static ok => { if (ok) Infrastructure.Utils.ShareLog(); });
         }
     }
 
-    /// <summary>Writes a cleaned copy of this run's log to the cache and hands it to the share sheet; answers the copy's path.</summary>
-    public static string? ShareLog()
+    /// <summary>Writes a cleaned copy of this run's log to the cache, for the device utilities to share; answers the copy's path.</summary>
+    public static string? WriteSharedLog()
     {
         var data = GameWorld.World.Data;
         if (data is null) return null;
@@ -113,7 +118,6 @@ public partial class Popup_Settings : GameState
         }
         var copy = Path.Combine(data.CachePath, SharedLogName);
         AtomicFile.WriteAllText(copy, LogRedactor.Redact(text, Secrets()));
-        SafeInvoke.Run(static (p, t) => MenuServices.ShareFile(p, t), copy, "Game log", "[Settings] Sharing the log failed");
         return copy;
     }
 

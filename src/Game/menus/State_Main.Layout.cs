@@ -12,8 +12,10 @@ public partial class State_Main
 {
     private static readonly Color ShopBlue = Color.FromHex("#3C7FB8");
     private static readonly Color ShopBlueDark = Color.FromHex("#1F4A70");
+    private static readonly Color Social = Color.FromHex("#B8477A");
+    private static readonly Color SocialDark = Color.FromHex("#6B2444");
 
-    /// <summary>The template at "States/State_Main": level, coins and title on top, the two offer cards, the weapon, skin and play buttons below.</summary>
+    /// <summary>The template at "States/State_Main": level, coins, title and the follow-us button on top, the two offer cards, the weapon, skin and play buttons below.</summary>
     internal static SceneObject BuildTemplate(World world)
     {
         var root = Root(world, nameof(State_Main));
@@ -39,6 +41,7 @@ public partial class State_Main
         title.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -190f), new Vector2(1000f, 160f));
         var tagline = Text(top.Transform, "Tagline", string.Empty, 42f, Gold, TextAlignment.MiddleCenter).Keyed("Main.Tagline");
         tagline.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -345f), new Vector2(1000f, 70f));
+        var follow = BuildFollowButtons(top.Transform);
 
         var upgrade = BuildUpgradeOffer(t);
         var ammo = BuildAmmoOffer(t);
@@ -78,11 +81,41 @@ public partial class State_Main
             s.coinsText = coinsText;
             s.offerUpgradeButton = upgrade;
             s.offerAmmoButton = ammo;
+            s.followButton = follow;
             s.onActiveWeaponMenu.AddListener(() => badge.Owner.SetActive(true));
             s.onWeaponMenuTutorial.AddListener(() => hint.Owner.SetActive(true));
             s.onFirstLevel.AddListener(() => playHint.Owner.SetActive(true));
         });
         return root;
+    }
+
+    /// <summary>
+    /// Under the coins: "FOLLOW US" with the one-time reward until the page was visited, then the plain "FOLLOW US".
+    /// </summary>
+    private static UiInstagramButton BuildFollowButtons(Transform parent)
+    {
+        var holder = UiBuild.Rect(parent, "FollowUs");
+        holder.Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-40f, -430f), new Vector2(330f, 124f));
+        var reward = BigButton(holder.Transform, "FollowRewardButton", string.Empty, Social, SocialDark, 38f, 36).Keyed("Main.FollowUs");
+        reward.Owner.GetComponent<UiRect>()!.Stretch();
+        var rewardFace = FaceOf(reward);
+        var caption = LabelOf(reward);
+        caption.Alignment = TextAlignment.UpperCenter;
+        caption.Rect.Stretch(12f, 8f, 12f, 14f);
+        var coin = Decor(rewardFace, "Coin", Color.White, CurrencyIcons.Coin);
+        coin.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(-52f, 12f), new Vector2(44f, 44f));
+        var amount = Text(rewardFace, "Reward", "+{0}", 38f, Gold, TextAlignment.MiddleLeft, bold: true);
+        amount.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 0f), new Vector2(-22f, 8f), new Vector2(160f, 52f));
+
+        var plain = BigButton(holder.Transform, "FollowButton", string.Empty, Social, SocialDark, 38f, 36).Keyed("Main.FollowUs");
+        plain.Owner.GetComponent<UiRect>()!.Stretch(0f, 20f, 0f, 20f);
+        plain.Owner.SetActive(false);
+        return holder.Owner.AddComponent<UiInstagramButton>(b =>
+        {
+            b.rewardLabel = amount;
+            b.getRewardButton = reward;
+            b.justShowInstaButton = plain;
+        });
     }
 
     private static UiOfferUpgradeButton BuildUpgradeOffer(Transform parent)

@@ -18,6 +18,9 @@ public partial class State_Main : GameState
     public UiButton? weaponMenuButton;
     public UiOfferAmmoButton? offerAmmoButton;
     public UiOfferUpgradeButton? offerUpgradeButton;
+
+    /// <summary>The follow-us button for the studio's page, with its one-time reward.</summary>
+    public UiInstagramButton? followButton;
     public UiEvent onActiveWeaponMenu = new();
     public UiEvent onFirstLevel = new();
     public UiEvent onWeaponMenuTutorial = new();

@@ -102,6 +102,41 @@ public static class ExternalLinks
         }
     }
 
+    /// <summary>
+    /// Opens a folder of the game's data root in the desktop's file manager; a folder anywhere else, or one that does
+    /// not exist, is refused and logged. It goes over as one file address, so it can never read as an option.
+    /// </summary>
+    public static bool OpenFolder(string? folder)
+    {
+        var root = GameWorld.HasWorld ? GameWorld.World.Data?.Root : null;
+        string? full = null;
+        try { if (!string.IsNullOrEmpty(folder)) full = Path.GetFullPath(folder); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { }
+        if (root is null || full is null || !IsInside(full, Path.GetFullPath(root)) || !Directory.Exists(full))
+        {
+            Log.Warning($"[Links] Refused to open the folder '{folder}': only folders of the game's data root are opened.");
+            return false;
+        }
+        var address = new Uri(Path.TrimEndingDirectorySeparator(full) + Path.DirectorySeparatorChar).AbsoluteUri;
+        Log.Info("[Links] Opening the folder " + full);
+        try
+        {
+            return Launcher(address);
+        }
+        catch (Exception e) when (e is Win32Exception or InvalidOperationException or PlatformNotSupportedException)
+        {
+            Log.Warning($"[Links] Could not open the folder {full}: {e.Message}");
+            return false;
+        }
+    }
+
+    private static bool IsInside(string path, string root)
+    {
+        var r = Path.TrimEndingDirectorySeparator(root);
+        var comparison = OperatingSystem.IsWindows() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal;
+        return path.Equals(r, comparison) || path.StartsWith(r + Path.DirectorySeparatorChar, comparison);
+    }
+
     private static bool DesktopOpen(string url)
     {
         ProcessStartInfo start;

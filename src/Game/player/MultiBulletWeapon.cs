@@ -82,18 +82,16 @@ public class RocketWeapon : WeaponBase
     public Vector3 targetPosition;
     public bool targetLock;
 
-    protected override void OnCreate() => Shots.Prepare(this, ref firePoint, ref bullet);
-
     /// <summary>
-    /// Here the timer is the lock's clock, not the time since a shot: leaning out starts a fresh lock at zero (the
-    /// shot-interval reset would put it a whole interval ahead and shorten the first lock of every lean-out).
+    /// A launcher has no shot interval: its timer is the lock's clock, so its shooting time is 0 and the shared reset
+    /// of every lean-out starts a fresh lock at zero.
     /// </summary>
-    public override void ResetShootingDelay()
+    public RocketWeapon()
     {
-        firstShootingDelay = 0f;
-        timer = 0f;
-        targetLock = false;
+        shootingTime = 0f;
     }
+
+    protected override void OnCreate() => Shots.Prepare(this, ref firePoint, ref bullet);
 
     public override void Aim()
     {
@@ -154,5 +152,21 @@ public class RocketWeapon : WeaponBase
         var v = Shots.AimNoise(World.Random, u, accuracy);
         Shots.Spawn(this, bullet, from, 1f)?.Fire(from + v * (d + Shots.LauncherAimPastTarget));
         onShooting.Invoke();
+    }
+
+    /// <summary>Seconds an enemy's launcher waits after it starts shooting before its one rocket.</summary>
+    public const float NpcLaunchDelay = 2f;
+
+    /// <summary>An enemy's launcher: one rocket 2 s after it starts shooting, and no more in that volley.</summary>
+    protected override IEnumerable<Wait> DoNPCShooting()
+    {
+        yield return Wait.Seconds(NpcLaunchDelay);
+        NPCShoot();
+    }
+
+    /// <summary>One rocket at the player's damage point, with the launcher's noise, at the rocket's own speed and damage.</summary>
+    protected override void NPCShoot()
+    {
+        if (Shots.AtPlayer(this, ref firePoint, ref bullet, accuracy, 1f, 1f, Shots.LauncherAimPastTarget)) onShooting.Invoke();
     }
 }

@@ -61,13 +61,7 @@ public class PistolWeapon : WeaponBase
 
     protected override void NPCShoot()
     {
-        if (PlayerController.Instance is not { } player) return;
-        Shots.Prepare(this, ref firePoint, ref bullet);
-        var from = Shots.FirePosition(this, firePoint);
-        var (u, d) = Shots.Towards(from, player.DamagePos);
-        var v = Shots.AimNoise(World.Random, u, accuracy);
-        Shots.Spawn(this, bullet, from, bulletSpeedFactor)?.SetDamageFactor(bulletDamageFactor).Fire(from + v * (d + Shots.AimPastTarget));
-        onShooting.Invoke();
+        if (Shots.AtPlayer(this, ref firePoint, ref bullet, accuracy, bulletSpeedFactor, bulletDamageFactor, Shots.AimPastTarget)) onShooting.Invoke();
     }
 }
 
@@ -84,6 +78,21 @@ public static class Shots
 
     /// <summary>The fan, the shotgun and the rocket launcher aim this many metres beyond the target.</summary>
     public const float LauncherAimPastTarget = 1f;
+
+    /// <summary>
+    /// An enemy's shot: one bullet from the fire point at the player's damage point, with the gun's noise, its speed
+    /// and damage factors, aimed <paramref name="pastTarget"/> metres beyond. False when there is no player to shoot at.
+    /// </summary>
+    public static bool AtPlayer(WeaponBase weapon, ref SceneObject? firePoint, ref Bullet? bullet, float accuracy, float speedFactor, float damageFactor, float pastTarget)
+    {
+        if (PlayerController.Instance is not { } player) return false;
+        Prepare(weapon, ref firePoint, ref bullet);
+        var from = FirePosition(weapon, firePoint);
+        var (u, d) = Towards(from, player.DamagePos);
+        var v = AimNoise(weapon.World.Random, u, accuracy);
+        Spawn(weapon, bullet, from, speedFactor)?.SetDamageFactor(damageFactor).Fire(from + v * (d + pastTarget));
+        return true;
+    }
 
     /// <summary>Finds the fire point and the bullet by name when the template could not link them, and keeps the bullet put away.</summary>
     public static void Prepare(WeaponBase weapon, ref SceneObject? firePoint, ref Bullet? bullet)

@@ -353,7 +353,7 @@ public class PlayerController : MortalBase, IPlayerHealth
         SetPoint();
         ThirdPersonCameraController.RefreshParent();
         SetForceState(State.Covering);
-        _ = showAd; // the mid-level ad comes with the ads layer
+        if (showAd) Tova.Ad.ShowLevelMid(null);
         onEndTeleport.Invoke();
         onComplete?.Invoke();
     }

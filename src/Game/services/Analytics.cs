@@ -117,7 +117,7 @@ public partial class Analytics
     private static async Task WaitForRemoteConfig()
     {
         Log.Info(logName + "Wait for remote config...");
-        var watch = Utils.StopWatch.Create(0f);
+        var watch = Halvix.Utils.StopWatch.Create(0f);
         while (!remoteConfigReceived && watch.Timer < RemoteConfigWaitSeconds) await TaskEx.Yield();
         Log.Info(logName + "Remote config received? " + (remoteConfigReceived ? "True" : "False"));
         SetUserProperty("market", "google");

@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using Engine.Core;
 using Engine.Logging;
 using Halvix;
 
@@ -15,7 +16,15 @@ public class Ad : Infrastructure.Ad
     /// <summary>Real seconds a mid-level ad waits for the finger to lift before it is dropped.</summary>
     public const float MidAdFingerWaitSeconds = 10f;
 
+    /// <summary>Real seconds the ad-loading overlay stands before an interstitial starts.</summary>
+    public const float InterstitialPrepareSeconds = 0.5f;
+
     protected Ad() { }
+
+    static Ad()
+    {
+        GameWorld.RegisterReset(static () => MidAdCoin = null);
+    }
 
     private static Infrastructure.Model.AdPlaces AdPlaces => Config.AdPlaces;
 
@@ -30,7 +39,11 @@ public class Ad : Infrastructure.Ad
         Infrastructure.Ad.ShowRewarded(adPlace, callback is null ? null : (succeeded, rewarded) => callback(succeeded && rewarded));
     }
 
-    /// <summary>An interstitial for <paramref name="adPlace"/>; the flow goes on afterwards whether one showed, so the answer is true.</summary>
+    /// <summary>
+    /// An interstitial for <paramref name="adPlace"/>; the flow goes on afterwards whether one showed, so the answer
+    /// is true. An ad that will show is announced first: the ad-loading overlay stands for
+    /// <see cref="InterstitialPrepareSeconds"/> of real time, with the game stopped, and closes once the ad has answered.
+    /// </summary>
     public static void MyShowInterstitial(Place adPlace, Action<bool>? callback)
     {
         if (NoProvider || adPlace is null)
@@ -38,7 +51,35 @@ public class Ad : Infrastructure.Ad
             callback?.Invoke(true);
             return;
         }
-        ShowInterstitial(adPlace, _ => callback?.Invoke(true));
+        if (Showing is not null || !CanShowAdPlace(adPlace) || !Popup_LoadingAd.ShowIfAdIsLoaded(Type.Interstitial))
+        {
+            // Refused or nothing to show: the facade answers at once, without the overlay.
+            ShowInterstitial(adPlace, _ => callback?.Invoke(true));
+            return;
+        }
+        Drovane.TimeScale.Ad = 0f;
+        RunOnMainThread(() => PrepareThenShow(adPlace, callback));
+    }
+
+    private static async Task PrepareThenShow(Place adPlace, Action<bool>? callback)
+    {
+        await GameWorld.World.Tasks.RealSeconds(InterstitialPrepareSeconds);
+        ShowInterstitial(adPlace, succeed =>
+        {
+            InterstitialCallBack(succeed);
+            // A refused show leaves the stop of the preparation to undo; a shown one was ended by the facade.
+            if (Showing is null) Drovane.TimeScale.Ad = 1f;
+            callback?.Invoke(true);
+        });
+    }
+
+    // Under the world's context, so the wait resumes frame by frame on the main thread whoever called.
+    private static void RunOnMainThread(Func<Task> work)
+    {
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(GameWorld.World.SyncContext);
+        try { _ = SafeInvoke.RunAsync(work, logName + "An interstitial failed"); }
+        finally { SynchronizationContext.SetSynchronizationContext(previous); }
     }
 
     /// <summary>Campaign levels start with the facade's interstitial; bonus and challenge levels start at once.</summary>
@@ -72,14 +113,10 @@ public class Ad : Infrastructure.Ad
         var world = GameWorld.World;
         if (!world.Input.PointerHeld)
         {
-            MyShowInterstitial(Config.CustomAdPlaces.midLevelCampaign, callback);
+            ShowMid(callback);
             return;
         }
-        // Under the world's context, so the wait resumes frame by frame on the main thread whoever called.
-        var previous = SynchronizationContext.Current;
-        SynchronizationContext.SetSynchronizationContext(world.SyncContext);
-        try { _ = ShowMidWhenReleased(world, PlayInfo.level, callback); }
-        finally { SynchronizationContext.SetSynchronizationContext(previous); }
+        RunOnMainThread(() => ShowMidWhenReleased(world, PlayInfo.level, callback));
     }
 
     private static async Task ShowMidWhenReleased(Engine.Core.World world, Info.Level level, Action<bool>? callback)
@@ -91,13 +128,24 @@ public class Ad : Infrastructure.Ad
             Log.Info(logName + "Mid-level ad dropped: the finger stayed down or the level changed.");
             return;
         }
-        MyShowInterstitial(Config.CustomAdPlaces.midLevelCampaign, callback);
+        ShowMid(callback);
     }
 
-    public static bool CanShowMidAd() => Profile.CurrentLevel >= Config.CustomAdPlaces.minLevelMidCampaign;
+    private static void ShowMid(Action<bool>? callback)
+    {
+        var place = Config.CustomAdPlaces.midLevelCampaign;
+        Log.Info(logName + "Mid-level ad '" + place.name + "' between segments");
+        MyShowInterstitial(place, callback);
+    }
+
+    /// <summary>From the configured level on: the stored profile's level number, as for every other ad rule.</summary>
+    public static bool CanShowMidAd() => Infrastructure.Profile.Level >= Config.CustomAdPlaces.minLevelMidCampaign;
 
     /// <summary>A fair coin from the world's seeded generator.</summary>
-    public static bool WillShowMidAd() => GameWorld.World.Random.Value > 0.5f;
+    public static bool WillShowMidAd() => MidAdCoin?.Invoke() ?? GameWorld.World.Random.Value > 0.5f;
+
+    /// <summary>Replaces the coin, so a test can follow one side of it.</summary>
+    internal static Func<bool>? MidAdCoin { get; set; }
 
     public static void ShowLevelLosing(Action<bool>? callback) => ShowRewarded(Places.LevelLosing!, callback);
 
@@ -107,9 +155,11 @@ public class Ad : Infrastructure.Ad
 
     public static void ShowLoseClaim(Action<bool>? callback) => ShowRewarded(Places.LevelLoseClaim!, callback);
 
-    /// <summary>Where the ad-loading popup closes once an interstitial is over; the game has no such popup yet.</summary>
+    /// <summary>An interstitial has answered: the ad-loading overlay closes.</summary>
     public static void InterstitialCallBack(bool succeed)
     {
+        _ = succeed;
+        Popup_LoadingAd.Hide();
     }
 
     /// <summary>The places of the current level mode; none for a mode without one.</summary>

@@ -267,6 +267,20 @@ public class ProfileTests
         Assert.True(game.Logged("[Profile] Saved player profile in serializer:True"));
     }
 
+    [Fact]
+    public void Signing_in_to_a_mirror_is_reported_once_at_start_up_and_once_when_the_player_asks()
+    {
+        using var game = new GameHarness(beforeSceneLoad: static _ => Profile.SetSerializer(new FakeMirror(string.Empty)));
+        game.BootToFirstScreen();
+        var answers = new List<bool>();
+        Profile.SignInToSerializer(answers.Add);
+        Profile.SignInToSerializer(answers.Add);
+
+        Assert.Equal([true, true], answers);
+        Assert.Equal(1, Game.Tests.Play.PlayHarness.EventCount(game, "app_loading_signin"));
+        Assert.Equal(1, Game.Tests.Play.PlayHarness.EventCount(game, "app_manual_signin"));
+    }
+
     public sealed class GameRecord : Profile.Database
     {
         public int skinId;

@@ -205,6 +205,38 @@ public class EnemyKindsTests
         Assert.All(shotsThisLean, n => Assert.Equal(shotsPerLean, n));
     }
 
+    // The rocketeer of the later levels: its launcher fires one rocket 2 s after each start, at the player, and it hurts.
+    [Fact]
+    public void A_rocketeer_launches_one_rocket_two_seconds_into_each_volley_and_it_hurts_the_player()
+    {
+        var factors = new EnemyFactors
+        {
+            coveringDuration = MinMaxCurve.FromConstant(0.5f),
+            outCoveringDuration = MinMaxCurve.FromConstant(3f),
+        };
+        // Clear of the yard's wall, so the rockets' way to the player is open.
+        using var yard = new EnemyYard(new Vector3(7, 0, -3), new Vector3(0, 0, 8), factors);
+        var player = yard.AddPlayer(new Vector3(0, 0, 10));
+        // Leaned out: an enemy in cover aims over the player's head.
+        player.SetForceState(PlayerController.State.Aiming);
+        var enemy = yard.Shipped<RangeEnemy>(4, withSpawner: false);
+        yard.Game.Step(2);
+        var launcher = Assert.IsType<RocketWeapon>(enemy.currentWeapon);
+        Assert.True(launcher.npc);
+        var started = new List<long>();
+        var shots = new List<long>();
+        launcher.onStartShooting.AddListener(() => started.Add(yard.Game.World.Time.FrameCount));
+        launcher.onShooting.AddListener(() => shots.Add(yard.Game.World.Time.FrameCount));
+        var health = player.CurrentHealth;
+
+        yard.Seconds(12f);
+
+        Assert.NotEmpty(shots);
+        Assert.True(shots.Count <= started.Count, "one rocket a volley");
+        Assert.All(shots, s => Assert.InRange(s - started.Last(t => t <= s), 119, 122));
+        Assert.True(player.CurrentHealth < health, "a rocket reached the player");
+    }
+
     public enum BomberEnd
     {
         ReachesThePlayer,
@@ -309,6 +341,7 @@ public class EnemyKindsTests
     [InlineData(1, typeof(MeleeEnemy), 1f, 0)]
     [InlineData(2, typeof(Tank), 14f, 0)]
     [InlineData(3, typeof(RangeEnemy), 4f, 3)]
+    [InlineData(4, typeof(RangeEnemy), 1f, 0)]
     public void Shipped_enemies_come_ready_to_fight(int id, Type kind, float health, int plates)
     {
         using var yard = new EnemyYard(new Vector3(2, 0, -3), new Vector3(0, 0, 8));

@@ -117,10 +117,13 @@ public class ScreenStackTests
     public void Popups_stack_topmost_first_and_close_one_or_all()
     {
         using var game = Game();
+        var unloads = game.World.UnloadUnusedRequests;
         var one = GameManager.OpenPopup<Popup_One>()!;
         var two = GameManager.OpenPopup<Popup_Two>()!;
         var three = GameManager.OpenPopup<Popup_Three>()!;
         Assert.Equal<GameState>([three, two, one], GameManager.Popups);
+        // Each popup asks the host to free what the screens below stopped drawing.
+        Assert.Equal(unloads + 3, game.World.UnloadUnusedRequests);
         Assert.Same(three, GameManager.CurrentPopup);
 
         Assert.Equal(2, GameManager.ClosePopup(false));

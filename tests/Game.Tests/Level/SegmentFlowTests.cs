@@ -14,6 +14,8 @@ public class SegmentFlowTests
     public void Three_and_two_enemies_come_out_one_by_one_per_point_and_the_segment_moves_on_two_seconds_after_the_fifth_death()
     {
         using var f = new LevelFixture((1, 2, 2), (1, 2, 2));
+        var analytics = new Game.Tests.Services.RecordingAnalytics();
+        Infrastructure.Analytics.Initialize(analytics);
         f.Load(LevelFixture.Level(ThreeAndTwo, [(0, -1)]));
         var segment = Segment.CurrentSegment!;
         Assert.Equal([3, 2], segment.enemyPoints.Select(p => p.EnemyCount));
@@ -49,6 +51,9 @@ public class SegmentFlowTests
         }
         Assert.Equal(0, PlayInfo.stats.livedEnemyCountAtSegment);
         Assert.Equal(5, PlayInfo.stats.killedEnemyCountAtLevel);
+        // The first kill ever is reported once, not once per kill.
+        Assert.Single(analytics.Names, "FTUE_first_kill");
+        Assert.True(Tova.Profile.FirstKill);
 
         f.StepSeconds(1.9);
         Assert.Equal(0, Segment.currentSegmentIndex);
@@ -167,6 +172,8 @@ public class SegmentFlowTests
     public void Cover_switching_stays_at_the_ends_but_still_teleports_and_counts()
     {
         using var f = new LevelFixture((2, 1, 1));
+        var analytics = new Game.Tests.Services.RecordingAnalytics();
+        Infrastructure.Analytics.Initialize(analytics);
         f.Load(LevelFixture.Level([(0, -1)]));
         var segment = Segment.CurrentSegment!;
         var teleports = 0;
@@ -185,6 +192,7 @@ public class SegmentFlowTests
         Assert.Equal(4, teleports);
         Assert.Equal(4, PlayInfo.stats.coverSwitchingCount);
         Assert.True(Tova.Profile.FirstCover);
+        Assert.Single(analytics.Names, "FTUE_first_cover");
     }
 
     [Fact]

@@ -213,10 +213,12 @@ public class PopupTests
             Assert.True(popup.soundToggle!.IsOn);
             Assert.Equal(1f, popup.musicSlider!.Value);
             Assert.True(popup.cameraShakeToggle!.IsOn);
+            Assert.False(popup.remindersToggle!.IsOn); // reminders after quitting are the player's choice
             popup.soundToggle.IsOn = false;
             popup.vibraToggle!.IsOn = false;
             popup.cameraShakeToggle.IsOn = false;
             Assert.False(Drovane.CameraShake.Enabled);
+            popup.remindersToggle.IsOn = true;
             popup.musicSlider.Value = 0.25f;
             popup.soundSlider!.Value = 0.5f;
             Assert.True(AudioPlayer.Instance!.Mixer!.GetFloat("MasterVolume", out var master));
@@ -235,6 +237,8 @@ public class PopupTests
             Assert.False(popup.soundToggle!.IsOn);
             Assert.False(popup.vibraToggle!.IsOn);
             Assert.False(popup.cameraShakeToggle!.IsOn);
+            Assert.True(popup.remindersToggle!.IsOn);
+            Assert.True(MobileNotification.RemindersEnabled);
             Assert.Equal(0.25f, popup.musicSlider!.Value);
             Assert.Equal(0.5f, popup.soundSlider!.Value);
         }
@@ -291,8 +295,9 @@ public class PopupTests
     public void The_access_codes_come_from_content_switch_debug_mode_and_share_a_cleaned_log_only_after_asking()
     {
         using var game = Boot();
-        var shared = new List<string>();
-        MenuServices.ShareFile = (path, _) => shared.Add(path);
+        // Sharing on the desktop opens the folder holding the copy.
+        var opened = new List<string>();
+        ExternalLinks.Launcher = url => { opened.Add(url); return true; };
         var codes = MenuPopupsConfig.Instance;
         Engine.Logging.Log.Info("[Test] device " + DeviceInfo.DeviceUniqueIdentifier + " token=abc123secret");
         var popup = OpenSettings(game);
@@ -308,10 +313,13 @@ public class PopupTests
 
         popup.codeInput.Text = codes.shareLogCode;
         var ask = GameManager.Popups.OfType<Popup_Confirm>().Single();
-        Assert.Empty(shared);
+        Assert.Empty(opened);
         game.Step(40);
         ask.okButton!.Click();
-        var copy = Assert.Single(shared);
+        Assert.Equal(new Uri(game.World.Data!.CachePath + "/").AbsoluteUri, Assert.Single(opened));
+        Assert.True(game.Logged("[Utils] ShareLog"));
+        var copy = Path.Combine(game.World.Data.CachePath, Popup_Settings.SharedLogName);
+        Assert.Equal("Opened the folder holding " + Popup_Settings.SharedLogName, ScreenNote.Current!.Text);
         var text = File.ReadAllText(copy);
         Assert.Contains("[Test] device", text);
         Assert.DoesNotContain(DeviceInfo.DeviceUniqueIdentifier, text);
@@ -389,7 +397,7 @@ public class PopupTests
         Assert.Equal(string.Empty, Core.Instance.securityOptions.cryptokey);
         Engine.Logging.Log.Info($"[Test] leaked {key} and {salt.ToUpperInvariant()} from {home}/games, device {DeviceInfo.DeviceUniqueIdentifier.ToUpperInvariant()}");
 
-        var copy = Popup_Settings.ShareLog();
+        var copy = Popup_Settings.WriteSharedLog();
         var text = File.ReadAllText(copy!);
         Assert.Contains("[Test] leaked [removed] and [removed] from ~/games, device [removed]", text);
         Assert.DoesNotContain(key, text, StringComparison.OrdinalIgnoreCase);

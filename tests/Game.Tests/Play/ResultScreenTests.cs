@@ -127,17 +127,31 @@ public class ResultScreenTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void The_lose_screen_shows_a_configured_tip_or_none(bool tips)
+    public void The_lose_screen_shows_a_configured_tip_or_none_and_buzzes_unless_vibration_is_off(bool tipsAndVibration)
     {
         using var game = PlayHarness.Boot();
-        if (!tips) Config.StaticData.tips.Clear();
+        var motor = new BuzzCounter();
+        Halvix.Vibration.Device = motor;
+        Halvix.Vibration.Enabled = tipsAndVibration;
+        if (!tipsAndVibration) Config.StaticData.tips.Clear();
         game.PlayFromMenu();
         PlayHarness.KillCharacter();
         game.Step(40);
         var lose = Assert.IsType<State_Lose>(GameManager.CurrentState);
         // The configured tips are keys of the language tables.
-        if (tips) Assert.Contains(lose.tip!.Text, Config.StaticData.tips.Select(Halvix.Localization.LocalKit.Get));
+        if (tipsAndVibration) Assert.Contains(lose.tip!.Text, Config.StaticData.tips.Select(Halvix.Localization.LocalKit.Get));
         else Assert.Equal(string.Empty, lose.tip!.Text);
+        Assert.Equal(tipsAndVibration ? [150L] : [], motor.Buzzes);
+    }
+
+    private sealed class BuzzCounter : Halvix.IVibrator
+    {
+        public readonly List<long> Buzzes = new();
+        public bool HasVibrator => true;
+        public bool HasAmplitudeControl => false;
+        public void Vibrate(long milliseconds) => Buzzes.Add(milliseconds);
+        public void Vibrate(long milliseconds, int amplitude) => Buzzes.Add(milliseconds);
+        public void Cancel() { }
     }
 
     [Fact]

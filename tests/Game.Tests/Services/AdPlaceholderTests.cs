@@ -41,8 +41,13 @@ public class AdPlaceholderTests
         Assert.False(dummy.PanelOpen);
         Assert.Equal(1f, game.World.Time.TimeScale);
 
+        // An interstitial is announced by the ad-loading overlay, with the game stopped, then closes by itself.
         bool? done = null;
         Tova.Ad.MyShowInterstitial(Config.AdPlaces.campaignEnd, d => done = d);
+        Assert.IsType<Popup_LoadingAd>(GameManager.CurrentPopup);
+        Assert.False(dummy.PanelOpen);
+        Assert.Equal(0f, game.World.Time.TimeScale);
+        game.Step(31); // the overlay's half real second
         Assert.True(dummy.PanelOpen);
         Assert.Null(dummy.CloseButton);
         game.Step(85); // under 1.5 real seconds
@@ -50,6 +55,8 @@ public class AdPlaceholderTests
         game.Step(10);
         Assert.False(dummy.PanelOpen);
         Assert.True(done);
+        Assert.Null(Popup_LoadingAd.Instance);
+        Assert.Equal(1f, game.World.Time.TimeScale);
         Assert.Equal((1, 1), (Ad.RewardedCount, Ad.InterstitialCount));
     }
 
@@ -115,6 +122,8 @@ public class AdPlaceholderTests
 
         game.Host.Input.PointerUp(new Vector2(270, 600));
         game.Step(2);
+        Assert.NotNull(Popup_LoadingAd.Instance);
+        game.Step(31);
         Assert.True(dummy.PanelOpen);
         Assert.Equal(Tova.Config.CustomAdPlaces.midLevelCampaign.name, dummy.ShowingPlacement);
     }

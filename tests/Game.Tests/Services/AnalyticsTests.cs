@@ -178,7 +178,10 @@ public class AnalyticsTests
         var events = LocalAnalytics.ReadEvents(Path.Combine(data.Path, "analytics", "events.jsonl"))
             .Where(static e => e.TryGetProperty("event", out _)).ToList();
         var names = events.Select(static e => e.GetProperty("event").GetString()).ToList();
-        Assert.Equal("earn_virtual_currency", names.First(static n => n != "app_loading_open")); // the first session's coins
+        // Start-up reports its steps once each, the first session's coins come with the first-session step.
+        Assert.Equal(["app_loading_open", "app_loading_profile", "app_loading_completed", "earn_virtual_currency", "app_loading_closed"],
+            names.Take(5));
+        Assert.DoesNotContain("app_loading_signin", names); // no cloud save to sign in to
         var start = events.Single(static e => e.GetProperty("event").GetString() == "level_start");
         var end = events.Single(static e => e.GetProperty("event").GetString() == "level_end");
         Assert.Equal("firebase", end.GetProperty("providers").GetString());
