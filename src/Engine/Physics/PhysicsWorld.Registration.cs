@@ -85,19 +85,12 @@ public sealed partial class PhysicsWorld
 
     private void AttachCollider(Collider c)
     {
-        var rb = NearestBody(c, out var bodyToCome);
+        var rb = NearestBody(c);
         if (rb?.Entry is { } owner)
         {
             c.Entry = owner;
             owner.Colliders.Add(c);
             owner.RebuildShapes();
-            return;
-        }
-        // A body that wakes later in the same build takes this collider in when it does: no static body made for it
-        // now and thrown away a moment later (every bone of every character did that).
-        if (bodyToCome)
-        {
-            awaitingBody.Add(c);
             return;
         }
         var body = simulation.CreateRigidBody();
@@ -139,40 +132,14 @@ public sealed partial class PhysicsWorld
         movingDirty = true;
     }
 
-    private static RigidBody? NearestBody(Collider c) => NearestBody(c, out _);
-
-    /// <summary>
-    /// The nearest body up the collider's chain that is in the simulation; <paramref name="bodyToCome"/> tells when a
-    /// nearer one is still waiting for its build to end (it gathers its colliders as it wakes).
-    /// </summary>
-    private static RigidBody? NearestBody(Collider c, out bool bodyToCome)
+    private static RigidBody? NearestBody(Collider c)
     {
-        bodyToCome = false;
         for (var t = c.Transform; t is not null; t = t.Parent)
         {
             var rb = t.Owner.GetComponent<RigidBody>();
             if (rb is { IsActiveAndEnabled: true, Entry: not null }) return rb;
-            if (rb is { Deferred: true, Enabled: true, IsDestroyed: false })
-            {
-                bodyToCome = true;
-                return null;
-            }
         }
         return null;
-    }
-
-    // Colliders left for a body that was to wake in the same build; one that never did (destroyed first) is placed
-    // at the next step.
-    private readonly List<Collider> awaitingBody = new();
-
-    private void PlaceAwaitingColliders()
-    {
-        for (var i = 0; i < awaitingBody.Count; i++)
-        {
-            var c = awaitingBody[i];
-            if (c.Physics == this && c.Entry is null && c.IsActiveAndEnabled && !c.IsDestroyed) AttachCollider(c);
-        }
-        awaitingBody.Clear();
     }
 
     internal void RememberShape(ColliderShape shape) => byShapeId[shape.ShapeId] = shape.Collider;

@@ -108,7 +108,6 @@ public sealed partial class PhysicsWorld : IWorldSystem, IBroadPhaseFilter, IDis
         stepping = true;
         try
         {
-            if (awaitingBody.Count > 0) PlaceAwaitingColliders();
             CreatePendingJoints();
             for (var i = 0; i < entries.Count; i++) entries[i].PushTransform(step: step);
 

@@ -170,31 +170,6 @@ public class RigidBodyTests
         Assert.True(ball.Transform.Position.Y > 0.3f, $"the ball fell through the floor to {ball.Transform.Position}");
     }
 
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_collider_built_with_its_body_joins_that_body_and_without_it_stands_alone(bool bodyDestroyedFirst)
-    {
-        // The collider wakes before its body in the build; it waits for the body rather than standing alone a moment.
-        using var scene = new PhysicsScene();
-        SphereCollider collider;
-        RigidBody body;
-        using (scene.World.BeginBuild())
-        {
-            var o = scene.World.CreateObject("Ball");
-            o.Transform.Position = new Vector3(0, 5, 0);
-            collider = o.AddComponent<SphereCollider>(c => c.Radius = 0.5f);
-            body = o.AddComponent<RigidBody>();
-            if (bodyDestroyedFirst) scene.World.DestroyImmediate(body);
-        }
-        scene.Step();
-
-        Assert.True(scene.Physics.Raycast(new Vector3(0, 5, -5), Vector3.UnitZ, out var hit));
-        Assert.Same(collider, hit.Collider);
-        Assert.Equal(bodyDestroyedFirst ? null : body, collider.AttachedRigidBody);
-        Assert.Equal(1, scene.Physics.BodyCount);
-    }
-
     [Fact]
     public void MovingAStaticColliderMovesItsShape()
     {
