@@ -327,16 +327,24 @@ public class BulletLook : Base
         impact = ContentAssets.TryLoad<AudioPlayerProfile>(impactSound);
         // A copy of a made bullet comes with its mesh.
         if (GetComponent<MeshRenderer>() is not null) return;
-        var c = Color.FromHex(color);
-        var m = new MeshBuilder();
-        m.AddBox(MeshBuilder.At(0, 0, length * 0.5f), new Vector3(width, width, length), c);
+        var (mesh, material) = Looks.GetOrAdd((color, length, width), static key =>
+        {
+            var c = Color.FromHex(key.Color);
+            var m = new MeshBuilder();
+            m.AddBox(MeshBuilder.At(0, 0, key.Length * 0.5f), new Vector3(key.Width, key.Width, key.Length), c);
+            return (m.Build("Bullet"), new Material(Color.White) { Emission = c, Lit = false });
+        });
         Owner.AddComponent<MeshRenderer>(r =>
         {
-            r.Mesh = m.Build("Bullet");
-            r.Material = new Material(Color.White) { Emission = c, Lit = false };
+            r.Mesh = mesh;
+            r.Material = material;
             r.CastShadows = false;
         });
     }
+
+    // Every gun of a kind makes its bullet template when it is made (each enemy's too): they share one mesh and
+    // material, as the copies of one template already do.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(string Color, float Length, float Width), (Mesh Mesh, Material Material)> Looks = new();
 
     [NotCopied] private Action? impactHandler;
 
