@@ -48,6 +48,7 @@ public partial class State_Playing
 
         // Red edges when the character is hit; the middle, where the player aims, stays clear.
         var flash = DamageFlash(root.Transform);
+        var threats = ThreatIndicators(root.Transform);
 
         // Bottom: the weapon bar's area on a dark strip.
         var bottom = UiBuild.Image(root.Transform, "BottomPanel", Clear, UiSprites.VerticalGradient(new Color(0f, 0f, 0f, 0f), new Color(0.03f, 0.05f, 0.08f, 0.6f)));
@@ -164,6 +165,7 @@ public partial class State_Playing
             s.uiBonusTimer = timer;
             s.nextCover = next;
             s.prevCover = prev;
+            s.threatIndicators = threats;
         });
         state.onAimTutorial.AddListener(aimTutorial.Show);
         state.onCoverTutorial.AddListener(coverTutorial.Show);
@@ -209,6 +211,33 @@ public partial class State_Playing
         Band("Left", UiSprites.HorizontalGradient(red, clear), Vector2.Zero, new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(260f, 0f));
         Band("Right", UiSprites.HorizontalGradient(clear, red), new Vector2(1f, 0f), Vector2.One, new Vector2(1f, 0.5f), new Vector2(260f, 0f));
         return group;
+    }
+
+    /// <summary>The arcs towards the shooters of hits and the arrows towards enemies fighting from outside the view.</summary>
+    private static UiThreatIndicators ThreatIndicators(Transform parent)
+    {
+        var holder = UiBuild.Rect(parent, "ThreatIndicators");
+        holder.Stretch();
+        UiImage[] Make(string name, int count, UiSprite sprite, Vector2 size)
+        {
+            var made = new UiImage[count];
+            for (var i = 0; i < count; i++)
+            {
+                var image = UiBuild.Image(holder.Transform, name + i, Color.White, sprite);
+                image.RaycastTarget = false;
+                image.Rect.Place(Centre, Vector2.Zero, size);
+                made[i] = image;
+            }
+            return made;
+        }
+        var arcs = Make("HitArc", 4, UiSprites.Arc(340, 110, 30), new Vector2(340f, 110f));
+        var markers = Make("Attacker", 6, UiSprites.Triangle(80, 64), new Vector2(80f, 64f));
+        return holder.Owner.AddComponent<UiThreatIndicators>(t =>
+        {
+            t.area = holder;
+            t.arcs = arcs;
+            t.markers = markers;
+        });
     }
 
     /// <summary>A HUD piece that jolts on heavy hits and near blasts (see <see cref="CameraShake"/>).</summary>
