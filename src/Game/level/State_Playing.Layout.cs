@@ -63,8 +63,14 @@ public partial class State_Playing
         var bar = UiWeaponInventory.Create(barArea.Transform);
         SlideIn(bottom.Owner, new Vector3(0f, -0.5f, 0f));
 
-        // Top: pause, kill counter, level.
-        var pause = UiBuild.Button(root.Transform, "PauseButton", string.Empty, new Color(0.08f, 0.11f, 0.15f, 0.7f), Ink, 40f, 36);
+        // Top: pause, kill counter, level, on a shade that keeps them readable over a bright sky, birds or the drone.
+        var top = UiBuild.Image(root.Transform, "TopShade", Color.White, UiSprites.VerticalGradient(new Color(0.02f, 0.03f, 0.05f, 0.55f), new Color(0f, 0f, 0f, 0f)));
+        top.RaycastTarget = false;
+        top.Rect.SetAnchors(new Vector2(0f, 1f), new Vector2(1f, 1f));
+        top.Rect.Pivot = new Vector2(0.5f, 1f);
+        top.Rect.AnchoredPosition = Vector2.Zero;
+        top.Rect.SizeDelta = new Vector2(0f, 330f);
+        var pause = UiBuild.Button(root.Transform, "PauseButton", string.Empty, HudPanel, Ink, 40f, 36);
         pause.GetComponent<UiRect>()!.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(36f, -36f), new Vector2(150f, 150f));
         for (var i = 0; i < 2; i++)
         {
@@ -76,7 +82,7 @@ public partial class State_Playing
         pause.Owner.AddComponent<UiRaycastHandler>();
         SlideIn(pause.Owner, new Vector3(-0.4f, 0f, 0f));
 
-        var kills = UiBuild.Panel(root.Transform, "KillCounter", new Color(0.08f, 0.11f, 0.15f, 0.7f), 40);
+        var kills = UiBuild.Panel(root.Transform, "KillCounter", HudPanel, 40);
         kills.RaycastTarget = false;
         kills.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(400f, 130f));
         var skull = UiBuild.Image(kills.Transform, "Icon", Red, UiSprites.Ring(96, 14));
@@ -97,7 +103,7 @@ public partial class State_Playing
         SlideIn(kills.Owner, new Vector3(0f, 0.4f, 0f));
         HudShaker(kills.Owner, new Vector3(0.08f, 0.08f, 0f), Vector2.Zero);
 
-        var level = UiBuild.Panel(root.Transform, "Level", new Color(0.08f, 0.11f, 0.15f, 0.7f), 36);
+        var level = UiBuild.Panel(root.Transform, "Level", HudPanel, 36);
         level.RaycastTarget = false;
         level.Rect.Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-36f, -36f), new Vector2(250f, 130f));
         var levelCaption = Label(level.Transform, "Caption", string.Empty, 34f, InkSoft).Keyed("Hud.Level");
@@ -109,10 +115,11 @@ public partial class State_Playing
 
         // The level's score, with kills flying into it.
         var score = CurrencyCounter.Scores(root.Transform, UiScoresPresenter.SourceType.PlayingTotal);
+        if (score.GetComponent<UiImage>() is { } pill) pill.Color = HudPanel;
         score.GetComponent<UiRect>()!.Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-36f, -186f), new Vector2(300f, 100f));
 
         // The health bar under the kill counter.
-        var hp = UiBuild.Panel(root.Transform, "HpBar", new Color(0.05f, 0.07f, 0.1f, 0.8f), 24);
+        var hp = UiBuild.Panel(root.Transform, "HpBar", new Color(0.05f, 0.07f, 0.1f, 1f), 24);
         hp.RaycastTarget = false;
         hp.Rect.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(86f, -206f), new Vector2(500f, 52f));
         var hpFill = UiBuild.Image(hp.Transform, "Fill", Green, UiSprites.RoundedRectangle(18), ImageType.Filled);
@@ -212,6 +219,9 @@ public partial class State_Playing
         Band("Right", UiSprites.HorizontalGradient(clear, red), new Vector2(1f, 0f), Vector2.One, new Vector2(1f, 0.5f), new Vector2(260f, 0f));
         return group;
     }
+
+    /// <summary>The top HUD's panels: opaque, so a bird or the drone passing behind never shows through the figures.</summary>
+    private static readonly Color HudPanel = new(0.08f, 0.11f, 0.15f, 1f);
 
     /// <summary>The arcs towards the shooters of hits and the arrows towards enemies fighting from outside the view.</summary>
     private static UiThreatIndicators ThreatIndicators(Transform parent)
