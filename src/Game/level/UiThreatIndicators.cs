@@ -133,7 +133,7 @@ public class UiThreatIndicators : Base
                 continue;
             }
             var direction = FromViewCentre(cam, arcFrom[i], origin, screen, out _);
-            Put(image, direction, half);
+            Put(image, direction, OnRing(direction, half));
             var age = arcAge[i];
             var alpha = age <= ArcSeconds * 0.25f ? 1f : MathEx.Clamp01(1f - (age - ArcSeconds * 0.25f) / (ArcSeconds * 0.75f));
             image.Color = new Color(arcColor.R, arcColor.G, arcColor.B, arcColor.A * alpha);
@@ -162,7 +162,7 @@ public class UiThreatIndicators : Base
                 if (inView && !hiding) continue;
                 var image = markers[shown++];
                 if (inView) PutOverHead(image, FromViewCentre(cam, OverHead(enemy), origin, screen, out _) * canvasPerPixel, half);
-                else Put(image, direction, half);
+                else Put(image, direction, OnBand(direction, half));
                 image.Color = new Color(markerColor.R, markerColor.G, markerColor.B, markerColor.A * pulse);
             }
         }
@@ -199,13 +199,26 @@ public class UiThreatIndicators : Base
             if (images[i].Owner.ActiveSelf) images[i].Owner.SetActive(false);
     }
 
-    /// <summary>Onto the band where the way from the middle towards <paramref name="direction"/> meets it, pointing outwards.</summary>
-    private static void Put(UiImage image, Vector2 direction, Vector2 half)
+    /// <summary>At <paramref name="at"/>, pointing outwards along <paramref name="direction"/>.</summary>
+    private static void Put(UiImage image, Vector2 direction, Vector2 at)
     {
         if (!image.Owner.ActiveSelf) image.Owner.SetActive(true);
-        image.Rect.AnchoredPosition = OnBand(direction, half);
+        image.Rect.AnchoredPosition = at;
         image.Transform.LocalScale = Vector3.One;
         image.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.Atan2(-direction.X, direction.Y));
+    }
+
+    /// <summary>
+    /// Where the ray from the middle along <paramref name="direction"/> (y up) meets the ellipse inside the band: at
+    /// the band's sides and top and bottom, drawn in towards the corners, so that a long arc there stays on the screen
+    /// and off the weapon bar.
+    /// </summary>
+    public static Vector2 OnRing(Vector2 direction, Vector2 half)
+    {
+        if (direction.LengthSquared() < 1e-8f) direction = Vector2.UnitY;
+        var d = Vector2.Normalize(direction);
+        var scaled = new Vector2(d.X / MathF.Max(half.X, 1f), d.Y / MathF.Max(half.Y, 1f));
+        return d / scaled.Length();
     }
 
     /// <summary>

@@ -98,6 +98,41 @@ public class IncomingFireTests
     }
 
     [Fact]
+    public void An_arc_from_any_side_lies_whole_on_the_screen_clear_of_the_top_panels_and_the_weapon_bar()
+    {
+        var (game, playing, player, cam) = LeanedOut();
+        using var _ = game;
+        var threats = playing.threatIndicators!;
+        var area = threats.area!.Rect;
+        // The top panels reach about 260 units down from the top, the weapon bar as far up from the bottom.
+        var (sides, top, bottom) = (area.Width * 0.5f, area.Height * 0.5f - 260f, -area.Height * 0.5f + 260f);
+        var sources = new List<(string Name, Vector3 At)>();
+        for (var degrees = 0; degrees < 360; degrees += 30)
+        {
+            // Around the character in the view's frame, a little above it.
+            var turn = degrees * MathF.PI / 180f;
+            sources.Add(($"{degrees} degrees round", player.DamagePos + cam.Transform.Right * (10f * MathF.Sin(turn)) + cam.Transform.Forward * (10f * MathF.Cos(turn)) + Vector3.UnitY * 2f));
+        }
+        // Shooters towards the corners of the view, in it and beyond it: their arcs go to the corners of the band.
+        foreach (var (x, y) in new[] { (-1f, -1f), (1f, -1f), (-1f, 1f), (1f, 1f), (-1.6f, -1.6f), (1.6f, 1.6f) })
+            sources.Add(($"the view's corner ({x}, {y})", cam.Transform.Position + cam.Transform.Forward * 20f + cam.Transform.Right * (4.35f * x) + cam.Transform.Up * (5.85f * y)));
+        foreach (var (name, from) in sources)
+        {
+            threats.ShowHit(from);
+            game.Step();
+            var arc = threats.arcs.Single(a => a.Owner.ActiveSelf);
+            var half = arc.Rect.SizeDelta * 0.5f;
+            // The crescent's outer crown and its two tips: the outer corners of its box are empty.
+            foreach (var corner in new[] { new Vector2(0f, half.Y), new Vector2(-half.X, -half.Y), new Vector2(half.X, -half.Y) })
+            {
+                var p = arc.Rect.AnchoredPosition + Vector2.Transform(corner, arc.Transform.LocalRotation);
+                Assert.True(MathF.Abs(p.X) <= sides && p.Y <= top && p.Y >= bottom, $"a hit from {name} puts the arc's edge at {p}, off the free screen");
+            }
+            game.Step(70);
+        }
+    }
+
+    [Fact]
     public void Two_hits_from_one_shooter_keep_one_arc_and_hits_from_two_sides_show_two()
     {
         var (game, playing, player, cam) = LeanedOut();
