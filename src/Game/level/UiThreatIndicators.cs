@@ -33,6 +33,9 @@ public class UiThreatIndicators : Base
     /// <summary>How big a marker over an enemy in view is against an edge arrow.</summary>
     public float overHeadScale = 0.5f;
 
+    /// <summary>How opaque a marker is while its enemy holds its fire.</summary>
+    public float quietAlpha = 0.4f;
+
     public Color arcColor = new(0.92f, 0.1f, 0.06f, 1f);
     public Color markerColor = Color.FromHex("#FF6A3D");
 
@@ -163,7 +166,8 @@ public class UiThreatIndicators : Base
                 var image = markers[shown++];
                 if (inView) PutOverHead(image, FromViewCentre(cam, OverHead(enemy), origin, screen, out _) * canvasPerPixel, half);
                 else Put(image, direction, OnBand(direction, half));
-                image.Color = new Color(markerColor.R, markerColor.G, markerColor.B, markerColor.A * pulse);
+                // Bright and beating while its gun fires, faint while it aims or hides: the pause is the moment to lean out.
+                image.Color = new Color(markerColor.R, markerColor.G, markerColor.B, markerColor.A * (FiresNow(enemy) ? pulse : quietAlpha));
             }
         }
         Hide(markers, shown);
@@ -173,6 +177,9 @@ public class UiThreatIndicators : Base
     public static bool Threatens(EnemyBase enemy) =>
         !enemy.IsDead && enemy.Owner.ActiveInHierarchy
         && (enemy.state == EnemyBase.State.Attacking || enemy is MeleeEnemy { state: EnemyBase.State.Moving });
+
+    /// <summary>Shooting this moment: a soldier's gun in a burst; any other fighting enemy counts as always dangerous.</summary>
+    public static bool FiresNow(EnemyBase enemy) => enemy is not RangeEnemy soldier || soldier.currentWeapon is { shooting: true };
 
     /// <summary>About chest high on a standing enemy.</summary>
     public static Vector3 AimPoint(EnemyBase enemy) => enemy.Transform.Position + new Vector3(0f, 1.2f, 0f);

@@ -213,6 +213,17 @@ public class IncomingFireTests
         Assert.InRange(at.Y, expected.Y, expected.Y + marker.Rect.SizeDelta.Y);
         Assert.True(Vector3.Transform(Vector3.UnitY, marker.Transform.LocalRotation).Y < -0.9f, "the marker does not point down");
 
+        // Bright while the soldier's burst flies, faint while it holds its fire.
+        var weapon = ((RangeEnemy)enemy).currentWeapon!;
+        // A soldier hides and aims for several seconds between bursts.
+        Assert.True(game.StepUntil(() => weapon.shooting, 600), "the soldier never fired");
+        game.Step();
+        Assert.True(marker.Color.A > 0.7f, $"the marker is faint ({marker.Color.A:0.00}) while the soldier fires");
+        Assert.True(game.StepUntil(() => !weapon.shooting, 200), "the soldier never stopped firing");
+        game.Step();
+        Assert.True(enemy.state == EnemyBase.State.Attacking && marker.Owner.ActiveSelf, "the marker went with the pause");
+        Assert.True(marker.Color.A < 0.5f, $"the marker is bright ({marker.Color.A:0.00}) while the soldier holds its fire");
+
         // Dead: the marker goes.
         enemy.Damage(1000f);
         game.Step(2);
