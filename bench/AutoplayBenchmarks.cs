@@ -91,7 +91,7 @@ public sealed class LevelRenderBenchmark : IBenchmark
         try
         {
             using var window = new RaylibWindow("Level render benchmark");
-            using var renderer = new RaylibRenderer(multisample: window.HardwareDriver, wideShadowFilter: window.HardwareDriver);
+            using var renderer = new RaylibRenderer(multisample: window.HardwareDriver, wideShadowFilter: window.HardwareDriver, smoothEdges: true);
             var finger = new ScriptedInput();
             using var world = new World(new WorldOptions
             {

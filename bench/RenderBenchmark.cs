@@ -14,7 +14,8 @@ namespace Bench;
 
 /// <summary>
 /// The window's frame time: the gallery plus 200 props and 20 turning figures, drawn at 540×960 with no frame-rate
-/// cap, with the sun's shadows, without them, and with shadows and 4 samples a pixel. Needs a display.
+/// cap, with the sun's shadows, without them, with shadows and 4 samples a pixel, and with shadows and the
+/// edge-smoothing filter. Needs a display.
 /// </summary>
 public sealed class RenderBenchmark : IBenchmark
 {
@@ -76,6 +77,15 @@ public sealed class RenderBenchmark : IBenchmark
                 var (median, p95, _) = Measure(window, world);
                 output.WriteLine(string.Format(c, "render_gallery_msaa{0}_median: {1:F2} ms", smoothed.Samples, median));
                 output.WriteLine(string.Format(c, "render_gallery_msaa{0}_p95: {1:F2} ms", smoothed.Samples, p95));
+                world.Renderer = renderer;
+            }
+            // What the edge-smoothing filter costs where there is no multisampling (the game's choice on software drivers).
+            using (var filtered = new RaylibRenderer(smoothEdges: true))
+            {
+                world.Renderer = filtered;
+                var (median, p95, _) = Measure(window, world);
+                output.WriteLine(string.Format(c, "render_gallery_smoothed_median: {0:F2} ms", median));
+                output.WriteLine(string.Format(c, "render_gallery_smoothed_p95: {0:F2} ms", p95));
                 world.Renderer = renderer;
             }
             output.WriteLine(string.Format(c, "render_gallery_window: {0}x{1} px", window.Width, window.Height));

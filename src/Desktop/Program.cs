@@ -186,7 +186,7 @@ namespace Desktop
                         Log.Error(e.Message);
                         return 1;
                     }
-                    world.Renderer = windowRenderer = new RaylibRenderer(multisample: window.HardwareDriver, wideShadowFilter: window.HardwareDriver);
+                    world.Renderer = windowRenderer = new RaylibRenderer(multisample: window.HardwareDriver, wideShadowFilter: window.HardwareDriver, smoothEdges: true);
                     audioDevice = RaylibAudioDevice.Open();
                 }
                 AudioSystem.Install(world, audioDevice);
@@ -201,16 +201,7 @@ namespace Desktop
                     var finger = headless?.Input ?? autoplayFinger!;
                     var goal = options.AutoplayUntil is "lose" or "incoming" ? Autoplayer.Goal.Lose : Autoplayer.Goal.Win;
                     var player = Autoplayer.Install(world, finger, options.Seed ?? 1, goal);
-                    if (options.LevelGiven)
-                    {
-                        // Once the profile is loaded, before the menu reads it.
-                        var level = options.Level;
-                        Infrastructure.Loader.OnLoadCompleted += () =>
-                        {
-                            Infrastructure.Profile.Level = level;
-                            Tova.Profile.CampaignLevel = level;
-                        };
-                    }
+                    if (options.LevelGiven) Autoplayer.StartAt(options.Level);
                     player.OnLevelLine += Console.WriteLine;
                     var until = options.AutoplayUntil;
                     var w = world;

@@ -9,6 +9,10 @@ public sealed class RaylibWindow : IDisposable
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
 
+    /// <summary>The smallest window: two thirds of the default, where the smallest text is still readable.</summary>
+    public const int MinWidth = 360;
+    public const int MinHeight = 640;
+
     private int windowedWidth = DefaultWidth;
     private int windowedHeight = DefaultHeight;
 
@@ -24,7 +28,7 @@ public sealed class RaylibWindow : IDisposable
         Raylib.InitWindow(width, height, title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (no display or no OpenGL 3.3).");
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(270, 480);
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
         Renderer = GlDriver.Renderer;
         HardwareDriver = !GlDriver.IsSoftware(Renderer);
         Log.Info($"[Window] {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, OpenGL renderer: {Renderer}");
@@ -42,11 +46,25 @@ public sealed class RaylibWindow : IDisposable
     public int Width => Raylib.GetScreenWidth();
     public int Height => Raylib.GetScreenHeight();
 
-    /// <summary>Applies the game's target frame rate and handles the full-screen key; call once a frame.</summary>
+    /// <summary>Applies the game's target frame rate, handles the full-screen key and keeps the window's minimum size; call once a frame.</summary>
     public void BeginFrame(int targetFrameRate)
     {
         Raylib.SetTargetFPS(targetFrameRate > 0 ? targetFrameRate : 0);
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
+        KeepMinimumSize();
+    }
+
+    /// <summary>
+    /// The minimum size is a hint that only a window manager enforces; without one (or with one that ignores it)
+    /// the window is grown back here.
+    /// </summary>
+    private static void KeepMinimumSize()
+    {
+        if (Raylib.IsWindowMinimized() || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen()) return;
+        var width = Raylib.GetScreenWidth();
+        var height = Raylib.GetScreenHeight();
+        if (width >= MinWidth && height >= MinHeight) return;
+        Raylib.SetWindowSize(Math.Max(width, MinWidth), Math.Max(height, MinHeight));
     }
 
     public void ToggleFullScreen()

@@ -21,6 +21,8 @@ public sealed class FirstWindowTests : IDisposable
         Assert.True(image.CoarseColourCount() > 20, "the picture should not be blank");
         // Sky at the top, ground at the bottom: the two halves differ.
         Assert.NotEqual(image.Pixel(270, 100), image.Pixel(270, 900));
+        // Edges are smoothed one way or the other: with samples on a hardware driver, by the filter on a software one.
+        Assert.Contains("[Window] Edges smoothed ", result.Output + result.Errors);
     }
 
     [DisplayFact]

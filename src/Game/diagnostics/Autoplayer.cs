@@ -96,6 +96,26 @@ public sealed class Autoplayer : Component
         });
     }
 
+    /// <summary>
+    /// Once the profile is loaded, before the menu reads it, the campaign moves to <paramref name="level"/>: the
+    /// level to play, the campaign file and the number the level analytics report all start there.
+    /// </summary>
+    public static void StartAt(int level)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(level, 1);
+        Infrastructure.Loader.OnLoadCompleted += () => PlaceAt(level);
+    }
+
+    /// <summary>The profile at the start of <paramref name="level"/>, as if the levels before it had been won.</summary>
+    public static void PlaceAt(int level)
+    {
+        Infrastructure.Profile.Level = level;
+        Tova.Profile.CampaignLevel = level;
+        // The playing screen counts this up as the level starts.
+        Tova.Profile.CurrentLevel = level - 1;
+        Tova.Profile.CurrentLevelFlag = false;
+    }
+
     protected override void OnCreate() => GameManager.OnOpenState += OnScreenOpened;
 
     protected override void OnDestroy() => GameManager.OnOpenState -= OnScreenOpened;

@@ -14,8 +14,8 @@ public static class Blast
     private static readonly List<Collider> Found = new(64);
     private static readonly HashSet<IDamageable> Hit = new(ReferenceEqualityComparer.Instance);
 
-    /// <summary>Answers how many things were hurt.</summary>
-    public static int Apply(World world, Vector3 center, float radius, float damageValue, float throwForce)
+    /// <summary>Answers how many things were hurt; <paramref name="source"/> is noted on the play record when the player is.</summary>
+    public static int Apply(World world, Vector3 center, float radius, float damageValue, float throwForce, HitSource source = HitSource.Unknown)
     {
         Found.Clear();
         Hit.Clear();
@@ -38,7 +38,10 @@ public static class Blast
         Found.Clear();
         Hit.Clear();
         foreach (var t in targets)
+        {
+            if (t is PlayerController) Tova.PlayInfo.player.lastHitBy = source;
             SafeInvoke.Run(() => t.Damage(damageValue, throwForce, center), "[Blast] A target failed", world);
+        }
         return targets.Count;
     }
 

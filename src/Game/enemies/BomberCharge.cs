@@ -102,7 +102,7 @@ public class BomberCharge : Base
         var at = Transform.FindDeep("Charge")?.Position ?? Transform.Position;
         if (lamp is not null) lamp.Owner.SetActive(false);
         Blast.Effect(World, at, 1.4f, boom);
-        Blast.Apply(World, at, radius, damageValue, throwForce);
+        Blast.Apply(World, at, radius, damageValue, throwForce, HitSource.Bomber);
     }
 
     private static Mesh BuildPack()

@@ -32,7 +32,15 @@ public partial class Popup_Confirm : AnswerOnceScreen
         callbackFunc = callback;
         okButton?.Owner.SetActive(displayOkButton);
         cancelButton?.Owner.SetActive(displayCancelButton);
+        // A button alone sits in the middle; a pair side by side.
+        Centre(okButton, displayCancelButton ? 190f : 0f);
+        Centre(cancelButton, displayOkButton ? -190f : 0f);
         return this;
+    }
+
+    private static void Centre(UiButton? button, float x)
+    {
+        if (button?.GetComponent<Engine.UI.UiRect>() is { } rect) rect.AnchoredPosition = new System.Numerics.Vector2(x, rect.AnchoredPosition.Y);
     }
 
     public Popup_Confirm Setup(string desc, bool displayOkButton, bool displayCancelButton, Action<bool>? callback)

@@ -36,7 +36,9 @@ public partial class State_Lose : AnswerOnceScreen
         if (tip is not null)
         {
             // A tip in the configuration is a key of the language tables, or a text shown as written.
-            var chosen = tips.Count == 0 ? string.Empty : tips[GameWorld.World.Random.Range(0, tips.Count)];
+            var random = GameWorld.World.Random;
+            var chosen = LoseTips.Choose(PlayInfo.player, PlayInfo.stats, tips, Tova.Profile.IsWeaponUnlock(WeaponBase.Type.Rocket),
+                n => random.Range(0, n));
             tip.SetKeyOr(chosen, chosen);
         }
         enemyNumber?.Refresh();

@@ -149,9 +149,10 @@ public partial class State_Playing
         var timer = timerPanel.Owner.AddComponent<UiTimer>(t => t.timerText = timerText);
         timerPanel.Owner.SetActive(false);
 
-        // Cover buttons on the two edges, low enough for a thumb.
-        var next = CoverButton(root.Transform, "NextCover", 1f, new Vector2(1f, 0.38f), new Vector2(-40f, 0f), new Vector2(1f, 0.5f));
-        var prev = CoverButton(root.Transform, "PrevCover", -1f, new Vector2(0f, 0.38f), new Vector2(40f, 0f), new Vector2(0f, 0.5f));
+        // Cover buttons on the two edges, above the character's head: it crouches in the lower left, where a
+        // lower button would sit on it.
+        var next = CoverButton(root.Transform, "NextCover", 1f, new Vector2(1f, 0.62f), new Vector2(-40f, 0f), new Vector2(1f, 0.5f));
+        var prev = CoverButton(root.Transform, "PrevCover", -1f, new Vector2(0f, 0.62f), new Vector2(40f, 0f), new Vector2(0f, 0.5f));
 
         // Tutorials.
         var aimTutorial = Tutorial(root.Transform, "AimTutorial", UiTutorial.Kind.Aim, "Tutorial.AimTitle", "Tutorial.AimBody", new Vector2(0f, -380f));

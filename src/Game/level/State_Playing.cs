@@ -122,7 +122,8 @@ public partial class State_Playing : GameState
         if (showTutorial && !revived)
         {
             if (number == s.tutorialInputAtLevel) onAimTutorial.Invoke();
-            if (number == s.tutorialLevelCover) onCoverTutorial.Invoke();
+            // Once the player has switched cover the lesson is learnt: a retry of the level does not repeat it.
+            if (number == s.tutorialLevelCover && !Tova.Profile.FirstCover) onCoverTutorial.Invoke();
         }
 
         if (uiBonusTimer is not null)

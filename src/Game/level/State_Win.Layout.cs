@@ -67,19 +67,27 @@ public partial class State_Win
         var stampPop = stamp.Owner.AddComponent<UiPopAnimation>(p => p.length = 0.3f);
         var divider = UiBuild.Image(score.Transform, "Divider", new Color(1f, 1f, 1f, 0.15f));
         divider.RaycastTarget = false;
-        divider.Rect.Place(new Vector2(0.5f, 1f), Centre, new Vector2(0f, -330f), new Vector2(820f, 4f));
+        divider.Rect.Place(new Vector2(0.5f, 1f), Centre, new Vector2(0f, -342f), new Vector2(820f, 4f));
+        // Under the head shots, since they make the grade: the grade, the head shots behind it, and the next grade.
+        var reason = Label(score.Transform, "GradeReason", string.Empty, 34f, InkSoft, TextAlignment.MiddleCenter);
+        reason.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -280f), new Vector2(840f, 50f));
+        reason.BestFit = true;
         var totalCaption = Label(score.Transform, "TotalCaption", string.Empty, 52f, InkSoft, TextAlignment.MiddleLeft).Keyed("Win.Total");
-        totalCaption.Rect.Place(new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(60f, -400f), new Vector2(500f, 90f));
+        totalCaption.Rect.Place(new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(60f, -410f), new Vector2(500f, 90f));
         totalCaption.HorizontalOverflow = HorizontalOverflow.Overflow;
         var totalText = Label(score.Transform, "Total", "0", 72f, Ink, TextAlignment.MiddleRight);
-        totalText.Rect.Place(new Vector2(1f, 1f), new Vector2(1f, 0.5f), new Vector2(-60f, -400f), new Vector2(440f, 100f));
+        totalText.Rect.Place(new Vector2(1f, 1f), new Vector2(1f, 0.5f), new Vector2(-60f, -410f), new Vector2(440f, 100f));
         var totalSlide = totalText.Owner.AddComponent<TextSlidingNumber>();
+        // Where the emptied number stood once the coins are counted: the total again, so the row keeps its value.
+        var totalKept = Label(score.Transform, "TotalKept", string.Empty, 72f, Ink, TextAlignment.MiddleRight);
+        totalKept.Rect.Place(new Vector2(1f, 1f), new Vector2(1f, 0.5f), new Vector2(-60f, -410f), new Vector2(440f, 100f));
+        totalKept.Owner.SetActive(false);
         var moneyCoin = DollarCoin(score.Transform, "MoneyCoin", 110f);
-        moneyCoin.Rect.Place(new Vector2(0f, 1f), Centre, new Vector2(120f, -530f), new Vector2(110f, 110f));
+        moneyCoin.Rect.Place(new Vector2(0f, 1f), Centre, new Vector2(120f, -532f), new Vector2(110f, 110f));
         var moneyCaption = Label(score.Transform, "MoneyCaption", string.Empty, 52f, CoinGold, TextAlignment.MiddleLeft).Keyed("Win.Coins");
-        moneyCaption.Rect.Place(new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(200f, -530f), new Vector2(300f, 100f));
+        moneyCaption.Rect.Place(new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(200f, -532f), new Vector2(300f, 100f));
         var moneyText = Label(score.Transform, "Money", "0", 110f, CoinGold, TextAlignment.MiddleRight);
-        moneyText.Rect.Place(new Vector2(1f, 1f), new Vector2(1f, 0.5f), new Vector2(-60f, -530f), new Vector2(440f, 130f));
+        moneyText.Rect.Place(new Vector2(1f, 1f), new Vector2(1f, 0.5f), new Vector2(-60f, -532f), new Vector2(440f, 130f));
         var moneySlide = moneyText.Owner.AddComponent<TextSlidingNumber>();
 
         // Claim buttons and the next button.
@@ -129,7 +137,14 @@ public partial class State_Win
             // and the emptied number goes once the coins are counted.
             w.onTotalScoreCalculated.AddListener(() =>
                 totalCaption.SetKey("Win.TotalScore", Tova.PlayInfo.stats.TotalScore));
-            w.onStartLevelBadge.AddListener(() => totalText.Owner.SetActive(false));
+            w.gradeReason = reason;
+            w.onStartLevelBadge.AddListener(() =>
+            {
+                totalText.Owner.SetActive(false);
+                totalCaption.SetKey("Win.Total");
+                totalKept.SetLocalText(Tova.PlayInfo.stats.TotalScore.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                totalKept.Owner.SetActive(true);
+            });
             w.onStartLevelBadge.AddListener(() =>
             {
                 burst.Play();
@@ -145,7 +160,7 @@ public partial class State_Win
     private static UiRect Row(Transform card, string name, string captionKey, int index, out TextSlidingNumber count, out TextSlidingNumber points, string countFormat)
     {
         var row = UiBuild.Rect(card, name);
-        row.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -50f - index * 140f), new Vector2(840f, 120f));
+        row.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -36f - index * 124f), new Vector2(840f, 116f));
         var title = Label(row.Transform, "Caption", string.Empty, 46f, InkSoft, TextAlignment.MiddleLeft).Keyed(captionKey);
         title.Rect.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(330f, 100f));
         title.HorizontalOverflow = HorizontalOverflow.Overflow;

@@ -46,6 +46,9 @@ public partial class State_Win : GameState
     /// <summary>The grade's letter inside the badge picture.</summary>
     public UiText? badgeLetter;
 
+    /// <summary>The line under the rows that says what the grade comes from and what the next one takes.</summary>
+    public UiText? gradeReason;
+
     /// <summary>The player's coins, counting up as the claimed ones land.</summary>
     public UiCoinsPresenter? coinCounter;
 
@@ -73,7 +76,38 @@ public partial class State_Win : GameState
         adButton?.Owner.SetActive(false);
         SetLabel(adButton, "Win.ClaimTimes", multiplier);
         adButtonRewardText?.SetLocalText((multiplier * rewardCoinsAmount).ToString(CultureInfo.InvariantCulture));
+        // Every counter reads 0 until its step, rather than its label's template.
+        foreach (var counter in new[] { levelScoreTitleText, levelScoreText, headShotScoreTitleText, headShotScoreText, totalScoreText, levelMoneyText })
+            counter?.SetNumberImmediate(0f);
+        var (key, args) = GradeReason(stats, Config.StaticData.score);
+        gradeReason?.SetKey(key, args);
         return this;
+    }
+
+    /// <summary>
+    /// The grade's reason as a language key and its values: the grade, head shots, enemies met, and, below the top
+    /// grade, how many head shots the next grade takes and its letter.
+    /// </summary>
+    public static (string Key, object[] Args) GradeReason(Info.Stats stats, Tova.Model.ScoreConfig score)
+    {
+        ArgumentNullException.ThrowIfNull(stats);
+        var grade = Info.Stats.GradeOf(stats.HeadshotRatio, score);
+        var enemies = stats.totalEnemyCountAtLevel;
+        // The same comparison the grade makes, so the figure can never disagree with it.
+        for (var h = stats.headshotCount + 1; h <= enemies; h++)
+        {
+            var better = Info.Stats.GradeOf((float)h / enemies, score);
+            if (!ReferenceEquals(better, grade))
+                return ("Win.GradeReasonNext", [LetterOf(grade, score), stats.headshotCount, enemies, h, LetterOf(better, score)]);
+        }
+        return ("Win.GradeReason", [LetterOf(grade, score), stats.headshotCount, enemies]);
+    }
+
+    public static string LetterOf(Tova.Model.BadgeScore badge, Tova.Model.ScoreConfig score)
+    {
+        ArgumentNullException.ThrowIfNull(score);
+        return ReferenceEquals(badge, score.Apluse) ? "A+" : ReferenceEquals(badge, score.A) ? "A"
+            : ReferenceEquals(badge, score.B) ? "B" : ReferenceEquals(badge, score.C) ? "C" : "D";
     }
 
     private void Wire()
@@ -95,9 +129,7 @@ public partial class State_Win : GameState
     /// <summary>The grade's picture: a catalogued sprite when there is one, else the badge's own letter.</summary>
     private void ShowBadge(Tova.Model.BadgeScore badge)
     {
-        var score = Config.StaticData.score;
-        var letter = ReferenceEquals(badge, score.Apluse) ? "A+" : ReferenceEquals(badge, score.A) ? "A"
-            : ReferenceEquals(badge, score.B) ? "B" : ReferenceEquals(badge, score.C) ? "C" : "D";
+        var letter = LetterOf(badge, Config.StaticData.score);
         badgeLetter?.SetLocalText(letter);
         if (badgeIcon is not null) badgeIcon.Color = GradeColor(letter);
     }
@@ -198,6 +230,8 @@ public partial class State_Win : GameState
             adWinClaimed = ok;
             if (!ok) return;
             PlayInfo.stats.grabbedCoins *= Config.Rewards.campaignWinClaimWithAdReward;
+            // The card's figure follows what is earned.
+            levelMoneyText?.SetNumber(PlayInfo.stats.grabbedCoins, 0.5f);
             Collect(adButton);
         });
     }

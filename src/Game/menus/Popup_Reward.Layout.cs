@@ -17,6 +17,9 @@ public partial class Popup_Reward
         var f = PopupCard(world, nameof(Popup_Reward), new Vector2(0f, 40f), new Vector2(920f, 1340f), 1.2f, out var root);
 
         var title = Ribbon(f, Accent, 620f, string.Empty, 80f).Keyed("Reward.Title");
+        title.BestFit = true;
+        title.MinSize = 40f;
+        title.MaxSize = 80f;
         title.ShadowColor = new Color(0f, 0f, 0f, 0.35f);
         title.ShadowOffset = new Vector2(0f, -5f);
 
@@ -99,6 +102,7 @@ public partial class Popup_Reward
             p.buyCostLabel = buyCost;
             p.claimButton = claim;
             p.loseItButton = loseIt;
+            p.titleText = title;
             p.onClaimed.AddListener(() => burst.Play());
         });
         return root;

@@ -28,6 +28,9 @@ public partial class Popup_Reward : GameState
     public UiButton? adButton;
     public UiButton? buyButton;
     public UiText? buyCostLabel;
+
+    /// <summary>The ribbon: "REWARD!" for what comes free or for an ad, "SPECIAL OFFER" for what costs coins.</summary>
+    public UiText? titleText;
     public UiButton? claimButton;
     public UiButton? loseItButton;
     public UiEvent onStartClaim = new();
@@ -69,6 +72,13 @@ public partial class Popup_Reward : GameState
             else
                 while (rewardInfo.weaponType == WeaponBase.Type.Pistol) rewardInfo.weaponType = types[random.Range(0, types.Length)];
         }
+        if (rewardInfo.type == Info.Reward.RewardType.Unlock && Tova.Profile.IsWeaponUnlock(rewardInfo.weaponType))
+        {
+            // Unlocking a weapon already owned would only add its extra rounds: the next locked weapon instead, or,
+            // with every weapon owned, an upgrade of this one.
+            if (NextLockedWeapon(rewardInfo.weaponType) is { } locked) rewardInfo.weaponType = locked;
+            else rewardInfo.type = Info.Reward.RewardType.Upgrade;
+        }
         var type = rewardInfo.weaponType;
         weaponConfig = Factory.Weapons.GetWeaponConfig(type);
         currentLevel = Tova.Profile.GetWeaponLevel(type);
@@ -94,6 +104,8 @@ public partial class Popup_Reward : GameState
             case Info.Reward.RewardType.Unlock:
                 rewardCost = rewardInfo.costOverride > 0 ? rewardInfo.costOverride : weaponConfig?.ammoCost[level] ?? 0;
                 unlockPanel.OrNull()?.SetActive(true);
+                // The caption names the rounds an unlock really hands over.
+                unlockPanel.OrNull()?.Transform.Find("Caption")?.Owner.GetComponent<UiText>()?.SetKey("Reward.NewWeaponCaption", weaponConfig?.extraAmmo ?? 0);
                 Pay(byAd: false);
                 break;
             case Info.Reward.RewardType.Ammo:
@@ -116,6 +128,19 @@ public partial class Popup_Reward : GameState
         return this;
     }
 
+    /// <summary>The first locked weapon after <paramref name="after"/> in the bar's order, coming round; none when every one is owned.</summary>
+    public static WeaponBase.Type? NextLockedWeapon(WeaponBase.Type after)
+    {
+        var types = Enum.GetValues<WeaponBase.Type>();
+        var start = Array.IndexOf(types, after);
+        for (var i = 1; i < types.Length; i++)
+        {
+            var candidate = types[(start + i) % types.Length];
+            if (!Tova.Profile.IsWeaponUnlock(candidate)) return candidate;
+        }
+        return null;
+    }
+
     private void Wire()
     {
         if (wired) return;
@@ -130,6 +155,7 @@ public partial class Popup_Reward : GameState
 
     private void Pay(bool byAd)
     {
+        titleText?.SetKey("Reward.Title");
         if (claimOnly)
         {
             ClaimStep();
@@ -149,6 +175,7 @@ public partial class Popup_Reward : GameState
             return;
         }
         resultCost = rewardCost;
+        titleText?.SetKey("Reward.Offer");
         Container(buyButton)?.SetActive(true);
         buyCostLabel?.SetLocalText(rewardCost.ToString(CultureInfo.InvariantCulture));
         if (buyButton is not null) buyButton.Interactable = true;
@@ -159,7 +186,8 @@ public partial class Popup_Reward : GameState
         if (claimStarted || closing || buyButton is null) return;
         if (Infrastructure.Profile.Coins < rewardCost)
         {
-            GameManager.OpenPopup<Popup_Confirm>()?.SetupByKey(UiAdCostButton.NotEnoughCoinKey, true, false, null);
+            GameManager.OpenPopup<Popup_Confirm>()?.Setup(true, false, null)
+                .SetTextByKey(UiAdCostButton.NotEnoughCoinsForKey, rewardCost - Infrastructure.Profile.Coins);
             return;
         }
         buyButton.Interactable = false;

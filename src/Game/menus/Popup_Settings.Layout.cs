@@ -42,8 +42,14 @@ public partial class Popup_Settings
         privacy.Owner.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 250f), new Vector2(480f, 80f));
         var done = PlacedButton(card.Transform, "CloseButton", string.Empty, Accent, CardColor, new Vector2(0.5f, 0f), new Vector2(0f, 125f), new Vector2(560f, 130f), 56f).Keyed("Settings.Done");
 
+        var status = UiBuild.Text(card.Transform, "Status", string.Empty, 36f, Gold, TextAlignment.MiddleCenter, bold: true);
+        status.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(800f, 60f));
+        status.BestFit = true;
+        status.Owner.SetActive(false);
+
         root.AddComponent<Popup_Settings>(p =>
         {
+            p.statusText = status;
             p.musicSlider = music;
             p.soundSlider = sound;
             p.aimSlider = aim;
@@ -85,8 +91,46 @@ public partial class Popup_Settings
         var toggle = UiBuild.Toggle(card, name, string.Empty, true, Track, Accent, Ink, 46f);
         ToggleLabel(toggle).Keyed(labelKey);
         toggle.Owner.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, y), new Vector2(740f, 90f));
+        SlideSwitch(toggle, new Vector2(170f, 76f), withWord: true);
         toggle.Owner.AddComponent<UiRtlMirror>();
         return toggle;
+    }
+
+    /// <summary>
+    /// Turns a check box into a sliding switch at the row's far end, which reads on or off at a glance (green, knob
+    /// right, "ON"; grey, knob left, "OFF"); the label takes the rest of the row.
+    /// </summary>
+    private static void SlideSwitch(UiToggle toggle, Vector2 size, bool withWord)
+    {
+        var box = (UiImage)toggle.TargetGraphic!;
+        box.Rect.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), Vector2.Zero, size);
+        box.Sprite = UiSprites.RoundedRectangle((int)(size.Y / 2f));
+        toggle.Checkmark!.Owner.SetActive(false);
+        toggle.Checkmark = null;
+        var label = ToggleLabel(toggle);
+        label.Rect.Stretch(0f, 0f, size.X + 20f, 0f);
+        label.BestFit = true;
+        label.MinSize = 30f;
+        label.MaxSize = label.FontSize;
+        var knob = UiBuild.Image(box.Transform, "Knob", Ink, UiSprites.Circle(128));
+        knob.RaycastTarget = false;
+        knob.Rect.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(size.Y - 12f, size.Y - 12f));
+        UiText? state = null;
+        if (withWord)
+        {
+            state = UiBuild.Text(box.Transform, "State", string.Empty, 30f, Ink, TextAlignment.MiddleCenter, bold: true);
+            state.RaycastTarget = false;
+            state.BestFit = true;
+            state.MinSize = 18f;
+            state.MaxSize = 28f;
+        }
+        toggle.Owner.AddComponent<UiSwitchLook>(l =>
+        {
+            l.toggle = toggle;
+            l.track = box;
+            l.knob = knob.Rect;
+            l.stateText = state;
+        });
     }
 
     /// <summary>
@@ -102,7 +146,9 @@ public partial class Popup_Settings
         {
             var toggle = UiBuild.Toggle(row.Transform, name, string.Empty, isOn, Track, Accent, Ink, 46f);
             ToggleLabel(toggle).Keyed(labelKey);
-            toggle.Owner.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(x, 0f), new Vector2(360f, 90f));
+            toggle.Owner.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(x, 0f), new Vector2(350f, 90f));
+            // Half a row: a narrower switch without its word, the colour and the knob still tell on from off.
+            SlideSwitch(toggle, new Vector2(116f, 64f), withWord: false);
             toggle.Owner.AddComponent<UiRtlMirror>();
             return toggle;
         }

@@ -1,3 +1,4 @@
+using Halvix.Localization;
 using Engine.Audio;
 using Engine.Logging;
 using Engine.Resources;
@@ -25,6 +26,9 @@ public partial class Popup_Settings : GameState
     public UiVolumeSlider? soundSlider;
     public UiVolumeSlider? aimSlider;
     public UiButton? privacyButton;
+
+    /// <summary>The line that answers the code field and the privacy link, so neither is used in silence.</summary>
+    public UiText? statusText;
     public UiButton? closeButton;
     public UiLanguagePicker? languagePicker;
 
@@ -67,12 +71,25 @@ public partial class Popup_Settings : GameState
             aimSlider.OnValueChanged.AddListener(static v => Drovane.AimSensitivity.Factor = Drovane.AimSensitivity.FromSlider(v));
         }
         codeInput?.OnValueChanged.AddListener(CheckCode);
-        privacyButton?.OnClick.AddListener(static () => ExternalLinks.Open(Tova.Config.Socials.privacyPolicyUrl));
+        privacyButton?.OnClick.AddListener(OpenPrivacy);
         closeButton?.OnClick.AddListener(Back);
         UiShowHide.ShowAll(Transform);
     }
 
-    /// <summary>Compares the typed text with the two access codes of the application; anything else does nothing.</summary>
+    private void OpenPrivacy() =>
+        ShowStatus(ExternalLinks.Open(Tova.Config.Socials.privacyPolicyUrl) ? "Settings.PrivacyOpened" : "Settings.PrivacyFailed");
+
+    private void ShowStatus(string key)
+    {
+        if (statusText is null) return;
+        statusText.SetKey(key);
+        statusText.Owner.SetActive(true);
+    }
+
+    /// <summary>
+    /// Compares the typed text with the two access codes of the application; a text as long as the longer code that
+    /// matches neither is answered as not recognised.
+    /// </summary>
     public void CheckCode(string text)
     {
         MenuPopupsConfig config;
@@ -88,6 +105,7 @@ public partial class Popup_Settings : GameState
             Infrastructure.Config.DebugMode = true;
             codeInput?.SetTextWithoutNotify(string.Empty);
             Log.Info("[Settings] Debug mode is on.");
+            ShowStatus("Settings.DebugOn");
         }
         else if (text == config.shareLogCode)
         {
@@ -95,6 +113,10 @@ public partial class Popup_Settings : GameState
             GameManager.OpenPopup<Popup_Confirm>()?.Setup(
                 "Share a copy of the game log?\n\nIdentifiers and keys are removed first.", true, true,
                 static ok => { if (ok) Infrastructure.Utils.ShareLog(); });
+        }
+        else if (text.Length >= Math.Max(config.debugModeCode.Length, config.shareLogCode.Length))
+        {
+            ShowStatus("Settings.CodeUnknown");
         }
     }
 

@@ -45,8 +45,16 @@ public partial class Popup_Shop
         var dots = new UiToggle[2];
         for (var i = 0; i < dots.Length; i++)
         {
-            var dot = UiBuild.Toggle(f, "Page" + (i + 1), string.Empty, i == 0, CardLightColor, Accent, Ink, 10f);
-            dot.Owner.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2((i - 0.5f) * 60f, -590f), new Vector2(44f, 44f));
+            var dot = UiBuild.Toggle(f, "Page" + (i + 1), string.Empty, i == 0, new Color(1f, 1f, 1f, 0.3f), Gold, Ink, 10f);
+            dot.Owner.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2((i - 0.5f) * 80f, -592f), new Vector2(44f, 44f));
+            // Round dots, the page shown in gold over a pale ring of the same size, so both read at a glance.
+            var ring = (UiImage)dot.TargetGraphic!;
+            ring.Sprite = UiSprites.Circle(64);
+            ring.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(40f, 40f));
+            var fill = (UiImage)dot.Checkmark!;
+            fill.Sprite = UiSprites.Circle(64);
+            fill.Type = ImageType.Simple;
+            fill.Rect.Stretch(4f, 4f, 4f, 4f);
             dot.Interactable = false;
             dots[i] = dot;
         }
@@ -65,10 +73,11 @@ public partial class Popup_Shop
         var drawCost = Text(FaceOf(draw), "Cost", string.Empty, 50f, Ink, TextAlignment.MiddleLeft, bold: true);
         drawCost.Rect.Place(new Vector2(0.5f, 0.28f), new Vector2(0f, 0.5f), new Vector2(-30f, 0f), new Vector2(220f, 70f));
 
-        var coins = BigButton(f, "ClaimCoinWithAdButton", "", AdBlue, Color.FromHex("#1F5F80"), 46f, 40);
+        // Says what it gives: free coins for watching an ad (the tag), and how many.
+        var coins = BigButton(f, "ClaimCoinWithAdButton", "", AdBlue, Color.FromHex("#1F5F80"), 40f, 40).Keyed("Shop.FreeCoins");
         coins.Owner.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0f), new Vector2(285f, 110f), new Vector2(400f, 170f));
-        var adMark = AdMark(FaceOf(coins), "AdMark", 60f);
-        adMark.Rect.Place(new Vector2(0.5f, 0.72f), new Vector2(0f, 0f), adMark.Rect.SizeDelta);
+        LabelOf(coins).Rect.Span(0.04f, 0.5f, 0.74f, 0.95f);
+        AdTag(coins.Transform);
         var coinValue = Text(FaceOf(coins), "Value", string.Empty, 50f, Ink, TextAlignment.MiddleLeft, bold: true);
         coinValue.Rect.Place(new Vector2(0.5f, 0.28f), new Vector2(0f, 0.5f), new Vector2(-20f, 0f), new Vector2(200f, 70f));
         var smallCoin = Coin(FaceOf(coins), "Coin", 56f);

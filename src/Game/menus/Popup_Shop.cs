@@ -68,7 +68,7 @@ public partial class Popup_Shop : GameState
         {
             wired = true;
             claimCoinWithAdButton?.OnClick.AddListener(ClaimCoinWithAd);
-            claimRandomlyButton?.OnClick.AddListener(StartRandomDraw);
+            claimRandomlyButton?.OnClick.AddListener(DrawTapped);
             backButton?.OnClick.AddListener(Back);
         }
         coinValueText?.SetKey("Common.Amount", Tova.Config.AdPlaces.shopResource.reward);
@@ -147,11 +147,30 @@ public partial class Popup_Shop : GameState
         return locked;
     }
 
-    private bool CanDraw => !Drawing && Infrastructure.Profile.Coins >= Tova.Config.Shop.skinRandomlyCost && LockedCoinSkins().Count > 0;
+    private bool CanDraw => !Drawing && LockedCoinSkins().Count > 0;
+
+    /// <summary>True while the draw's price is more than the player's coins: the button looks it, and a tap says so.</summary>
+    public bool DrawUnaffordable => Infrastructure.Profile.Coins < Tova.Config.Shop.skinRandomlyCost;
+
+    private Engine.Mathematics.Color? drawFaceColor;
+
+    private static readonly Engine.Mathematics.Color ShortInk = Engine.Mathematics.Color.FromHex("#FF7A6E");
 
     public void RefreshClaimButtons(bool active)
     {
-        if (claimRandomlyButton is not null) claimRandomlyButton.Interactable = active && CanDraw;
+        if (claimRandomlyButton is not null)
+        {
+            // Short of coins it stays tappable, to say how many are missing; it only looks out of reach.
+            claimRandomlyButton.Interactable = active && CanDraw;
+            if (ScreenKit.FaceOf(claimRandomlyButton).Owner.GetComponent<UiImage>() is { } face)
+            {
+                drawFaceColor ??= face.Color;
+                face.Color = DrawUnaffordable
+                    ? Engine.Mathematics.Color.Lerp(drawFaceColor.Value, new Engine.Mathematics.Color(0.35f, 0.38f, 0.42f, 1f), 0.6f)
+                    : drawFaceColor.Value;
+            }
+            if (costRandomlyText is not null) costRandomlyText.Color = DrawUnaffordable ? ShortInk : ScreenKit.Ink;
+        }
         if (claimCoinWithAdButton is not null) claimCoinWithAdButton.Interactable = active && !coinAdInFlight;
     }
 
@@ -213,6 +232,19 @@ public partial class Popup_Shop : GameState
             UiCoinsPresenter.Add(claimCoinWithAdButton.OrNull(), place?.reward ?? 0);
             if (!IsDestroyed) RefreshClaimButtons(currentPage != 2);
         });
+    }
+
+    /// <summary>The draw button: short of coins, a message with how many are missing; otherwise the draw.</summary>
+    private void DrawTapped()
+    {
+        if (closing || Drawing) return;
+        var missing = Tova.Config.Shop.skinRandomlyCost - Infrastructure.Profile.Coins;
+        if (missing > 0)
+        {
+            GameManager.OpenPopup<Popup_Confirm>()?.Setup(true, false, null).SetTextByKey(UiAdCostButton.NotEnoughCoinsForKey, missing);
+            return;
+        }
+        StartRandomDraw();
     }
 
     /// <summary>Starts a random draw among the locked coin skins; nothing when one runs, the coins fall short or nothing is left to win.</summary>

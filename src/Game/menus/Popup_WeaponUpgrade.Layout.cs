@@ -47,11 +47,12 @@ public partial class Popup_WeaponUpgrade
         iconBox.Rect.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(280f, 230f));
         var iconParent = UiBuild.Rect(iconBox.Transform, "Weapon").Span(0.05f, 0.2f, 0.95f, 0.8f);
         var name = Text(f, "Name", "", 42f, Ink, TextAlignment.MiddleLeft, bold: true);
-        name.Rect.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(320f, -20f), new Vector2(330f, 64f));
+        name.Rect.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(320f, -20f), new Vector2(340f, 64f));
         name.HorizontalOverflow = HorizontalOverflow.Wrap;
+        // Every card's name at one size: the largest at which the longest name fits, so only a longer one shrinks.
         name.BestFit = true;
         name.MinSize = 26f;
-        name.MaxSize = 42f;
+        name.MaxSize = 31f;
 
         // What an owned weapon shows: level pips, level, rounds, and the upgrade and ammunition buttons.
         var levelPanel = UiBuild.Rect(f, "LevelPanel");

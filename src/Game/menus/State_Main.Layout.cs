@@ -58,8 +58,12 @@ public partial class State_Main
         var bang = Text(badge.Transform, "Mark", "!", 46f, Ink, TextAlignment.MiddleCenter, bold: true);
         bang.Rect.Stretch();
         badge.Owner.SetActive(false);
+        // Centred over both buttons, clear of the badge's top and of the offer cards' bottom edge.
         var hint = Text(b, "WeaponHint", string.Empty, 38f, Gold, TextAlignment.MiddleCenter, bold: true).Keyed("Main.WeaponHint");
-        hint.Rect.Place(new Vector2(0.5f, 0f), new Vector2(-190f, 580f), new Vector2(700f, 60f));
+        hint.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 626f), new Vector2(1000f, 52f));
+        hint.BestFit = true;
+        hint.ShadowColor = new Color(0f, 0f, 0f, 0.7f);
+        hint.ShadowOffset = new Vector2(0f, -3f);
         hint.Owner.SetActive(false);
 
         var shop = BigButton(b, "ShopButton", string.Empty, ShopBlue, ShopBlueDark, 56f).Keyed("Common.Skins");
@@ -121,14 +125,17 @@ public partial class State_Main
     private static UiOfferUpgradeButton BuildUpgradeOffer(Transform parent)
     {
         var (holder, f, title, iconParent, name) = OfferCard(parent, "UpgradeOffer", "Offer.Upgrade", Gold, right: false, 0.1f);
-        var prev = Text(f, "PrevLevel", string.Empty, 38f, InkDim, TextAlignment.MiddleRight, bold: true);
-        prev.Rect.Place(new Vector2(0.5f, 1f), new Vector2(1f, 1f), new Vector2(-40f, -286f), new Vector2(120f, 50f));
-        var arrow = Text(f, "Arrow", "\u25B6", 34f, Accent, TextAlignment.MiddleCenter);
-        arrow.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -286f), new Vector2(60f, 50f));
-        var next = Text(f, "NextLevel", string.Empty, 38f, ScreenKit.Play, TextAlignment.MiddleLeft, bold: true);
-        next.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, 1f), new Vector2(40f, -286f), new Vector2(120f, 50f));
+        // The level row sits between the name and the button, never under it.
+        var levels = UiBuild.Rect(f, "Levels");
+        levels.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -294f), new Vector2(300f, 50f));
+        var prev = Text(levels.Transform, "PrevLevel", string.Empty, 38f, InkDim, TextAlignment.MiddleRight, bold: true);
+        prev.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-34f, 0f), new Vector2(120f, 50f));
+        var arrow = Text(levels.Transform, "Arrow", "\u25B6", 34f, Accent, TextAlignment.MiddleCenter);
+        arrow.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(60f, 50f));
+        var next = Text(levels.Transform, "NextLevel", string.Empty, 38f, ScreenKit.Play, TextAlignment.MiddleLeft, bold: true);
+        next.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 0.5f), new Vector2(34f, 0f), new Vector2(120f, 50f));
         var button = UiAdCostButton.Build(f, "Buy", "Offer.UpgradeButton", Accent, AccentDark, 38f);
-        button.Owner.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 84f), new Vector2(270f, 130f));
+        button.Owner.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 26f), new Vector2(270f, 130f));
         Pulse.Add(button.Owner, 0.06f, 0.9f);
         var offer = holder.Owner.AddComponent<UiOfferUpgradeButton>(o =>
         {
@@ -138,6 +145,7 @@ public partial class State_Main
             o.weaponName = name;
             o.prevLevelText = prev;
             o.nextLevelText = next;
+            o.levelRow = levels.Owner;
             o.weaponIconParent = iconParent;
         });
         holder.Owner.SetActive(false);
@@ -148,9 +156,9 @@ public partial class State_Main
     {
         var (holder, f, _, iconParent, name) = OfferCard(parent, "AmmoOffer", "Offer.FreeAmmo", AdBlue, right: true, 0.15f);
         var amount = Text(f, "Amount", string.Empty, 60f, Gold, TextAlignment.MiddleCenter, bold: true);
-        amount.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -296f), new Vector2(300f, 70f));
+        amount.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -290f), new Vector2(300f, 64f));
         var button = UiAdCostButton.Build(f, "Get", "Offer.GetRounds", AdBlue, Color.FromHex("#1F5F80"), 38f);
-        button.Owner.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 84f), new Vector2(270f, 130f));
+        button.Owner.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 26f), new Vector2(270f, 130f));
         Pulse.Add(button.Owner, 0.06f, 0.9f);
         var offer = holder.Owner.AddComponent<UiOfferAmmoButton>(o =>
         {
@@ -169,7 +177,7 @@ public partial class State_Main
     {
         var face = Card(parent, name, CardColor, out var holder, 40);
         var edge = right ? 1f : 0f;
-        holder.Place(new Vector2(edge, 0.5f), new Vector2(edge, 0.5f), new Vector2(right ? -30f : 30f, -60f), new Vector2(320f, 520f));
+        holder.Place(new Vector2(edge, 0.5f), new Vector2(edge, 0.5f), new Vector2(right ? -30f : 30f, -16f), new Vector2(320f, 520f));
         SlideFrom(holder.Owner, new Vector3(right ? 0.9f : -0.9f, 0f, 0f), delay);
         var f = face.Transform;
         var titleText = Text(f, "Title", string.Empty, 44f, titleColor, TextAlignment.MiddleCenter, bold: true).Keyed(titleKey);

@@ -19,6 +19,9 @@ using static Halvix.ScreenKit;
 public class UiAdCostButton : Base
 {
     public const string NotEnoughCoinKey = "Buy.NotEnoughCoins";
+
+    /// <summary>The same, with how many coins are missing.</summary>
+    public const string NotEnoughCoinsForKey = "Buy.NotEnoughCoinsFor";
     public const int AdPrice = -1;
     private const string LogName = "[UiAdCostButton] ";
 
@@ -73,6 +76,17 @@ public class UiAdCostButton : Base
 
     private bool wired;
 
+    // The look of a price the player cannot pay yet: the face greyed, the figure red. The button still answers a tap
+    // (to say why), so this is a look, not the disabled state.
+    private static readonly Color ShortInk = Color.FromHex("#FF7A6E");
+    private UiImage? face;
+    private Color faceColor;
+    private Color costColor;
+    private bool? shownShort;
+
+    /// <summary>True while the button's price is in coins and the player has fewer.</summary>
+    public bool LooksUnaffordable => shownShort == true;
+
     public UiButton? Button => button.OrNull() ?? (button = GetComponent<UiButton>());
 
     public bool Interactable
@@ -117,6 +131,21 @@ public class UiAdCostButton : Base
         return this;
     }
 
+    protected override void OnUpdate()
+    {
+        var isShort = cost != AdPrice && Infrastructure.Profile.Coins < cost;
+        if (shownShort == isShort) return;
+        if (shownShort is null)
+        {
+            face = Button is { } b ? FaceOf(b).Owner.GetComponent<UiImage>() : null;
+            faceColor = face?.Color ?? Color.White;
+            costColor = costText.OrNull()?.Color ?? Color.White;
+        }
+        shownShort = isShort;
+        if (face is not null) face.Color = isShort ? Color.Lerp(faceColor, new Color(0.35f, 0.38f, 0.42f, faceColor.A), 0.6f) : faceColor;
+        if (costText.OrNull() is { } text) text.Color = isShort ? ShortInk : costColor;
+    }
+
     private void OnClick()
     {
         Interactable = false;
@@ -124,7 +153,8 @@ public class UiAdCostButton : Base
         if (refusal != PurchaseRefusal.None)
         {
             Log.Info($"{LogName}{Owner.Name}: refused ({refusal}), nothing spent.");
-            Tell(WeaponPrices.Describe(refusal));
+            if (refusal == PurchaseRefusal.NotEnoughCoins && cost != AdPrice) Tell(NotEnoughCoinsForKey, cost - Infrastructure.Profile.Coins);
+            else Tell(WeaponPrices.Describe(refusal));
             return;
         }
         if (cost == AdPrice)
@@ -151,7 +181,7 @@ public class UiAdCostButton : Base
         }
         if (Infrastructure.Profile.Coins < cost || !Infrastructure.Profile.SpendCoins(cost, string.Empty, string.Empty))
         {
-            Tell(NotEnoughCoinKey);
+            Tell(NotEnoughCoinsForKey, cost - Infrastructure.Profile.Coins);
             return;
         }
         UiCoinsPresenter.Remove();
@@ -164,7 +194,7 @@ public class UiAdCostButton : Base
     }
 
     /// <summary>A message (by key) with only its confirm button; the button works again once it is closed.</summary>
-    private void Tell(string key)
+    private void Tell(string key, params object?[] args)
     {
         var popup = GameManager.OpenPopup<Popup_Confirm>();
         if (popup is null)
@@ -172,9 +202,10 @@ public class UiAdCostButton : Base
             Interactable = true;
             return;
         }
-        popup.SetupByKey(key, displayOkButton: true, displayCancelButton: false, _ =>
+        popup.Setup(displayOkButton: true, displayCancelButton: false, _ =>
         {
             if (!IsDestroyed) Interactable = true;
         });
+        popup.SetTextByKey(key, args);
     }
 }

@@ -17,6 +17,10 @@ public class UiOfferUpgradeButton : Base
     public UiImage? weaponImage;
     public UiText? prevLevelText;
     public UiText? nextLevelText;
+
+    /// <summary>The "Lvl n ▶ Lvl n+1" row: shown for an upgrade, hidden for an unlock (there is no level yet to go from).</summary>
+    public SceneObject? levelRow;
+
     public UiEvent onUpgrade = new();
     public WeaponItemConfig? config;
 
@@ -56,6 +60,7 @@ public class UiOfferUpgradeButton : Base
         weaponName?.SetKeyOr(config.NameKey, config.weaponName);
         prevLevelText?.SetKey("Offer.LevelShort", level + 1);
         nextLevelText?.SetKey("Offer.LevelShort", level + 2);
+        levelRow?.SetActive(unlocked);
         DrawIcon(type);
         var price = unlocked ? WeaponPrices.UpgradePrice(config, level) : WeaponPrices.UnlockPrice(config);
         button?.Setup(price, Tova.Config.CustomAdPlaces.upgradeWeaponAtMainMenu, unlocked ? UpgradeAction : UnlockAction,

@@ -123,11 +123,18 @@ public abstract class UiResourcePresenter<T> : Base where T : UiResourcePresente
     /// <summary>A gain that starts at a UI element (a button, a reward card).</summary>
     public static void Add(Component? from, int amount) => Add(from?.Transform, amount);
 
-    /// <summary>A gain that starts at a world point that has no object of its own (a kill's place).</summary>
+    /// <summary>How far above a kill's place its gain starts: over the head, so the falling body stays in view.</summary>
+    public const float AboveBody = 2.3f;
+
+    /// <summary>
+    /// A gain that starts at a world point that has no object of its own (a kill's place, at the feet): the particles
+    /// rise from just above the body and burst upwards, away from it.
+    /// </summary>
     public static void AddFromWorld(Vector3 worldPosition, int amount)
     {
         if (amount <= 0) return;
-        foreach (var p in Snapshot()) p.StartWorldEmission(worldPosition, Vector3.One, amount);
+        var above = worldPosition + new Vector3(0f, AboveBody, 0f);
+        foreach (var p in Snapshot()) p.StartWorldEmission(above, new Vector3(0.4f, 0.2f, 0.4f), amount, upward: true);
     }
 
     /// <summary>After spending: every presenter of the type shows the stored amount at once.</summary>
@@ -243,7 +250,7 @@ public abstract class UiResourcePresenter<T> : Base where T : UiResourcePresente
         StartRoutine(Emit(amount, _ => position, half));
     }
 
-    private void StartWorldEmission(Vector3 worldPosition, Vector3 extents, int amount)
+    private void StartWorldEmission(Vector3 worldPosition, Vector3 extents, int amount, bool upward = false)
     {
         var renderer = particleRenderer;
         if (renderer is null || renderer.IsDestroyed)
@@ -259,10 +266,10 @@ public abstract class UiResourcePresenter<T> : Base where T : UiResourcePresente
             if (camera is null || camera.IsDestroyed) return Vector2.Zero;
             var screen = camera.WorldToScreenPoint(worldPosition + offset);
             return renderer.Rect.ScreenToLocalPoint(new Vector2(screen.X, screen.Y), out var local) ? local : Vector2.Zero;
-        }, Vector2.One));
+        }, Vector2.One, upward));
     }
 
-    private IEnumerable<Wait> Emit(int amount, Func<int, Vector2> positionOf, Vector2 half)
+    private IEnumerable<Wait> Emit(int amount, Func<int, Vector2> positionOf, Vector2 half, bool upward = false)
     {
         var max = Math.Max(1, maxParticles);
         currentStepValue = amount > max ? (float)amount / max : 1f;
@@ -270,13 +277,16 @@ public abstract class UiResourcePresenter<T> : Base where T : UiResourcePresente
         var spaced = !burst && rateOverTime > 0.1f;
         for (var i = 0; i < n; i++)
         {
-            AddParticle((float)i / n, positionOf(i), half);
+            AddParticle((float)i / n, positionOf(i), half, upward);
             if (spaced && i < n - 1) yield return Wait.RealSeconds(1f / rateOverTime);
         }
     }
 
     /// <summary>Spawns one particle around <paramref name="position"/>, flying outward, then pulled to the counter.</summary>
-    public virtual void AddParticle(float timer, Vector2 position, Vector2 rectsize)
+    public virtual void AddParticle(float timer, Vector2 position, Vector2 rectsize) => AddParticle(timer, position, rectsize, upward: false);
+
+    /// <summary>As the other, and with <paramref name="upward"/> only into the upper half (canvas y is up).</summary>
+    protected void AddParticle(float timer, Vector2 position, Vector2 rectsize, bool upward)
     {
         var renderer = particleRenderer;
         if (renderer is null || renderer.IsDestroyed) return;
@@ -287,6 +297,7 @@ public abstract class UiResourcePresenter<T> : Base where T : UiResourcePresente
             var angle = random.Range(0f, MathF.Tau);
             u = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
         }
+        if (upward) u.Y = MathF.Abs(u.Y);
         var spawn = position + rectsize * u;
         var lifetime = startLifetime.Evaluate(timer, random.Value);
         var speed = startSpeed.Evaluate(timer, random.Value);

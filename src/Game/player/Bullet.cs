@@ -84,9 +84,13 @@ public class Bullet : Base, ICollisionEnterHandler
         return this;
     }
 
+    /// <summary>Who fired it, when the shooter said so (a tank does); none otherwise.</summary>
+    public Transform? Shooter { get; private set; }
+
     /// <summary>The shooter's root: its own colliders never stop the bullet.</summary>
     public Bullet SetShooter(Transform? shooter)
     {
+        Shooter = shooter;
         if (Sweeper is { } s) s.Ignore = shooter;
         return this;
     }
@@ -156,6 +160,7 @@ public class Bullet : Base, ICollisionEnterHandler
             var b = pool.Pop();
             if (!b.IsAlive()) continue;
             b.released = false;
+            b.Shooter = null;
             if (b.Transform.Parent != parent) b.Transform.SetParent(parent, worldPositionStays: false);
             b.Transform.SetPositionAndRotation(at, Quaternion.Identity);
             b.type = template.type;

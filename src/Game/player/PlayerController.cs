@@ -345,7 +345,22 @@ public class PlayerController : MortalBase, IPlayerHealth
     {
         yield return Wait.Seconds(Config.StaticData.beforeTeleportDuration);
         if (Instance is null || state != State.Teleporting) yield break;
-        ThirdPersonCameraController.Instance.StartTeleport(duration, toPosition, toRotation, () => EndTeleport(onComplete, showAd));
+        var rig = ThirdPersonCameraController.Instance;
+        rig.StartTeleport(duration, toPosition, toRotation, () => EndTeleport(onComplete, showAd));
+        // The character travels with the camera, so the view never lands on an empty cover; it is placed on the
+        // point that is current when the flight ends, as before.
+        var fromPosition = Transform.Position;
+        var fromRotation = Transform.Rotation;
+        while (state == State.Teleporting && rig.IsAlive() && rig.IsFlying)
+        {
+            if (Segment.CurrentSegment?.CurrentPlayerPoint.OrNull() is { } point)
+            {
+                var a = rig.FlightProgress;
+                Transform.SetPositionAndRotation(Vector3.Lerp(fromPosition, point.Transform.Position, a),
+                    Quaternion.Slerp(fromRotation, point.Transform.Rotation, a));
+            }
+            yield return Wait.NextFrame;
+        }
     }
 
     private void EndTeleport(Action? onComplete, bool showAd)
@@ -424,6 +439,8 @@ public class PlayerController : MortalBase, IPlayerHealth
         if (collider.GetComponent<Bullet>() is not { Spent: false } bullet || bullet.IsPlayerBullet) return;
         BulletModifier.ExecuteMatching(modifiers, bullet.type);
         Log.Debug($"{Name}: OnRagdollTriggerEnter 2");
+        // A tank names itself as the shooter of its shells; every other enemy bullet (rockets too) is a soldier's.
+        Tova.PlayInfo.player.lastHitBy = bullet.Shooter?.Owner.GetComponent<Tank>() is not null ? HitSource.Tank : HitSource.Soldier;
         Damage(bullet);
     }
 }

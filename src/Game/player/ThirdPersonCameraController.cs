@@ -289,6 +289,9 @@ public class ThirdPersonCameraController : Halvix.Base
 
     public bool IsFlying => teleportRoutine is { IsRunning: true };
 
+    /// <summary>How far the current flight has come, eased as the rig moves: 0 at its start, 1 when it lands.</summary>
+    public float FlightProgress { get; private set; }
+
     private IEnumerable<Wait> Flight(float duration, Vector3 endPosition, Vector3 endRotation, Action? callback)
     {
         yield return Wait.Seconds(0.05f);
@@ -297,10 +300,12 @@ public class ThirdPersonCameraController : Halvix.Base
         var curve = Config.StaticData.teleportCurve;
         var length = MathF.Max(duration, 1e-3f);
         var t = 0f;
+        FlightProgress = 0f;
         while (t <= 1f)
         {
             t += Time.DeltaTime / length;
             var a = MathEx.Clamp01(curve?.Evaluate(t) ?? t);
+            FlightProgress = a;
             var euler = new Vector3(
                 startEuler.X + Shortest(endRotation.X - startEuler.X) * a,
                 startEuler.Y + Shortest(endRotation.Y - startEuler.Y) * a,
@@ -309,6 +314,7 @@ public class ThirdPersonCameraController : Halvix.Base
             yield return Wait.NextFrame;
         }
         Transform.SetPositionAndRotation(endPosition, MathEx.Euler(endRotation));
+        FlightProgress = 1f;
         teleportRoutine = null;
         callback?.Invoke();
     }

@@ -203,7 +203,11 @@ public abstract partial class WeaponBase : Base
         reloadingRoutine = null;
     }
 
-    private void SwitchWeaponOnOutOfAmmo() => WeaponInventory.SetCurrentWeapon(Type.Pistol);
+    private void SwitchWeaponOnOutOfAmmo()
+    {
+        Tova.PlayInfo.player.ranOutOfAmmo = true;
+        WeaponInventory.SetCurrentWeapon(Type.Pistol);
+    }
 
     protected void RaiseEndMag() => OnEndMagAction?.Invoke();
 

@@ -189,14 +189,18 @@ public partial class WeaponInventory : Base
     /// <summary>Raised with the type whose rounds changed during a level.</summary>
     public static event Action<WeaponBase.Type>? OnWeaponUpdateAction;
 
-    /// <summary>The rounds of every unlocked weapon go back to the profile, less what was picked up in the level.</summary>
+    /// <summary>
+    /// The rounds of every unlocked weapon go back to the profile, less what was picked up in the level. A weapon
+    /// that never runs out keeps its stored reserve as it is: its magazine is refilled for nothing, and counting it
+    /// back in would grow the reserve by a magazine every level.
+    /// </summary>
     public static void SaveActiveWeaponsToProfile()
     {
         Log.Info(LogName + "Save weapon data to Profile....");
         if (Instance is not { } inv) return;
         foreach (var w in inv.weapons)
         {
-            if (!w.IsAlive() || !Tova.Profile.IsWeaponUnlock(w.type)) continue;
+            if (!w.IsAlive() || !Tova.Profile.IsWeaponUnlock(w.type) || w.infinityAmmo) continue;
             Tova.Profile.SetWeaponAmmo(w.type, Math.Max(w.ValidMag, 0), additive: false);
         }
     }

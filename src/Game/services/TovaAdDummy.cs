@@ -25,6 +25,9 @@ public sealed class TovaAdDummy : Component, Ad.IProvider
     /// <summary>Real seconds an interstitial stays on screen.</summary>
     public const float InterstitialSeconds = 1.5f;
 
+    /// <summary>The open interstitial's "closes in n s" line.</summary>
+    private UiText? countdown;
+
     private static readonly Color Shade = new(0f, 0f, 0f, 0.85f);
     private static readonly Color Card = Color.FromHex("#F2EDE4");
     private static readonly Color Ink = Color.FromHex("#23303B");
@@ -40,6 +43,11 @@ public sealed class TovaAdDummy : Component, Ad.IProvider
 
     /// <summary>True while the "AD" panel is on screen.</summary>
     public bool PanelOpen => panel.IsAlive();
+
+    /// <summary>The texts on the open panel, top to bottom; empty when none is open.</summary>
+    public IEnumerable<string> PanelTexts => panel.IsAlive()
+        ? panel!.GetComponentsInChildren<UiText>().Select(static t => t.Text).Where(static t => t.Length > 0)
+        : [];
 
     /// <summary>The rewarded panel's close button, none otherwise.</summary>
     public UiButton? CloseButton { get; private set; }
@@ -104,7 +112,7 @@ public sealed class TovaAdDummy : Component, Ad.IProvider
     public void ShowInterstitial(string placement, Action onSucceed, Action<string> onFailed)
     {
         OpenPanel(placement, "Ad.Interstitial", withButton: false, () => onSucceed());
-        StartRoutine(CloseAfter(InterstitialSeconds, panel));
+        StartRoutine(CloseAfter(InterstitialSeconds, panel, countdown));
     }
 
     public void ShowRewarded(string placement, Action<bool> onSucceed, Action<string> onFailed) =>
@@ -126,10 +134,18 @@ public sealed class TovaAdDummy : Component, Ad.IProvider
         close?.Invoke();
     }
 
-    private IEnumerable<Wait> CloseAfter(float seconds, SceneObject? which)
+    private IEnumerable<Wait> CloseAfter(float seconds, SceneObject? which, UiText? label)
     {
-        // Real time: the game's time stands still while an ad is on screen.
-        yield return Wait.RealSeconds(seconds);
+        // Real time: the game's time stands still while an ad is on screen. The label shows whole seconds left.
+        var left = seconds;
+        while (left > 0f)
+        {
+            label?.SetKey("Ad.ClosesIn", (int)MathF.Ceiling(left));
+            var step = left - MathF.Floor(left - 0.0001f);
+            if (step <= 0f) step = 1f;
+            yield return Wait.RealSeconds(step);
+            left -= step;
+        }
         if (panel == which) ClosePanel();
     }
 
@@ -138,6 +154,8 @@ public sealed class TovaAdDummy : Component, Ad.IProvider
         // The facade sends one ad at a time; a stray second call closes the first one properly before it.
         ClosePanel();
         ShowingPlacement = placement;
+        // The place is for the log; the player sees a plain card.
+        Engine.Logging.Log.Info($"[Ad] Placeholder {(withButton ? "rewarded" : "interstitial")} ad at \"{placement}\"");
         closeAction = onClose;
         var shade = UiBuild.Image(Transform, "AdPanel", Shade);
         shade.Rect.Stretch();
@@ -145,12 +163,11 @@ public sealed class TovaAdDummy : Component, Ad.IProvider
 
         var card = UiBuild.Panel(shade.Transform, "Card", Card, 40);
         card.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860f, 900f));
-        var big = UiBuild.Text(card.Transform, "Title", string.Empty, 200f, Ink, TextAlignment.MiddleCenter).Keyed("Common.Ad");
-        big.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(760f, 260f));
+        var big = UiBuild.Text(card.Transform, "Title", string.Empty, 200f, Ink, TextAlignment.MiddleCenter).Keyed("Ad.Title");
+        big.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(760f, 260f));
         var what = UiBuild.Text(card.Transform, "Format", string.Empty, 56f, Ink, TextAlignment.MiddleCenter).Keyed(formatKey);
-        what.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -340f), new Vector2(760f, 90f));
-        var where = UiBuild.Text(card.Transform, "Placement", placement, 44f, Ink, TextAlignment.MiddleCenter);
-        where.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -440f), new Vector2(760f, 80f));
+        what.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -380f), new Vector2(760f, 90f));
+        countdown = null;
 
         if (withButton)
         {
@@ -161,8 +178,8 @@ public sealed class TovaAdDummy : Component, Ad.IProvider
         }
         else
         {
-            var note = UiBuild.Text(card.Transform, "Note", string.Empty, 40f, Ink, TextAlignment.MiddleCenter).Keyed("Ad.ClosesItself");
-            note.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 130f), new Vector2(720f, 80f));
+            countdown = UiBuild.Text(card.Transform, "Note", string.Empty, 48f, Ink, TextAlignment.MiddleCenter);
+            countdown.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 160f), new Vector2(720f, 80f));
         }
     }
 }

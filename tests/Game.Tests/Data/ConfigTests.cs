@@ -60,6 +60,21 @@ public class ConfigTests
     }
 
     [Fact]
+    public void Aiming_brings_the_enemy_closer_and_an_enemy_at_20_m_is_at_least_60_pixels_tall_in_a_960_pixel_window()
+    {
+        using var game = new GameHarness(boot: false);
+        var s = Tova.Config.StaticData;
+        foreach (var (name, cover) in new[] { ("down", s.downCoveringConfig), ("left", s.leftCoveringConfig), ("right", s.rightCoveringConfig) })
+        {
+            Assert.NotNull(cover);
+            Assert.True(cover.aimingCamera.fieldOfView < cover.coveringCamera.fieldOfView, $"{name}: aiming must narrow the view");
+            // A 1.8 m figure 20 m away, in a window 960 pixels tall.
+            var pixels = 1.8f / (2f * 20f * MathF.Tan(cover.aimingCamera.fieldOfView * MathF.PI / 360f)) * 960f;
+            Assert.True(pixels >= 60f, $"{name}: {pixels:0} px");
+        }
+    }
+
+    [Fact]
     public void Stored_changeable_data_wins_over_the_asset_once_it_exists()
     {
         using var root = new TempDir();

@@ -189,4 +189,17 @@ public class DesktopRunTests
         Assert.DoesNotContain("Unhandled exception", run.Output + run.Errors);
         Assert.True(File.Exists(Path.Combine(root.Path, "logs", "game.log")));
     }
+
+    [Fact]
+    public void An_autoplay_started_at_a_later_level_plays_it_and_reports_that_level_to_the_analytics()
+    {
+        using var root = new TempDir();
+        var run = Run(["--headless", "--autoplay", "--seed", "1", "--level", "4", "--frames", "600", "--data-dir", root.Path]);
+        Assert.Equal(0, run.Exit);
+
+        var events = File.ReadAllLines(Path.Combine(root.Path, "analytics", "events.jsonl"));
+        var start = Assert.Single(events, static l => l.Contains("\"event\":\"level_start\"", StringComparison.Ordinal));
+        Assert.Contains("\"current_level\":4,\"current_level_id\":\"Level_4\"", start);
+        Assert.Contains("[Start Level] Current Level: 4 ", run.Output);
+    }
 }

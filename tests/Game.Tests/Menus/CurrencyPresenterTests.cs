@@ -162,6 +162,33 @@ public class CurrencyPresenterTests
     }
 
     [Fact]
+    public void A_kills_score_rises_from_above_the_body_and_bursts_upwards_away_from_it()
+    {
+        var (game, _) = Boot();
+        using (game)
+        {
+            var eye = game.World.CreateObject("Eye");
+            var camera = eye.AddComponent<Engine.Rendering.Camera>();
+            eye.Tag = Engine.Rendering.Camera.MainCameraTag;
+            var score = CurrencyCounter.Scores(GameManager.Canvas!.Transform, UiScoresPresenter.SourceType.PlayingGrabbed);
+            game.Step();
+            var feet = new Vector3(0f, 0f, -15f);
+            var head = camera.WorldToScreenPoint(feet + new Vector3(0f, 1.8f, 0f));
+            Assert.True(score.particleRenderer!.Rect.ScreenToLocalPoint(new Vector2(head.X, head.Y), out var headOnCanvas));
+
+            UiScoresPresenter.AddFromWorld(feet, 12);
+
+            var particles = score.particleRenderer.particles;
+            Assert.Equal(12, particles.Count);
+            Assert.All(particles, p =>
+            {
+                Assert.True(p.position.Y > headOnCanvas.Y, $"starts at {p.position.Y:0}, the head is at {headOnCanvas.Y:0}");
+                Assert.True(p.velocity.Y >= 0f, "flies up, not down over the body");
+            });
+        }
+    }
+
+    [Fact]
     public void The_text_conversion_is_the_types_own()
     {
         var (game, _) = Boot();

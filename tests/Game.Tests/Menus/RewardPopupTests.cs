@@ -126,17 +126,28 @@ public class RewardPopupTests
         Assert.Equal(0, menu.Game.World.ErrorCount);
     }
 
-    [Fact]
-    public void Unlocking_the_pistol_as_a_reward_keeps_its_infinite_ammunition()
+    // the weapon the unlock names, the weapons owned besides the pistol; then the reward it becomes
+    [Theory]
+    [InlineData(WeaponBase.Type.Shotgun, "Blaster Shotgun", RewardType.Unlock, WeaponBase.Type.Rocket)]
+    [InlineData(WeaponBase.Type.Rocket, "Blaster Shotgun Rocket", RewardType.Unlock, WeaponBase.Type.Horizontal)]
+    [InlineData(WeaponBase.Type.Pistol, "", RewardType.Unlock, WeaponBase.Type.Blaster)]
+    [InlineData(WeaponBase.Type.Rocket, "Blaster Horizontal Shotgun Rocket", RewardType.Upgrade, WeaponBase.Type.Rocket)]
+    [InlineData(WeaponBase.Type.Horizontal, "", RewardType.Unlock, WeaponBase.Type.Horizontal)]
+    public void An_unlock_of_a_weapon_already_owned_offers_the_next_locked_weapon_or_else_an_upgrade(
+        WeaponBase.Type named, string owned, RewardType becomes, WeaponBase.Type weapon)
     {
         using var menu = new MenuFixture();
-        Assert.True(GameProfile.GetWeaponModel(WeaponBase.Type.Pistol).infinityAmmo);
-        var reward = new Info.Reward { active = true, type = RewardType.Unlock, weaponType = WeaponBase.Type.Pistol, isFree = true };
+        foreach (var name in owned.Split(' ', StringSplitOptions.RemoveEmptyEntries)) MenuFixture.Own(Enum.Parse<WeaponBase.Type>(name), 0, rounds: 7);
+        var reward = new Info.Reward { active = true, type = RewardType.Unlock, weaponType = named, isFree = true };
         var popup = GameManager.OpenPopup<Popup_Reward>()!.Setup(reward, null, claimOnly: false);
+        Assert.Equal((becomes, weapon), (reward.type, reward.weaponType));
+
         popup.Back();
         menu.Game.Step(120);
         Assert.True(popup.Granted);
-        Assert.True(GameProfile.IsWeaponUnlock(WeaponBase.Type.Pistol));
+        Assert.True(GameProfile.IsWeaponUnlock(weapon));
+        if (becomes == RewardType.Upgrade) Assert.Equal(1, GameProfile.GetWeaponLevel(weapon));
+        // The pistol, owned from the start, keeps its infinite ammunition whatever the reward did.
         Assert.True(GameProfile.GetWeaponModel(WeaponBase.Type.Pistol).infinityAmmo);
     }
 
@@ -148,8 +159,10 @@ public class RewardPopupTests
         MenuFixture.SetCoins(10);
         var reward = new Info.Reward { active = true, type = RewardType.Upgrade, weaponType = WeaponBase.Type.Shotgun, costOverride = 25 };
         var popup = GameManager.OpenPopup<Popup_Reward>()!.Setup(reward, null, claimOnly: false);
+        // Paid in coins, it is an offer, not a reward.
+        Assert.Equal("SPECIAL OFFER", popup.titleText!.Text);
         popup.buyButton!.Click();
-        Assert.Equal("Not enough coins!", menu.Message!.descLabel!.Text);
+        Assert.Equal("Not enough coins: 15 more needed.", menu.Message!.descLabel!.Text);
         Assert.Equal(10, Store.Coins);
         Assert.True(popup.buyButton.Interactable);
         menu.Message.okButton!.Click();

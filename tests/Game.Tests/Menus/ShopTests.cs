@@ -46,9 +46,13 @@ public class ShopTests
         MenuFixture.SetCoins(Cost - 1);
         var owned = Skins(SkinConfig.Type.Coin).Where(GameProfile.HasSkin).ToList();
         var shop = menu.Menu.OpenShop()!;
-        Assert.False(shop.claimRandomlyButton!.Interactable);
+        Assert.True(shop.DrawUnaffordable);
         shop.StartRandomDraw();
-        shop.claimRandomlyButton.OnClick.Invoke();
+        // A tap says how many coins are missing, and draws nothing.
+        shop.claimRandomlyButton!.OnClick.Invoke();
+        menu.Game.Step();
+        Assert.Equal("Not enough coins: 1 more needed.", menu.Message?.descLabel!.Text);
+        menu.Message!.okButton!.Click();
         menu.Game.Step(90);
         Assert.False(shop.Drawing);
         Assert.Equal(Cost - 1, Store.Coins);

@@ -22,9 +22,9 @@ public class WeaponPurchaseTests
         { "upgrade from 2 to the top", WeaponBase.Type.Shotgun, true, 2, 5000, Buy.Upgrade, (3, true, true, null, false) },
         { "upgrade at the top", WeaponBase.Type.Shotgun, true, 3, 5000, Buy.Upgrade, (3, true, false, "Already at the top level!", false) },
         { "upgrade a locked weapon", WeaponBase.Type.Rocket, false, 0, 5000, Buy.Upgrade, (0, false, false, "Unlock this weapon first.", false) },
-        { "upgrade one coin short", WeaponBase.Type.Blaster, true, 1, -1, Buy.Upgrade, (1, true, false, "Not enough coins!", false) },
+        { "upgrade one coin short", WeaponBase.Type.Blaster, true, 1, -1, Buy.Upgrade, (1, true, false, "Not enough coins: 1 more needed.", false) },
         { "unlock", WeaponBase.Type.Rocket, false, 0, 5000, Buy.Unlock, (0, true, true, null, false) },
-        { "unlock one coin short", WeaponBase.Type.Rocket, false, 0, -1, Buy.Unlock, (0, false, false, "Not enough coins!", false) },
+        { "unlock one coin short", WeaponBase.Type.Rocket, false, 0, -1, Buy.Unlock, (0, false, false, "Not enough coins: 1 more needed.", false) },
         { "unlock a weapon owned", WeaponBase.Type.Blaster, true, 1, 5000, Buy.Unlock, (1, true, false, "You own this weapon already.", false) },
         { "rounds by ad", WeaponBase.Type.Blaster, true, 2, 0, Buy.Ammo, (2, true, false, null, true) },
         { "rounds for a weapon that never runs out", WeaponBase.Type.Pistol, true, 1, 0, Buy.Ammo, (1, true, false, "This weapon never runs out.", false) },
@@ -63,6 +63,8 @@ public class WeaponPurchaseTests
             _ => item.getAmmoButton!,
         };
         if (what != Buy.Ammo) Assert.Equal(price.ToString(System.Globalization.CultureInfo.InvariantCulture), button.costText!.Text);
+        // A price above the coins looks out of reach before it is tapped.
+        Assert.Equal(coins < 0, button.LooksUnaffordable);
         // A tap as the button's own handler gets it, also on a button the card hides (a stale tap).
         button.Button!.OnClick.Invoke();
         menu.Game.Step();

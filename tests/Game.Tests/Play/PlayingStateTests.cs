@@ -58,6 +58,32 @@ public class PlayingStateTests
     }
 
     [Fact]
+    public void The_cover_tutorial_shows_at_its_level_until_the_player_has_switched_cover()
+    {
+        using var game = PlayHarness.Boot();
+        static UiTutorial Tutorial() => State_Playing.Current!.Owner.GetComponentsInChildren<UiTutorial>(includeInactive: true)
+            .Single(static t => t.kind == UiTutorial.Kind.Cover);
+
+        var level = Config.StaticData.tutorialLevelCover;
+        game.PlayFromMenu(level);
+        Assert.True(Tutorial().IsShowing, "the first time at its level");
+        // Left without switching cover: it comes back.
+        PlayHarness.KillCharacter();
+        Assert.True(game.StepUntil(static () => GameManager.CurrentState is State_Lose, 300));
+        GameManager.OpenState<State_Main>(resetStack: true);
+        game.PlayFromMenu(level);
+        Assert.True(Tutorial().IsShowing, "not learnt yet");
+
+        game.Tap(State_Playing.Current!.nextCover);
+        Assert.True(Tova.Profile.FirstCover);
+        PlayHarness.KillCharacter();
+        Assert.True(game.StepUntil(static () => GameManager.CurrentState is State_Lose, 300));
+        GameManager.OpenState<State_Main>(resetStack: true);
+        game.PlayFromMenu(level);
+        Assert.False(Tutorial().IsShowing, "a retry after a cover switch repeats the lesson");
+    }
+
+    [Fact]
     public void A_death_in_the_pause_after_the_last_kill_loses_and_the_revived_character_then_wins()
     {
         using var game = PlayHarness.Boot();

@@ -113,6 +113,54 @@ public class ResultScreenTests
         Assert.False(Tova.Profile.CurrentLevelFlag);
     }
 
+    /// <summary>Grades at 0.2 (C), 0.4 (B), 0.6 (A) and 0.8 (A+) of the enemies taken by head shot.</summary>
+    [Theory]
+    [InlineData(2, 7, "Win.GradeReasonNext", new object[] { "C", 2, 7, 3, "B" })]
+    [InlineData(0, 5, "Win.GradeReasonNext", new object[] { "D", 0, 5, 1, "C" })]
+    [InlineData(3, 5, "Win.GradeReasonNext", new object[] { "A", 3, 5, 4, "A+" })]
+    [InlineData(4, 5, "Win.GradeReason", new object[] { "A+", 4, 5 })]
+    [InlineData(0, 0, "Win.GradeReason", new object[] { "D", 0, 0 })]
+    // Thresholds met exactly: 2 of 10 is C, not D, and the next grade takes 4, not 3.
+    [InlineData(2, 10, "Win.GradeReasonNext", new object[] { "C", 2, 10, 4, "B" })]
+    public void The_grade_line_names_the_head_shots_behind_the_grade_and_what_the_next_one_takes(int headshots, int enemies, string key, object[] args)
+    {
+        var score = new Tova.Model.ScoreConfig
+        {
+            Apluse = new() { value = 0.8f },
+            A = new() { value = 0.6f },
+            B = new() { value = 0.4f },
+            C = new() { value = 0.2f },
+            D = new() { value = 0f },
+        };
+        var stats = new Info.Stats { headshotCount = headshots, totalEnemyCountAtLevel = enemies };
+        var (gotKey, gotArgs) = State_Win.GradeReason(stats, score);
+        Assert.Equal(key, gotKey);
+        Assert.Equal(args, gotArgs);
+    }
+
+    [Fact]
+    public void The_win_screen_counts_from_zero_and_its_coins_show_what_a_tripled_claim_earned()
+    {
+        using var game = PlayHarness.Boot();
+        var win = WinWith(game, 120, 0);
+        game.Step();
+        // No counter shows its label's template before its step.
+        Assert.Equal("×0", win.headShotScoreTitleText!.textUi!.Text);
+        Assert.Equal("×0", win.levelScoreTitleText!.textUi!.Text);
+        Assert.Equal("0", win.levelMoneyText!.textUi!.Text);
+        Assert.Contains("0 of 5", win.gradeReason!.Text, StringComparison.Ordinal);
+        CountUp(game, win);
+        Assert.Equal("12", win.levelMoneyText.textUi.Text);
+        game.Tap(win.adButton);
+        game.WatchAd();
+        game.Step(60);
+        Assert.Equal("36", win.levelMoneyText.textUi.Text);
+        // The total keeps its value on the right once it has poured into the coins.
+        var kept = win.Transform.FindDeep("TotalKept")!.Owner.GetComponent<Engine.UI.UiText>()!;
+        Assert.True(kept.Owner.ActiveInHierarchy);
+        Assert.Equal(PlayInfo.stats.TotalScore.ToString(System.Globalization.CultureInfo.InvariantCulture), kept.Text);
+    }
+
     [Fact]
     public void The_back_key_during_the_first_second_of_the_win_screen_is_ignored()
     {
@@ -152,6 +200,47 @@ public class ResultScreenTests
         public void Vibrate(long milliseconds) => Buzzes.Add(milliseconds);
         public void Vibrate(long milliseconds, int amplitude) => Buzzes.Add(milliseconds);
         public void Cancel() { }
+    }
+
+    private static readonly string[] AllTips =
+        ["Tip.HeadShots", "Tip.Bombers", "Tip.Rockets", "Tip.Crates", "Tip.Upgrades", "Tip.TankCover", "Tip.CrateBlast", "Tip.Ammo", "Tip.StayLow"];
+
+    /// <summary>How the level was lost, and the tip that speaks to it ("any" is the random pick, index 3 here).</summary>
+    [Theory]
+    [InlineData(Drovane.HitSource.Bomber, false, 0, 0, false, "Tip.Bombers")]
+    [InlineData(Drovane.HitSource.Tank, false, 0, 0, false, "Tip.TankCover")]
+    [InlineData(Drovane.HitSource.Tank, false, 0, 0, true, "Tip.Rockets")]
+    [InlineData(Drovane.HitSource.Explosion, true, 5, 0, false, "Tip.CrateBlast")]
+    [InlineData(Drovane.HitSource.Soldier, true, 5, 0, false, "Tip.Ammo")]
+    [InlineData(Drovane.HitSource.Soldier, false, 3, 0, false, "Tip.HeadShots")]
+    [InlineData(Drovane.HitSource.Soldier, false, 3, 1, false, "Tip.StayLow")]
+    [InlineData(Drovane.HitSource.Soldier, false, 2, 0, false, "Tip.StayLow")]
+    [InlineData(Drovane.HitSource.Unknown, false, 0, 0, false, "Tip.Crates")]
+    public void The_lose_tip_speaks_to_how_the_level_was_lost(Drovane.HitSource hitBy, bool ranOut, int kills, int headshots, bool rocket, string tip)
+    {
+        var player = new Info.Player { lastHitBy = hitBy, ranOutOfAmmo = ranOut };
+        var stats = new Info.Stats { killedEnemyCountAtLevel = kills, headshotCount = headshots };
+        Assert.Equal(tip, Drovane.LoseTips.Choose(player, stats, AllTips, rocket, static _ => 3));
+    }
+
+    [Fact]
+    public void A_lose_tip_that_is_not_configured_is_never_shown()
+    {
+        var player = new Info.Player { lastHitBy = Drovane.HitSource.Bomber };
+        Assert.Equal("Tip.Upgrades", Drovane.LoseTips.Choose(player, new Info.Stats(), ["Tip.Rockets", "Tip.Upgrades"], false, static n => n - 1));
+        Assert.Equal(string.Empty, Drovane.LoseTips.Choose(player, new Info.Stats(), [], false, static _ => 0));
+    }
+
+    [Fact]
+    public void Killed_by_a_bomber_the_lose_screen_tells_how_to_meet_bombers()
+    {
+        using var game = PlayHarness.Boot();
+        game.PlayFromMenu();
+        var at = Drovane.PlayerController.Instance!.Transform.Position;
+        Drovane.Blast.Apply(game.World, at, 2f, 100000f, 0f, Drovane.HitSource.Bomber);
+        game.Step(40);
+        var lose = Assert.IsType<State_Lose>(GameManager.CurrentState);
+        Assert.Equal(Halvix.Localization.LocalKit.Get("Tip.Bombers"), lose.tip!.Text);
     }
 
     [Fact]

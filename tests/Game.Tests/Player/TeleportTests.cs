@@ -9,9 +9,9 @@ public class TeleportTests
     private static float Flat(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
 
     // Defaults: 1 s before the flight, a 0.05 s start-up, then the flight of the move's duration (1 s for a cover
-    // switch, 1.5 s for a segment change); the character appears at the end.
+    // switch, 1.5 s for a segment change); the character travels with the camera and is placed on the point at the end.
     [Fact]
-    public void A_cover_switch_flies_the_camera_first_and_places_the_character_at_the_end()
+    public void A_cover_switch_flies_the_camera_with_the_character_and_places_it_on_the_point_at_the_end()
     {
         using var f = new PlayerFixture();
         var starts = 0;
@@ -19,6 +19,8 @@ public class TeleportTests
         f.Player.onStartTeleport.AddListener(() => starts++);
         f.Player.onEndTeleport.AddListener(() => ends++);
         var rig = ThirdPersonCameraController.Instance;
+        var from = f.PointOf(0, 0).Position;
+        var to = f.PointOf(0, 1).Position;
 
         f.Segments[0].NextCover();
         Assert.Equal(S.Teleporting, f.Player.state);
@@ -27,11 +29,17 @@ public class TeleportTests
 
         f.Seconds(1.0f);
         var before = rig.Transform.Position;
+        Assert.True(Flat(f.Player.Transform.Position, from) < 0.01f); // waits in cover before the flight
         f.Seconds(0.5f);
         Assert.NotEqual(before, rig.Transform.Position);      // flying
         Assert.Null(rig.Transform.Parent);                   // off the character meanwhile
         Assert.Equal(S.Teleporting, f.Player.state);
-        Assert.True(Flat(f.Player.Transform.Position, f.PointOf(0, 0).Position) < 0.01f); // still where it was
+        // Half way, and where the camera looks: the view never lands on an empty cover.
+        var here = f.Player.Transform.Position;
+        Assert.InRange(Flat(here, from), 0.2f * Flat(from, to), 0.8f * Flat(from, to));
+        Assert.True(Flat(from, here) + Flat(here, to) - Flat(from, to) < 0.01f, "on the way from one point to the other");
+        // As far along as the camera, give or take the frame between their steps.
+        Assert.InRange(Flat(from, here) / Flat(from, to), rig.FlightProgress - 0.05f, rig.FlightProgress + 0.05f);
 
         f.Seconds(0.5f); // 2.0 s: not yet, the flight started 0.05 s late
         Assert.Equal(S.Teleporting, f.Player.state);
@@ -39,6 +47,7 @@ public class TeleportTests
 
         Assert.Equal(S.Covering, f.Player.state);
         Assert.Same(f.PointOf(0, 1), f.Player.Transform.Parent);
+        Assert.True(Flat(f.Player.Transform.Position, to) < 0.01f);
         Assert.True(rig.Transform.IsChildOf(f.Player.Transform));
         Assert.Equal((1, 1), (starts, ends));
         Assert.Equal([S.Covering, S.Teleporting, S.Covering], f.States);

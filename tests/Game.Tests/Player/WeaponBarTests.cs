@@ -217,6 +217,22 @@ public class WeaponBarTests
     }
 
     [Fact]
+    public void The_stored_reserve_of_a_weapon_that_never_runs_out_stays_as_it_is_level_after_level()
+    {
+        using var f = new WeaponBarFixture(profile: static () => WeaponBarFixture.Own(WeaponBase.Type.Pistol, 12, infinite: true));
+        for (var level = 0; level < 5; level++)
+        {
+            // A level played with the pistol, then its weapons saved, then the next level's weapons made anew.
+            f.Weapon(WeaponBase.Type.Pistol).currentMag = 3;
+            WeaponInventory.SaveActiveWeaponsToProfile();
+            Assert.Equal(12, Tova.Profile.GetWeaponModel(WeaponBase.Type.Pistol).totalMag);
+            WeaponInventory.Instance!.RefreshWeapons();
+        }
+        // A weapon that runs out still keeps what it has, magazine and reserve together.
+        Assert.Equal(40, Tova.Profile.GetWeaponModel(WeaponBase.Type.Blaster).totalMag);
+    }
+
+    [Fact]
     public void The_weapon_log_names_each_weapon_with_its_level_and_rounds_or_minus_one_while_locked()
     {
         using var f = new WeaponBarFixture(blasterRounds: 30);

@@ -60,6 +60,27 @@ public class AdPlaceholderTests
         Assert.Equal((1, 1), (Ad.RewardedCount, Ad.InterstitialCount));
     }
 
+    /// <summary>The player sees a plain card (and how long a short ad lasts); the place goes to the log only.</summary>
+    [Fact]
+    public void The_panel_shows_a_plain_ad_card_and_keeps_its_place_in_the_log()
+    {
+        using var game = Booted();
+        var dummy = TovaAdDummy.Instance!;
+        // The provider itself, so no pacing rule of the facade stands between the request and the card.
+        dummy.ShowRewarded("campaign_win_claim", static _ => { }, static _ => { });
+        game.Step();
+        Assert.Equal(["Ad", "Video with a reward", "Close and get the reward"], dummy.PanelTexts);
+        Assert.True(game.Logged("\"campaign_win_claim\""));
+        dummy.CloseButton!.Click();
+
+        dummy.ShowInterstitial("campaign_end", static () => { }, static _ => { });
+        game.Step();
+        Assert.Equal(["Ad", "Short ad", "Closes in 2 s"], dummy.PanelTexts);
+        game.Step(40);
+        Assert.Equal(["Ad", "Short ad", "Closes in 1 s"], dummy.PanelTexts);
+        Assert.True(game.Logged("\"campaign_end\""));
+    }
+
     [Theory]
     [InlineData(2, new[] { "Video starting in 2...", "Video starting in 1...", "Video starting in 0..." })]
     [InlineData(0, new[] { "Video starting in 0..." })]

@@ -13,6 +13,12 @@ public static partial class Info
         public IPlayerHealth? controller;
         public List<WeaponBase.Type> unlockWeapons = new();
 
+        /// <summary>What last hurt the character in this level.</summary>
+        public HitSource lastHitBy;
+
+        /// <summary>A weapon in the player's hands ran dry in this level (and the pistol took over).</summary>
+        public bool ranOutOfAmmo;
+
         /// <summary>Current health rounded to the nearest integer (halves to even); 0 without a character.</summary>
         public int Health => controller is null ? 0 : (int)Math.Round(controller.CurrentHealth, MidpointRounding.ToEven);
 

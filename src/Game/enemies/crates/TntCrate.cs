@@ -26,7 +26,7 @@ public class TntCrate : Crate
         if (opened) return;
         base.OpenCrate();
         if (!onlyExplodeEffect) CrateAnalytics.Opened("tnt");
-        LastBlastTargets = Blast.Apply(World, Transform.Position, radius, damageValue, throwForce);
+        LastBlastTargets = Blast.Apply(World, Transform.Position, radius, damageValue, throwForce, HitSource.Explosion);
         onExplode.Invoke();
     }
 }

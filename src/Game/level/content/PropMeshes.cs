@@ -12,12 +12,23 @@ public static class PropMeshes
     private static readonly Lazy<Mesh> blueBarrel = new(() => BuildBarrel(Color.FromHex("#3E6D8E"), Color.FromHex("#284A62")));
     private static readonly Lazy<Mesh> rustBarrel = new(() => BuildBarrel(Color.FromHex("#8A5A3A"), Color.FromHex("#5E3C26")));
     private static readonly Lazy<Mesh> sandbags = new(BuildSandbags);
+    private static readonly Lazy<Mesh> sandBag = new(static () =>
+        new MeshBuilder().AddCapsule(MeshBuilder.At(Vector3.Zero, new Vector3(0f, 0f, 90f)), 0.5f, 2f, 10, Color.White, capRings: 3).Build("Bag"));
 
     public static Mesh Crate => crate.Value;
     public static Mesh RedBarrel => redBarrel.Value;
     public static Mesh BlueBarrel => blueBarrel.Value;
     public static Mesh RustBarrel => rustBarrel.Value;
     public static Mesh Sandbags => sandbags.Value;
+
+    /// <summary>
+    /// One bag, 2 m long along x and 1 m round, white to be tinted and scaled into place: a capsule with rounded,
+    /// tucked ends (pointed ends read as gems, not bags).
+    /// </summary>
+    public static Mesh SandBag => sandBag.Value;
+
+    /// <summary>The packed sand that shows between bags, a shade darker than the bags.</summary>
+    public static readonly Color SandCore = Color.FromHex("#7F7555");
 
     /// <summary>A 1 m wooden crate standing on its base: planks, a darker frame on every edge and a cross brace per side.</summary>
     private static Mesh BuildCrate()
@@ -70,23 +81,28 @@ public static class PropMeshes
         return b.Build("Barrel");
     }
 
-    /// <summary>A short wall of sandbags, three rows, 1.6 m long: flattened pillows laid in a running bond.</summary>
+    /// <summary>
+    /// A short wall of sandbags, three rows, 1.6 m long and 0.55 m high: plump bags with rounded ends laid in a
+    /// running bond, each row resting on the one below and pressed against its neighbours, over a packed core so no
+    /// light shows between them.
+    /// </summary>
     private static Mesh BuildSandbags()
     {
         var b = new MeshBuilder();
         var colors = new[] { Color.FromHex("#A39873"), Color.FromHex("#968B68"), Color.FromHex("#ADA27D") };
-        // A capsule lying along x: squashed, it reads as a filled bag with tucked ends.
-        var bag = new MeshBuilder().AddCapsule(MeshBuilder.At(Vector3.Zero, new Vector3(0f, 0f, 90f)), 0.5f, 2f, 8, Color.White, capRings: 1).Build("Bag");
+        // The packed sand between the bags, a shade darker, inside their outline.
+        b.AddBox(MeshBuilder.At(0f, 0.22f, 0f), new Vector3(1.2f, 0.4f, 0.22f), SandCore);
+        var bag = SandBag;
         var n = 0;
         for (var row = 0; row < 3; row++)
         {
             var count = 4 - row;
-            var y = 0.09f + row * 0.16f;
+            var y = 0.1f + row * 0.17f;
             for (var i = 0; i < count; i++)
             {
-                var x = (i - (count - 1) / 2f) * 0.41f;
-                var yaw = ((n * 37) % 11 - 5) * 1.5f;
-                var m = Matrix4x4.CreateScale(0.21f, 0.18f, 0.3f)
+                var x = (i - (count - 1) / 2f) * 0.4f;
+                var yaw = ((n * 37) % 11 - 5) * 1.2f;
+                var m = Matrix4x4.CreateScale(0.24f, 0.2f, 0.34f)
                     * Matrix4x4.CreateFromQuaternion(MathEx.Euler(0f, yaw, 0f))
                     * Matrix4x4.CreateTranslation(x, y, 0f);
                 b.AddMesh(bag, m, colors[n++ % colors.Length]);

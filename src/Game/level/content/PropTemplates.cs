@@ -126,12 +126,12 @@ public static class PropTemplates
         ]);
     }
 
-    /// <summary>A 1 m high, 1.8 m long wall of bags, five rows in a running bond.</summary>
+    /// <summary>A 1 m high, 1.8 m long wall of bags, five rows in a running bond over a packed core.</summary>
     private static Piece BuildSandbagWall()
     {
         var b = new MeshBuilder();
         Color[] colors = [Color.FromHex("#A39873"), Color.FromHex("#968B68"), Color.FromHex("#ADA27D")];
-        var bag = new MeshBuilder().AddCapsule(MeshBuilder.At(Vector3.Zero, new Vector3(0f, 0f, 90f)), 0.5f, 2f, 8, Color.White, capRings: 1).Build("Bag");
+        b.AddBox(MeshBuilder.At(0f, 0.42f, 0f), new Vector3(1.5f, 0.8f, 0.22f), PropMeshes.SandCore);
         var n = 0;
         for (var row = 0; row < 5; row++)
         {
@@ -140,9 +140,9 @@ public static class PropTemplates
             for (var i = 0; i < count; i++)
             {
                 var x = (i - (count - 1) / 2f) * 0.42f;
-                var yaw = ((n * 37) % 11 - 5) * 1.5f;
-                var m = Matrix4x4.CreateScale(0.22f, 0.2f, 0.32f) * Matrix4x4.CreateFromQuaternion(MathEx.Euler(0f, yaw, 0f)) * Matrix4x4.CreateTranslation(x, y, (row % 2) * 0.03f);
-                b.AddMesh(bag, m, colors[n++ % colors.Length]);
+                var yaw = ((n * 37) % 11 - 5) * 1.2f;
+                var m = Matrix4x4.CreateScale(0.24f, 0.21f, 0.34f) * Matrix4x4.CreateFromQuaternion(MathEx.Euler(0f, yaw, 0f)) * Matrix4x4.CreateTranslation(x, y, (row % 2) * 0.03f);
+                b.AddMesh(PropMeshes.SandBag, m, colors[n++ % colors.Length]);
             }
         }
         return Solid(b.Build("SandbagWall"), new Vector3(1.9f, 1f, 0.6f));
@@ -469,15 +469,16 @@ public static class PropTemplates
         return new Piece(b.Build("GroundStreet"), [(new Vector3(0f, -0.25f, 0f), new Vector3(60f, 0.5f, length))], CastShadows: false);
     }
 
-    /// <summary>A packed-dirt yard with concrete aprons and a few oil stains.</summary>
+    /// <summary>A packed-dirt yard with a concrete apron of slabs and a few oil stains.</summary>
     private static Piece BuildYardGround()
     {
-        const float length = 140f;
-        var b = new MeshBuilder()
-            .AddPlane(MeshBuilder.At(0f, -0.02f, 0f), 180f, length + 40f, 1, 1, Color.FromHex("#8B7656"))
-            .AddBox(At(0f, -0.04f, 0f), new Vector3(14f, 0.1f, length), Color.FromHex("#8F8A7E"));
-        for (var z = -length / 2f + 4f; z < length / 2f; z += 8f)
-            b.AddBox(At(0f, 0.012f, z), new Vector3(14f, 0.005f, 0.06f), Color.FromHex("#77736A"));
+        const float length = 140f, slab = 8f;
+        var b = new MeshBuilder().AddPlane(MeshBuilder.At(0f, -0.02f, 0f), 180f, length + 40f, 1, 1, Color.FromHex("#8B7656"));
+        // Slabs told apart by their shade: joint strips a few centimetres wide shrink to stray lines across the view.
+        Color[] slabs = [Color.FromHex("#8F8A7E"), Color.FromHex("#89847A"), Color.FromHex("#928D82")];
+        var count = (int)(length / slab);
+        for (var i = 0; i < count; i++)
+            b.AddBox(At(0f, -0.04f, -length / 2f + (i + 0.5f) * slab), new Vector3(14f, 0.1f, slab), slabs[i % slabs.Length]);
         var random = new GameRandom(23);
         for (var i = 0; i < 24; i++)
         {
@@ -495,8 +496,9 @@ public static class PropTemplates
         var b = new MeshBuilder()
             .AddBox(At(0f, -0.3f, 0f), new Vector3(w, 0.6f, length), Color.FromHex("#7C7D80"))
             .AddBox(At(0f, -1.6f, 0f), new Vector3(w - 0.4f, 2.2f, length - 0.4f), Color.FromHex("#8A8B8C"));
+        // Drainage channels, wide enough to read as such from the cover points.
         for (var z = -length / 2f + 3f; z < length / 2f; z += 6f)
-            b.AddBox(At(0f, 0.005f, z), new Vector3(w - 1f, 0.01f, 0.08f), Color.FromHex("#6B6C6F"));
+            b.AddBox(At(0f, 0.005f, z), new Vector3(w - 1f, 0.01f, 0.3f), Color.FromHex("#707174"));
         b.AddBox(At(0f, 0.004f, 0f), new Vector3(0.3f, 0.008f, length - 1f), Color.FromHex("#6B6C6F"));
         foreach (var side in new[] { -1f, 1f })
             b.AddBox(At(side * (w / 2f - 0.15f), 0.2f, 0f), new Vector3(0.3f, 0.4f, length), Color.FromHex("#9A9A98"));
