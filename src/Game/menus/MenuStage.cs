@@ -19,6 +19,12 @@ public class MenuStage : Base
     public SceneObject? skinParent;
     public Camera? stageCamera;
 
+    /// <summary>True when the stage brought its camera at build (nothing else was looking then).</summary>
+    private bool ownsView;
+
+    /// <summary>The level's camera switched off while the shop looks at the stage.</summary>
+    private Camera? lentCamera;
+
     private float sway;
 
     /// <summary>The stage made last, while it lives.</summary>
@@ -94,6 +100,7 @@ public class MenuStage : Base
 
         if (RenderScene.Of(world).MainCamera is null)
         {
+            ownsView = true;
             var eye = world.CreateObject("Stage Camera", t);
             eye.Transform.LocalPosition = new Vector3(0f, 1.55f, -7.4f);
             eye.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(MathF.PI, -3f * MathF.PI / 180f, 0f);
@@ -123,7 +130,40 @@ public class MenuStage : Base
     /// <summary>Frames the figure: in the middle of the screen for the menu, in the upper half over the shop's panel.</summary>
     public void Frame(bool shop)
     {
-        if (stageCamera.OrNull() is not { } eye) return;
+        if (shop) BorrowView();
+        else HandViewBack();
+        PlaceEye(stageCamera, shop);
+    }
+
+    /// <summary>
+    /// With a level behind the menu its camera leads and shows the street, so the shop's figure would stand out of
+    /// sight: while the shop is open the stage's camera takes the view, and the level's gets it back on close.
+    /// </summary>
+    private void BorrowView()
+    {
+        var leading = RenderScene.Of(World).MainCamera;
+        if (leading is null || leading == stageCamera) return;
+        if (stageCamera.OrNull() is null)
+        {
+            var eye = World.CreateObject("Shop Camera", Transform);
+            stageCamera = eye.AddComponent<Camera>(c => c.FieldOfView = 38f);
+        }
+        lentCamera = leading;
+        leading.Enabled = false;
+        stageCamera!.Enabled = true;
+    }
+
+    private void HandViewBack()
+    {
+        if (lentCamera is null) return;
+        if (lentCamera.OrNull() is { } lent) lent.Enabled = true;
+        lentCamera = null;
+        if (!ownsView && stageCamera.OrNull() is { } own) own.Enabled = false;
+    }
+
+    private static void PlaceEye(Camera? camera, bool shop)
+    {
+        if (camera.OrNull() is not { } eye) return;
         eye.Transform.LocalPosition = shop ? new Vector3(0f, 1.7f, -8.6f) : new Vector3(0f, 1.55f, -7.4f);
         eye.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(MathF.PI, (shop ? -11f : -3f) * MathF.PI / 180f, 0f);
     }

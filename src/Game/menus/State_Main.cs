@@ -40,7 +40,8 @@ public partial class State_Main : GameState
     {
         // The finished level goes; the mode loads the next one behind the menu.
         if (Playground.instance.OrNull() is { CurrentEnvironment: not null } playground) playground.ClearLevel();
-        stage = MenuStage.Current.OrNull() ?? MenuStage.Build(World);
+        // The kept stage of this world; one left over from a world that has gone (a restarted host) is not ours.
+        stage = MenuStage.Current.OrNull() is { } kept && kept.World == World ? kept : MenuStage.Build(World);
         stage.Show(Tova.Profile.SkinId);
         UiSaveProblemNotice.Attach(Transform);
         StartRoutine(Opening());

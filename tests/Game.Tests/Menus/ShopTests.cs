@@ -1,3 +1,5 @@
+using System.Numerics;
+using Engine.Rendering;
 using Game.Tests.Harness;
 using Tova;
 using GameProfile = Tova.Profile;
@@ -37,6 +39,31 @@ public class ShopTests
         Assert.Equal(0, Store.Coins);
         Assert.False(shop.claimRandomlyButton.Interactable);
         Assert.EndsWith(" " + last, menu.Menu.Stage!.Shown!.Name, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void With_a_level_behind_the_menu_the_shop_shows_the_figure_and_hands_the_view_back_on_close()
+    {
+        using var menu = new MenuFixture();
+        var world = menu.Game.World;
+        // The scene's camera leads while the menu is up and looks at the street, far from the stage.
+        var levelEye = RenderScene.Of(world).MainCamera!;
+        Assert.NotSame(menu.Menu.Stage!.stageCamera, levelEye);
+
+        var shop = menu.Menu.OpenShop()!;
+        menu.Game.Step();
+        var eye = RenderScene.Of(world).MainCamera!;
+        Assert.NotSame(levelEye, eye);
+        var figure = menu.Menu.Stage!.Shown!.Transform.Position + new Vector3(0f, 1f, 0f);
+        var onScreen = eye.WorldToScreenPoint(figure);
+        var size = eye.PixelSize;
+        Assert.True(onScreen.Z > 0f && onScreen.X > 0f && onScreen.X < size.X && onScreen.Y > 0f && onScreen.Y < size.Y * 0.5f,
+            $"the figure at {onScreen} is out of the upper half of a {size} view");
+
+        shop.Back();
+        menu.Game.Step(30);
+        Assert.Same(levelEye, RenderScene.Of(world).MainCamera);
+        Assert.True(levelEye.Enabled);
     }
 
     [Fact]
