@@ -20,8 +20,14 @@ public sealed class AutoplayHeadlessBenchmark : IBenchmark
 
     public string Name => "autoplay-headless";
 
+    private const string TieredVariable = "DOTNET_TieredCompilation";
+
     public void Run(TextWriter output)
     {
+        // A headless autoplay run of the game starts itself again with the JIT set for throughput; on one or two
+        // cores that is tiered compilation off, which this process's runtime settings cannot say (they hold for any
+        // number of cores). So the measuring runs in a child started the same way.
+        if (Environment.ProcessorCount <= 2 && Environment.GetEnvironmentVariable(TieredVariable) is null && RunTieredOff(output)) return;
         var c = CultureInfo.InvariantCulture;
         Log.ConsoleEnabled = false;
         try
@@ -65,6 +71,27 @@ public sealed class AutoplayHeadlessBenchmark : IBenchmark
         {
             Log.ConsoleEnabled = true;
         }
+    }
+
+    /// <summary>This benchmark again in a child process with tiered compilation off; false when none could be started.</summary>
+    private bool RunTieredOff(TextWriter output)
+    {
+        var host = Environment.ProcessPath;
+        if (host is null) return false;
+        var info = new ProcessStartInfo(host) { RedirectStandardOutput = true, UseShellExecute = false };
+        if (Path.GetFileNameWithoutExtension(host).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
+            info.ArgumentList.Add(Environment.GetCommandLineArgs()[0]);
+        info.ArgumentList.Add(Name);
+        info.Environment[TieredVariable] = "0";
+        using var child = Process.Start(info);
+        if (child is null) return false;
+        output.WriteLine("autoplay-headless_jit: tiered compilation off (one or two cores), as the game's headless autoplay runs");
+        string? line;
+        while ((line = child.StandardOutput.ReadLine()) is not null)
+            if (line.StartsWith(Name + "_", StringComparison.Ordinal)) output.WriteLine(line);
+        child.WaitForExit();
+        if (child.ExitCode != 0) throw new InvalidOperationException($"the run with tiered compilation off ended with exit code {child.ExitCode}");
+        return true;
     }
 }
 

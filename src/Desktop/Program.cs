@@ -169,6 +169,11 @@ namespace Desktop
                     spaceFinger.KeyboardTaken = () => keys.KeyboardOwner is not null;
                 }
                 Log.Info($"[Desktop] Data root: {data.Root}");
+                JitProfile.Start(data.CachePath);
+                // Done while the window opens: a start whose content is unchanged needs only the stamp of the check,
+                // and the JSON layer is readied for the records the start reads.
+                if (!options.CheckContent) ContentStamp.BeginOf(world.Resources.ContentRoot);
+                JsonWarmup.Begin(world.Resources.ContentRoot);
                 if (rootLock.State == DataRootLock.Outcome.Unavailable)
                     Log.Warning($"[Desktop] The data folder cannot be locked ({rootLock.Problem}); running on without the guard against a second copy.");
                 if (options.Headless)
@@ -237,7 +242,9 @@ namespace Desktop
                 while (!world.QuitRequested && (options.Frames is null || frame < options.Frames))
                 {
                     var lastFrame = stopAt >= 0 && world.Time.FrameCount >= stopAt;
-                    window?.BeginFrame(world.Time.TargetFrameRate);
+                    // The game's loading frames run as fast as they go: each of its steps waits a frame, and at the
+                    // display's pace that alone took a seventh of a second. Paced from the moment loading is done.
+                    window?.BeginFrame(options.Scene is null && !Infrastructure.Loader.IsCompleted ? 0 : world.Time.TargetFrameRate);
                     if (windowRenderer is not null && options.ScreenshotPath is not null && (lastFrame || (options.Frames is not null && frame == options.Frames - 1)))
                         windowRenderer.CapturePath = options.ScreenshotPath;
                     stats?.BeginFrame();

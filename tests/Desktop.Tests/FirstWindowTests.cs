@@ -54,4 +54,23 @@ public sealed class FirstWindowTests : IDisposable
         Assert.Equal(2, bad.ExitCode);
         Assert.Contains("Unknown option '--franes'", bad.Errors);
     }
+
+    [UnixTheory]
+    [InlineData("fifo")]
+    [InlineData("dev-zero")]
+    public void A_jit_record_that_is_not_a_regular_file_is_moved_aside_and_the_next_start_writes_its_own(string kind)
+    {
+        var data = Path.Combine(dir, "data");
+        var record = Path.Combine(data, "cache", "jit.profile");
+        UnixFiles.Make(record, kind);
+
+        var first = DesktopProcess.Run(TimeSpan.FromMinutes(2), "--headless", "--frames", "30", "--data-dir", data);
+        Assert.True(first.ExitCode == 0, first.Describe());
+        Assert.Contains("this start compiles without a record", File.ReadAllText(Path.Combine(data, "logs", "game.log")));
+        Assert.Single(Directory.GetFileSystemEntries(Path.GetDirectoryName(record)!, "jit.profile.broken-*"));
+
+        var second = DesktopProcess.Run(TimeSpan.FromMinutes(2), "--headless", "--frames", "30", "--data-dir", data);
+        Assert.True(second.ExitCode == 0, second.Describe());
+        Assert.Equal(Engine.Storage.FileKind.Regular, Engine.Storage.RegularFile.KindOf(record));
+    }
 }

@@ -75,7 +75,13 @@ public sealed class FrameStats
         marks.Add((name, (DateTime.UtcNow - started).TotalMilliseconds));
     }
 
-    public bool HasMark(string name) => marks.Exists(m => m.Name == name);
+    // Asked every frame: a loop, where a lambda capturing the name would allocate each time.
+    public bool HasMark(string name)
+    {
+        foreach (var m in marks)
+            if (m.Name == name) return true;
+        return false;
+    }
 
     public int Frames => frames;
     public int SteadyFrames => frameMs.Count;

@@ -44,20 +44,36 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public void Write(in LogEntry entry)
     {
-        var text = entry.Format();
         lock (gate)
         {
-            var length = Utf8.GetMaxByteCount(text.Length) + NewLine.Length;
+            // The line is put together in the kept buffer, not in a string of its own: "HH:mm:ss.fff TAG message".
+            var message = entry.Message;
+            var trace = entry.StackTrace;
+            var length = TimeBytes + 5 + Utf8.GetMaxByteCount(message.Length) + NewLine.Length;
+            if (trace.Length > 0) length += NewLine.Length + Utf8.GetMaxByteCount(trace.Length);
             // A rare long line (a dumped record) gets a buffer of its own rather than keeping a large one.
             var buffer = length <= KeptBufferBytes ? line : new byte[length];
             if (buffer.Length < length) buffer = line = new byte[Math.Min(KeptBufferBytes, Math.Max(length, line.Length * 2))];
-            var used = Utf8.GetBytes(text, buffer);
-            NewLine.CopyTo(buffer, used);
+            var span = buffer.AsSpan();
+            entry.TimeUtc.TryFormat(span, out var used, "HH:mm:ss.fff", CultureInfo.InvariantCulture);
+            span[used++] = (byte)' ';
+            used += Encoding.ASCII.GetBytes(LogEntry.LevelTag(entry.Level), span[used..]);
+            span[used++] = (byte)' ';
+            used += Utf8.GetBytes(message, span[used..]);
+            if (trace.Length > 0)
+            {
+                NewLine.CopyTo(span[used..]);
+                used += NewLine.Length;
+                used += Utf8.GetBytes(trace, span[used..]);
+            }
+            NewLine.CopyTo(span[used..]);
             used += NewLine.Length;
             if (stream.Position + used > MaxBytes) DropOlderHalf();
             stream.Write(buffer, 0, used);
         }
     }
+
+    private const int TimeBytes = 12;
 
     // Keeps the newer half from a line start, behind one line that says what was dropped.
     private void DropOlderHalf()

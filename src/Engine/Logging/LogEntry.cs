@@ -9,7 +9,7 @@ public readonly record struct LogEntry(LogLevel Level, string Message, string St
         return StackTrace.Length == 0 ? head : head + Environment.NewLine + StackTrace;
     }
 
-    private static string LevelTag(LogLevel level) => level switch
+    internal static string LevelTag(LogLevel level) => level switch
     {
         LogLevel.Debug => "DBG",
         LogLevel.Info => "INF",

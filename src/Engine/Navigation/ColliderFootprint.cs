@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine.Physics;
 
 namespace Engine.Navigation;
@@ -9,7 +10,10 @@ namespace Engine.Navigation;
 /// </summary>
 internal sealed class ColliderFootprint
 {
-    private readonly Collider collider;
+    private enum Kind : byte { Box, Round, Outline }
+
+    // The kind, not the collider: a kept bake must not hold the scene it was baked from.
+    private readonly Kind kind;
     private readonly Vector2[] outline;
     private readonly float rounding;
 
@@ -22,7 +26,12 @@ internal sealed class ColliderFootprint
 
     private ColliderFootprint(Collider collider, Vector2[] outline, float rounding, float minY, float maxY)
     {
-        this.collider = collider;
+        kind = collider switch
+        {
+            BoxCollider => Kind.Box,
+            SphereCollider or CapsuleCollider => Kind.Round,
+            _ => Kind.Outline,
+        };
         this.outline = outline;
         this.rounding = rounding;
         MinY = minY;
@@ -105,6 +114,13 @@ internal sealed class ColliderFootprint
         }
     }
 
+    /// <summary>True when this footprint bakes exactly as <paramref name="other"/> does (every number bit for bit).</summary>
+    public bool SameAs(ColliderFootprint other) =>
+        kind == other.kind && Bits.Same(rounding, other.rounding) && Bits.Same(MinY, other.MinY) && Bits.Same(MaxY, other.MaxY)
+        && Bits.Same(worldToBox, other.worldToBox) && Bits.Same(boxHalf, other.boxHalf) && Bits.Same(segA, other.segA)
+        && Bits.Same(segB, other.segB) && Bits.Same(radius, other.radius)
+        && MemoryMarshal.AsBytes(outline.AsSpan()).SequenceEqual(MemoryMarshal.AsBytes(other.outline.AsSpan()));
+
     /// <summary>Distance on the ground plane from a point to the outline (0 inside).</summary>
     public float DistanceXZ(Vector2 p)
     {
@@ -115,9 +131,9 @@ internal sealed class ColliderFootprint
     /// <summary>Height of the collider's top straight above/below a ground point, or NaN when the vertical misses it.</summary>
     public float TopAt(float x, float z)
     {
-        switch (collider)
+        switch (kind)
         {
-            case BoxCollider:
+            case Kind.Box:
             {
                 // A vertical ray through the box in box space: slab intersection.
                 var o = Vector3.Transform(new Vector3(x, MaxY + 1f, z), worldToBox);
@@ -143,8 +159,7 @@ internal sealed class ColliderFootprint
                 }
                 return MaxY + 1f - tMin * (MaxY - MinY + 2f);
             }
-            case SphereCollider:
-            case CapsuleCollider:
+            case Kind.Round:
             {
                 var p = new Vector2(x, z);
                 var a = new Vector2(segA.X, segA.Z);

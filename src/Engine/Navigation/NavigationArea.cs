@@ -20,6 +20,7 @@ public sealed class NavigationArea
     private short[] jumps = [];
     private readonly int[] offsets;
     private readonly PathFinder finder;
+    private List<ColliderFootprint> bakedFrom = [];
 
     private NavigationArea(NavigationBakeSettings settings, Vector2 origin, int width, int depth)
     {
@@ -51,7 +52,16 @@ public sealed class NavigationArea
     // ---- baking ----
 
     /// <summary>Bakes the area from the given colliders (triggers and colliders off the layer mask are left out).</summary>
-    public static NavigationArea Bake(IEnumerable<Collider> colliders, NavigationBakeSettings? settings = null)
+    public static NavigationArea Bake(IEnumerable<Collider> colliders, NavigationBakeSettings? settings = null) =>
+        Bake(colliders, settings, kept: null);
+
+    /// <summary>
+    /// As <see cref="Bake(IEnumerable{Collider}, NavigationBakeSettings?)"/>, but answers an area of
+    /// <paramref name="kept"/> when it was baked from exactly the same footprints and settings (levels share their
+    /// scenes, and a bake is a few megabytes of grids and a good part of a level's load); a fresh bake joins
+    /// <paramref name="kept"/>, the oldest leaving past <see cref="KeptBakes"/>.
+    /// </summary>
+    internal static NavigationArea Bake(IEnumerable<Collider> colliders, NavigationBakeSettings? settings, List<NavigationArea>? kept)
     {
         settings ??= new NavigationBakeSettings();
         settings.Validate();
@@ -61,6 +71,31 @@ public sealed class NavigationArea
             if (c.IsTrigger || !c.Enabled || !c.Owner.ActiveInHierarchy || !Layers.Contains(settings.LayerMask, c.Owner.Layer)) continue;
             if (ColliderFootprint.From(c) is { } f) shapes.Add(f);
         }
+        if (kept is not null)
+        {
+            for (var i = 0; i < kept.Count; i++)
+            {
+                var again = kept[i];
+                if (!again.BakedFrom(shapes, settings)) continue;
+                kept.RemoveAt(i);
+                kept.Add(again);
+                return again;
+            }
+        }
+        var area = BakeFresh(shapes, settings);
+        if (kept is not null)
+        {
+            if (kept.Count >= KeptBakes) kept.RemoveAt(0);
+            kept.Add(area);
+        }
+        return area;
+    }
+
+    /// <summary>How many baked areas a world keeps for its later bakes to take again.</summary>
+    internal const int KeptBakes = 4;
+
+    private static NavigationArea BakeFresh(List<ColliderFootprint> shapes, NavigationBakeSettings settings)
+    {
 
         Vector2 min, max;
         if (settings.Bounds is { } b)
@@ -88,7 +123,7 @@ public sealed class NavigationArea
         if ((long)width * depth > 16_000_000)
             throw new InvalidOperationException($"A walkable area of {width} × {depth} cells is too large; use larger cells or bounds.");
 
-        var area = new NavigationArea(settings, min, width, depth);
+        var area = new NavigationArea(settings, min, width, depth) { bakedFrom = shapes };
         area.RasterizeFloors(shapes);
         area.RasterizeObstacles(shapes);
         area.ErodeLedges();
@@ -97,6 +132,14 @@ public sealed class NavigationArea
         area.LabelRegions();
         area.BuildJumps();
         return area;
+    }
+
+    private bool BakedFrom(List<ColliderFootprint> shapes, NavigationBakeSettings settings)
+    {
+        if (!Settings.SameAs(settings) || bakedFrom.Count != shapes.Count) return false;
+        for (var i = 0; i < shapes.Count; i++)
+            if (!bakedFrom[i].SameAs(shapes[i])) return false;
+        return true;
     }
 
     private void RasterizeFloors(List<ColliderFootprint> shapes)

@@ -24,6 +24,11 @@ public sealed class NavigationBakeSettings
     /// <summary>Area to bake on the ground plane (x, z); none means around every baked collider.</summary>
     public (Vector2 Min, Vector2 Max)? Bounds { get; init; }
 
+    internal bool SameAs(NavigationBakeSettings other) =>
+        Bits.Same(CellSize, other.CellSize) && Bits.Same(AgentRadius, other.AgentRadius) && Bits.Same(AgentHeight, other.AgentHeight)
+        && Bits.Same(StepHeight, other.StepHeight) && LayerMask == other.LayerMask && Bounds.HasValue == other.Bounds.HasValue
+        && (Bounds is not { } b || (Bits.Same(b.Min, other.Bounds!.Value.Min) && Bits.Same(b.Max, other.Bounds.Value.Max)));
+
     internal void Validate()
     {
         if (!(CellSize > 0.01f)) throw new ArgumentOutOfRangeException(nameof(CellSize), CellSize, "Cells must be larger than 0.01.");

@@ -17,8 +17,9 @@ public sealed class NavigationSurface : Component
     public NavigationArea Bake()
     {
         var colliders = Owner.GetComponentsInChildren<Collider>();
-        Area = NavigationArea.Bake(colliders, Settings);
-        NavigationWorld.Of(World).Area = Area;
+        var navigation = NavigationWorld.Of(World);
+        Area = NavigationArea.Bake(colliders, Settings, navigation.KeptBakes);
+        navigation.Area = Area;
         return Area;
     }
 

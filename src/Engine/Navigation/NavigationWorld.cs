@@ -31,6 +31,9 @@ public sealed class NavigationWorld : IWorldSystem
     /// <summary>The baked area agents walk on; none lets them walk in straight lines.</summary>
     public NavigationArea? Area { get; set; }
 
+    /// <summary>The areas surfaces baked last, kept for later bakes of the same scenes to take again.</summary>
+    internal List<NavigationArea> KeptBakes { get; } = new();
+
     public IReadOnlyList<NavAgent> Agents => agents;
 
     /// <summary>How hard agents that overlap are pushed apart (1 resolves an overlap within a frame).</summary>

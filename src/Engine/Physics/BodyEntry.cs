@@ -190,6 +190,7 @@ internal sealed class BodyEntry
 
     public void ApplyMotionType()
     {
+        var before = Body.MotionType;
         Body.MotionType = Component switch
         {
             null => MotionType.Static,
@@ -202,7 +203,7 @@ internal sealed class BodyEntry
             if (!Component.IsKinematic) ApplyMass();
             Body.SetActivationState(true);
         }
-        Physics.OnMotionTypeChanged(this);
+        Physics.OnMotionTypeChanged(this, turnedDynamic: before != MotionType.Dynamic && Body.MotionType == MotionType.Dynamic);
     }
 
     public void ApplyMaterial()

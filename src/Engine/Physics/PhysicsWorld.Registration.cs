@@ -146,8 +146,12 @@ public sealed partial class PhysicsWorld
 
     internal void ForgetShape(ColliderShape shape) => byShapeId.Remove(shape.ShapeId);
 
-    internal void OnMotionTypeChanged(BodyEntry entry)
+    internal void OnMotionTypeChanged(BodyEntry entry, bool turnedDynamic)
     {
+        // Pairs the broad phase left out while the body was not dynamic.
+        if (turnedDynamic)
+            foreach (var c in entry.Colliders)
+                if (c.Shape is not null) simulation.DynamicTree.Update(c.Shape);
         foreach (var j in joints) if (j.Uses(entry)) j.RefreshEnabled();
     }
 

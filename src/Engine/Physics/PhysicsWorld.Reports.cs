@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 
 namespace Engine.Physics;
@@ -16,6 +17,20 @@ public sealed partial class PhysicsWorld
     private readonly List<ITriggerEnterHandler> triggerHandlers = new();
 
     // ---- filtering ----
+
+    /// <summary>
+    /// Which shapes the broad phase keeps as a pair at all. Only a pair with a dynamic body can make a contact, so
+    /// shapes of one body, and static or kinematic bodies among themselves (living soldiers' posed bones, walls), are
+    /// never paired: they are found by queries, and re-pairing a moving kinematic bone with everything around it
+    /// every step was most of the step. A body that turns dynamic is paired again at once (<see cref="OnMotionTypeChanged"/>).
+    /// </summary>
+    private static bool MayPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
+        var bodyA = a.RigidBody;
+        var bodyB = b.RigidBody;
+        return bodyA != bodyB && (bodyA.MotionType == MotionType.Dynamic || bodyB.MotionType == MotionType.Dynamic);
+    }
 
     bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
@@ -36,8 +51,9 @@ public sealed partial class PhysicsWorld
 
     // ---- reports ----
 
-    private readonly struct PendingContact(Collider a, Collider b, Vector3 point, Vector3 normal, Vector3 velocityA, Vector3 velocityB)
+    private readonly struct PendingContact(ArbiterKey key, Collider a, Collider b, Vector3 point, Vector3 normal, Vector3 velocityA, Vector3 velocityB)
     {
+        public readonly ArbiterKey Key = key;
         public readonly Collider A = a;
         public readonly Collider B = b;
         public readonly Vector3 Point = point;
@@ -69,7 +85,7 @@ public sealed partial class PhysicsWorld
             var d = bodyA.Position.ToNumerics() - bodyB.Position.ToNumerics();
             normal = d.LengthSquared() > 1e-12f ? Vector3.Normalize(d) : Vector3.UnitY;
         }
-        pendingContacts.Add(new PendingContact(a, b, point, normal, bodyA.Velocity.ToNumerics(), bodyB.Velocity.ToNumerics()));
+        pendingContacts.Add(new PendingContact(key, a, b, point, normal, bodyA.Velocity.ToNumerics(), bodyB.Velocity.ToNumerics()));
     }
 
     private void FindTriggerOverlaps()
@@ -106,8 +122,14 @@ public sealed partial class PhysicsWorld
 
     private static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
 
+    // Contacts are found in the order of the library's pair table, which follows the process's own hash codes: they
+    // are told in the order of their shapes, so a seeded run tells them alike every time.
+    private static readonly Comparison<PendingContact> ByShapes = static (x, y) =>
+        x.Key.Key1 != y.Key.Key1 ? x.Key.Key1.CompareTo(y.Key.Key1) : x.Key.Key2.CompareTo(y.Key.Key2);
+
     private void DeliverReports()
     {
+        if (pendingContacts.Count > 1) pendingContacts.Sort(ByShapes);
         for (var i = 0; i < pendingContacts.Count; i++)
         {
             var p = pendingContacts[i];

@@ -20,6 +20,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IBroadPhaseFilter, IDis
     private readonly List<BodyEntry> moving = new();
     private readonly List<IDynamicTreeProxy> candidates = new();
     private readonly Action<Arbiter> beginCollide;
+    private readonly BroadPhasePairTable pairTable;
     private bool movingDirty = true;
     private bool stepping;
 
@@ -32,6 +33,8 @@ public sealed partial class PhysicsWorld : IWorldSystem, IBroadPhaseFilter, IDis
             SubstepCount = 2,
             SolverIterations = (6, 2),
         };
+        simulation.DynamicTree.Filter = MayPair;
+        pairTable = BroadPhasePairTable.Attach(simulation.DynamicTree);
         beginCollide = OnBeginCollide;
         rayPre = RayPreFilter;
         rayPost = static result => result.Lambda > 0;
@@ -111,6 +114,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IBroadPhaseFilter, IDis
             pendingContacts.Clear();
             contactKeysThisStep.Clear();
             simulation.Step(step, Multithreaded);
+            pairTable.Trim();
 
             if (movingDirty) RebuildMovingList();
             SortMovingByDepth();

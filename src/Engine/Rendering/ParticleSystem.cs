@@ -14,7 +14,8 @@ public sealed class ParticleSystem : Component
 {
     private const float GravityAcceleration = 9.81f;
 
-    private Particle[] particles = new Particle[64];
+    // Made at the first particle, no larger than the system may hold: most systems are small bursts.
+    private Particle[] particles = [];
     private int count;
     private float cycleTime;
     private float emitCarry;
@@ -214,7 +215,7 @@ public sealed class ParticleSystem : Component
     private void Spawn()
     {
         if (count >= MaxParticles) return;
-        if (count == particles.Length) Array.Resize(ref particles, Math.Min(MaxParticles, particles.Length * 2));
+        if (count == particles.Length) Array.Resize(ref particles, Math.Min(MaxParticles, particles.Length == 0 ? 64 : particles.Length * 2));
         var r = random!;
         var cycle = MathEx.Clamp01(cycleTime / MathF.Max(Duration, 1e-3f));
         var (position, direction) = ShapePoint(r);

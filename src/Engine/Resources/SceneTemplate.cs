@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
@@ -35,7 +34,7 @@ public sealed class SceneTemplate
         public Vector3 Position;
         public Quaternion Rotation = Quaternion.Identity;
         public Vector3 Scale = Vector3.One;
-        public List<(Type Type, JsonElement? Fields, string File, string Field)> Components = new();
+        public List<ComponentSpec> Components = new();
         public List<Node> Children = new();
     }
 
@@ -89,10 +88,10 @@ public sealed class SceneTemplate
         obj.Transform.LocalPosition = node.Position;
         obj.Transform.LocalRotation = node.Rotation;
         obj.Transform.LocalScale = node.Scale;
-        foreach (var (type, fields, file, field) in node.Components)
+        foreach (var spec in node.Components)
         {
-            var component = (Component)Activator.CreateInstance(type)!;
-            if (fields is { } values) ApplyFields(component, values, file, field + ".fields");
+            var component = (Component)Activator.CreateInstance(spec.Type)!;
+            spec.ApplyFields(component);
             obj.Attach(component);
         }
         foreach (var child in node.Children) Make(world, child, obj.Transform);
@@ -138,35 +137,85 @@ public sealed class SceneTemplate
         return node;
     }
 
-    private static readonly ConcurrentDictionary<(Type, string), MemberInfo?> MemberCache = new();
-
-    /// <summary>Sets members one by one, so a component's other public members never need to be serialisable.</summary>
-    private static void ApplyFields(Component component, JsonElement fields, string file, string path)
+    /// <summary>
+    /// One component of a node and the fields its entry sets. Each field is read from the text once, at the first copy
+    /// made: a value nothing can change (a number, a text, a colour, a vector) is kept and handed to every later copy,
+    /// anything else (a list, an array, a curve) is read anew for each, so no two copies share it.
+    /// </summary>
+    private sealed class ComponentSpec(Type type, JsonElement? fields, string file, string field)
     {
-        if (fields.ValueKind != JsonValueKind.Object) throw new ContentException(file, path, "\"fields\" must be an object");
-        var type = component.GetType();
-        foreach (var p in fields.EnumerateObject())
+        public Type Type { get; } = type;
+        public JsonElement? Fields { get; } = fields;
+        private FieldValue[]? values;
+
+        private readonly struct FieldValue(string name, MemberInfo member, JsonElement text, bool kept, object? value)
         {
-            var field = path + "." + p.Name;
-            var member = MemberCache.GetOrAdd((type, p.Name), static key => FindMember(key.Item1, key.Item2))
-                ?? throw new ContentException(file, field, $"{type.Name} has no settable field or property '{p.Name}'");
-            var memberType = member is FieldInfo fi ? fi.FieldType : ((PropertyInfo)member).PropertyType;
-            object? value;
-            try { value = p.Value.Deserialize(memberType, EngineJson.ContentOptions); }
-            catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
+            public readonly string Name = name;
+            public readonly MemberInfo Member = member;
+            public readonly JsonElement Text = text;
+            public readonly bool Kept = kept;
+            public readonly object? Value = value;
+        }
+
+        /// <summary>Sets the entry's members on a new component; a member or value that does not fit names the file and field.</summary>
+        public void ApplyFields(Component component)
+        {
+            if (Fields is not { } fieldsText) return;
+            values ??= Read(fieldsText);
+            foreach (var v in values)
             {
-                throw new ContentException(file, field, e.Message, e);
-            }
-            try
-            {
-                if (member is FieldInfo f) f.SetValue(component, value);
-                else ((PropertyInfo)member).SetValue(component, value);
-            }
-            catch (TargetInvocationException e) when (e.InnerException is ArgumentException or InvalidOperationException)
-            {
-                throw new ContentException(file, field, e.InnerException.Message, e.InnerException);
+                var value = v.Kept ? v.Value : Deserialize(v.Name, v.Member, v.Text);
+                try
+                {
+                    if (v.Member is FieldInfo f) f.SetValue(component, value);
+                    else ((PropertyInfo)v.Member).SetValue(component, value);
+                }
+                catch (TargetInvocationException e) when (e.InnerException is ArgumentException or InvalidOperationException)
+                {
+                    throw new ContentException(file, $"{field}.fields.{v.Name}", e.InnerException.Message, e.InnerException);
+                }
             }
         }
+
+        private FieldValue[] Read(JsonElement fieldsText)
+        {
+            if (fieldsText.ValueKind != JsonValueKind.Object) throw new ContentException(file, field + ".fields", "\"fields\" must be an object");
+            var read = new List<FieldValue>();
+            foreach (var p in fieldsText.EnumerateObject())
+            {
+                var member = FindMember(Type, p.Name)
+                    ?? throw new ContentException(file, $"{field}.fields.{p.Name}", $"{Type.Name} has no settable field or property '{p.Name}'");
+                var memberType = member is FieldInfo fi ? fi.FieldType : ((PropertyInfo)member).PropertyType;
+                var kept = IsUnchangeable(memberType);
+                read.Add(new FieldValue(p.Name, member, p.Value, kept, kept ? Deserialize(p.Name, member, p.Value) : null));
+            }
+            return read.ToArray();
+        }
+
+        private object? Deserialize(string name, MemberInfo member, JsonElement text)
+        {
+            var memberType = member is FieldInfo fi ? fi.FieldType : ((PropertyInfo)member).PropertyType;
+            try { return text.Deserialize(memberType, EngineJson.ContentOptions); }
+            catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
+            {
+                throw new ContentException(file, $"{field}.fields.{name}", e.Message, e);
+            }
+        }
+    }
+
+    /// <summary>Whether a value of the type can be handed to many copies: a text, or a value type holding no references.</summary>
+    private static bool IsUnchangeable(Type type) => type == typeof(string) || (type.IsValueType && !HoldsReferences(type));
+
+    private static bool HoldsReferences(Type type)
+    {
+        if (type.IsPrimitive || type.IsEnum) return false;
+        foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+        {
+            var ft = f.FieldType;
+            if (!ft.IsValueType) return true;
+            if (ft != type && HoldsReferences(ft)) return true;
+        }
+        return false;
     }
 
     private static MemberInfo? FindMember(Type type, string name)
@@ -187,14 +236,14 @@ public sealed class SceneTemplate
         return index >= 0 ? index : throw new ContentException(file, field, $"no layer is named '{name}'");
     }
 
-    private static (Type, JsonElement?, string, string) ReadComponent(JsonElement e, string file, string field)
+    private static ComponentSpec ReadComponent(JsonElement e, string file, string field)
     {
         if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty("type", out var typeName) || typeName.ValueKind != JsonValueKind.String)
             throw new ContentException(file, field, "a component needs a \"type\" string");
         var name = typeName.GetString()!;
         var type = ResolveComponentType(name) ?? throw new ContentException(file, field + ".type", $"no component type '{name}'");
         JsonElement? fields = e.TryGetProperty("fields", out var f) ? f.Clone() : null;
-        return (type, fields, file, field);
+        return new ComponentSpec(type, fields, file, field);
     }
 
     /// <summary>A component type by full name, else by short name (the first found in load order); none when unknown.</summary>

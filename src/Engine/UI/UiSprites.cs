@@ -77,6 +77,57 @@ public static class UiSprites
         });
 
     /// <summary>
+    /// A white crescent <paramref name="width"/> by <paramref name="height"/> pixels bulging upwards: a band of
+    /// <paramref name="thickness"/> pixels along a circle's arc whose chord spans the width, fading out towards both
+    /// ends. Turned, it makes an edge marker that points the way its bulge faces.
+    /// </summary>
+    public static UiSprite Arc(int width, int height, int thickness) =>
+        Make($"arc:{width}:{height}:{thickness}", () =>
+        {
+            var w = Math.Max(8, width);
+            var h = Math.Max(4, height);
+            var th = Math.Clamp(thickness, 1, h - 2);
+            // The outer circle touches the top and crosses both sides at the bottom: half-chord a, sagitta s.
+            var a = w * 0.5f - 1f;
+            var sag = h - 2f;
+            var radius = (a * a + sag * sag) / (2f * sag);
+            var centre = new Vector2(w * 0.5f, 1f + radius);
+            return new UiSprite(Shape($"arc-{w}-{h}-{th}", w, h, (x, y) =>
+            {
+                var dist = Vector2.Distance(new Vector2(x, y), centre) - radius;
+                var band = EdgeAlpha(dist) - EdgeAlpha(dist + th);
+                var along = MathF.Abs(x - w * 0.5f) / (w * 0.5f);
+                return band * Math.Clamp((1f - along) * 3f, 0f, 1f);
+            }));
+        });
+
+    /// <summary>A white triangle pointing up, <paramref name="width"/> by <paramref name="height"/> pixels, anti-aliased.</summary>
+    public static UiSprite Triangle(int width, int height) =>
+        Make($"triangle:{width}:{height}", () =>
+        {
+            var w = Math.Max(4, width);
+            var h = Math.Max(4, height);
+            // Apex at the top middle, base along the bottom, one pixel in from the texture's edges.
+            var apex = new Vector2(w * 0.5f, 1f);
+            var left = new Vector2(1f, h - 1f);
+            var right = new Vector2(w - 1f, h - 1f);
+            return new UiSprite(Shape($"triangle-{w}-{h}", w, h, (x, y) =>
+            {
+                var p = new Vector2(x, y);
+                var d = MathF.Max(MathF.Max(SideDistance(p, apex, right), SideDistance(p, right, left)), SideDistance(p, left, apex));
+                return EdgeAlpha(d);
+            }));
+        });
+
+    /// <summary>Signed distance of <paramref name="p"/> from the line a→b, positive on its outer side for a clockwise outline (y down).</summary>
+    private static float SideDistance(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var edge = Vector2.Normalize(b - a);
+        var outward = new Vector2(edge.Y, -edge.X);
+        return Vector2.Dot(p - a, outward);
+    }
+
+    /// <summary>
     /// A white four-pointed sparkle with a soft glow at its heart, for particles: points along the axes reaching the
     /// edges, the glow fading out by five eighths of the radius.
     /// </summary>

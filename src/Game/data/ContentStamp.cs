@@ -16,9 +16,34 @@ public static class ContentStamp
     private const ulong Prime = 0x100000001B3UL;
     private const ulong Mix = 0x9E3779B97F4A7C15UL;
 
+    // A stamp begun early on a pool thread, for the check that asks for it a moment later.
+    private static (string Root, Lazy<string> Stamp)? early;
+
+    /// <summary>
+    /// Starts working out the stamp of <paramref name="contentRoot"/> on another thread (the program does this while its
+    /// window opens); the next <see cref="Of"/> for that folder takes the result, waiting for it if need be.
+    /// </summary>
+    public static void BeginOf(string contentRoot)
+    {
+        var root = Path.GetFullPath(contentRoot);
+        var stamp = new Lazy<string>(() => Compute(root), LazyThreadSafetyMode.ExecutionAndPublication);
+        early = (root, stamp);
+        ThreadPool.UnsafeQueueUserWorkItem(static s => _ = s.Value, stamp, preferLocal: false);
+    }
+
     public static string Of(string contentRoot)
     {
         var root = Path.GetFullPath(contentRoot);
+        if (early is { } begun && begun.Root == root)
+        {
+            early = null;
+            return begun.Stamp.Value;
+        }
+        return Compute(root);
+    }
+
+    private static string Compute(string root)
+    {
         var files = Directory.Exists(root) ? Directory.GetFiles(root, "*", SearchOption.AllDirectories) : [];
         Array.Sort(files, StringComparer.Ordinal);
         // Files are hashed each on its own, side by side, and their hashes joined in path order.

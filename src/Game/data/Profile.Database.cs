@@ -26,6 +26,45 @@ public static partial class Profile
         public List<KeyValue> values = new();
 
         /// <summary>
+        /// Adds every saved member to <paramref name="digest"/>, in declaration order. A record type that adds members
+        /// overrides this and adds them after the base's; one that does not is always serialized to be compared.
+        /// </summary>
+        public virtual void Digest(ref RecordDigest digest)
+        {
+            digest.Add(sessions);
+            digest.Add(level);
+            digest.Add(score);
+            digest.Add(highScore);
+            digest.Add(campainLevel);
+            digest.Add(campainScore);
+            digest.Add(campainHighScore);
+            digest.Add(challengeLevel);
+            digest.Add(challengeScore);
+            digest.Add(challengeHighScore);
+            digest.Add(gems);
+            digest.Add(coins);
+            digest.Add(keys);
+            digest.Add(noAds);
+            digest.Add(instagram);
+            digest.Add(items.Count);
+            foreach (var item in items)
+            {
+                digest.Add(item is null);
+                if (item is null) continue;
+                digest.Add(item.sku);
+                digest.Add(item.time);
+            }
+            digest.Add(values.Count);
+            foreach (var kv in values)
+            {
+                digest.Add(kv is null);
+                if (kv is null) continue;
+                digest.Add(kv.k);
+                digest.Add(kv.v);
+            }
+        }
+
+        /// <summary>
         /// Brings every number that has a range into it (a file edited by hand, or damaged so that it still reads):
         /// balances and scores not below 0, level numbers 1 … <see cref="MaxLevel"/>, the session count not below 0.
         /// Each value changed adds one line to <paramref name="corrections"/>.

@@ -22,6 +22,10 @@ public static partial class Profile
     private static bool firstSessionRaised;
     // The record's JSON as it is on disk (none when nothing was read or written yet): what the saving driver compares to.
     private static string? storedJson;
+    // The digest of the record when it last matched storedJson: an unchanged digest spares the serializing.
+    private static ulong? storedDigest;
+    private static Type? digestCheckedType;
+    private static bool digestCoversType;
 
     /// <summary>Key of the free list that marks first-session gifts as still to give (a step failed last time).</summary>
     public const string FirstSessionPendingKey = "Profile.FirstSessionPending";
@@ -47,6 +51,7 @@ public static partial class Profile
         serializer = null;
         firstSessionRaised = false;
         storedJson = null;
+        storedDigest = null;
         SaveInterval = 1;
         AutoSignin = true;
         OnFirstSession = static () => { };
@@ -263,6 +268,7 @@ public static partial class Profile
             foreach (var correction in corrections) Log.Warning($"{logName}The stored {correction}.");
             // What was read is what is on disk; a corrected or recovered record differs, so the driver saves it.
             storedJson = corrections.Count == 0 && source == path ? ToJson() : null;
+            storedDigest = storedJson is null ? null : DigestOf(data);
             Log.Info(logName + "Read the profile from " + source);
         }
 
@@ -289,12 +295,54 @@ public static partial class Profile
         serializer?.Save(json, ok => Log.Info(logName + "Saved player profile in serializer:" + (ok ? "True" : "False")));
         if (!saved) return false;
         storedJson = json;
+        storedDigest = DigestOf(data);
         Log.Info(logName + "Saved player profile");
         return true;
     }
 
-    /// <summary>Whether the record differs from what was last read from or written to disk.</summary>
-    public static bool HasUnsavedChanges => ToJson() != storedJson;
+    /// <summary>
+    /// Whether the record differs from what was last read from or written to disk. Asked every second: the record is
+    /// serialized and compared only when its digest moved since it last matched the disk, so a steady game allocates
+    /// nothing here.
+    /// </summary>
+    public static bool HasUnsavedChanges
+    {
+        get
+        {
+            if (storedJson is null) return true;
+            var digest = DigestOf(data);
+            if (digest is not null && digest == storedDigest) return false;
+            if (ToJson() != storedJson) return true;
+            // Changed and changed back: the same text as on disk.
+            storedDigest = digest;
+            return false;
+        }
+    }
+
+    /// <summary>The record's digest; none for a record type that adds members without adding them to its digest.</summary>
+    private static ulong? DigestOf(Database record)
+    {
+        var type = record.GetType();
+        if (type != digestCheckedType)
+        {
+            digestCheckedType = type;
+            digestCoversType = DigestCovers(type);
+        }
+        if (!digestCoversType) return null;
+        var digest = new RecordDigest();
+        record.Digest(ref digest);
+        return digest.Value;
+    }
+
+    private static bool DigestCovers(Type type)
+    {
+        var digester = type.GetMethod(nameof(Database.Digest))!.DeclaringType!;
+        foreach (var field in type.GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public))
+            if (field.DeclaringType != digester && field.DeclaringType!.IsSubclassOf(digester)) return false;
+        foreach (var property in type.GetProperties(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public))
+            if (property.CanWrite && property.DeclaringType != digester && property.DeclaringType!.IsSubclassOf(digester)) return false;
+        return true;
+    }
 
     /// <summary>Quits, clears every stored setting and file and saves a fresh record; the next start is a first session.</summary>
     [Console("profile", "reset", ": Quit the game, clear all and reset profile data",

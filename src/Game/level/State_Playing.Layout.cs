@@ -48,6 +48,7 @@ public partial class State_Playing
 
         // Red edges when the character is hit; the middle, where the player aims, stays clear.
         var flash = DamageFlash(root.Transform);
+        var threats = ThreatIndicators(root.Transform);
 
         // Bottom: the weapon bar's area on a dark strip.
         var bottom = UiBuild.Image(root.Transform, "BottomPanel", Clear, UiSprites.VerticalGradient(new Color(0f, 0f, 0f, 0f), new Color(0.03f, 0.05f, 0.08f, 0.6f)));
@@ -62,8 +63,14 @@ public partial class State_Playing
         var bar = UiWeaponInventory.Create(barArea.Transform);
         SlideIn(bottom.Owner, new Vector3(0f, -0.5f, 0f));
 
-        // Top: pause, kill counter, level.
-        var pause = UiBuild.Button(root.Transform, "PauseButton", string.Empty, new Color(0.08f, 0.11f, 0.15f, 0.7f), Ink, 40f, 36);
+        // Top: pause, kill counter, level, on a shade that keeps them readable over a bright sky, birds or the drone.
+        var top = UiBuild.Image(root.Transform, "TopShade", Color.White, UiSprites.VerticalGradient(new Color(0.02f, 0.03f, 0.05f, 0.55f), new Color(0f, 0f, 0f, 0f)));
+        top.RaycastTarget = false;
+        top.Rect.SetAnchors(new Vector2(0f, 1f), new Vector2(1f, 1f));
+        top.Rect.Pivot = new Vector2(0.5f, 1f);
+        top.Rect.AnchoredPosition = Vector2.Zero;
+        top.Rect.SizeDelta = new Vector2(0f, 330f);
+        var pause = UiBuild.Button(root.Transform, "PauseButton", string.Empty, HudPanel, Ink, 40f, 36);
         pause.GetComponent<UiRect>()!.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(36f, -36f), new Vector2(150f, 150f));
         for (var i = 0; i < 2; i++)
         {
@@ -75,7 +82,7 @@ public partial class State_Playing
         pause.Owner.AddComponent<UiRaycastHandler>();
         SlideIn(pause.Owner, new Vector3(-0.4f, 0f, 0f));
 
-        var kills = UiBuild.Panel(root.Transform, "KillCounter", new Color(0.08f, 0.11f, 0.15f, 0.7f), 40);
+        var kills = UiBuild.Panel(root.Transform, "KillCounter", HudPanel, 40);
         kills.RaycastTarget = false;
         kills.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(400f, 130f));
         var skull = UiBuild.Image(kills.Transform, "Icon", Red, UiSprites.Ring(96, 14));
@@ -96,7 +103,7 @@ public partial class State_Playing
         SlideIn(kills.Owner, new Vector3(0f, 0.4f, 0f));
         HudShaker(kills.Owner, new Vector3(0.08f, 0.08f, 0f), Vector2.Zero);
 
-        var level = UiBuild.Panel(root.Transform, "Level", new Color(0.08f, 0.11f, 0.15f, 0.7f), 36);
+        var level = UiBuild.Panel(root.Transform, "Level", HudPanel, 36);
         level.RaycastTarget = false;
         level.Rect.Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-36f, -36f), new Vector2(250f, 130f));
         var levelCaption = Label(level.Transform, "Caption", string.Empty, 34f, InkSoft).Keyed("Hud.Level");
@@ -108,10 +115,11 @@ public partial class State_Playing
 
         // The level's score, with kills flying into it.
         var score = CurrencyCounter.Scores(root.Transform, UiScoresPresenter.SourceType.PlayingTotal);
+        if (score.GetComponent<UiImage>() is { } pill) pill.Color = HudPanel;
         score.GetComponent<UiRect>()!.Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-36f, -186f), new Vector2(300f, 100f));
 
         // The health bar under the kill counter.
-        var hp = UiBuild.Panel(root.Transform, "HpBar", new Color(0.05f, 0.07f, 0.1f, 0.8f), 24);
+        var hp = UiBuild.Panel(root.Transform, "HpBar", new Color(0.05f, 0.07f, 0.1f, 1f), 24);
         hp.RaycastTarget = false;
         hp.Rect.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(86f, -206f), new Vector2(500f, 52f));
         var hpFill = UiBuild.Image(hp.Transform, "Fill", Green, UiSprites.RoundedRectangle(18), ImageType.Filled);
@@ -165,6 +173,7 @@ public partial class State_Playing
             s.uiBonusTimer = timer;
             s.nextCover = next;
             s.prevCover = prev;
+            s.threatIndicators = threats;
         });
         state.onAimTutorial.AddListener(aimTutorial.Show);
         state.onCoverTutorial.AddListener(coverTutorial.Show);
@@ -210,6 +219,36 @@ public partial class State_Playing
         Band("Left", UiSprites.HorizontalGradient(red, clear), Vector2.Zero, new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(260f, 0f));
         Band("Right", UiSprites.HorizontalGradient(clear, red), new Vector2(1f, 0f), Vector2.One, new Vector2(1f, 0.5f), new Vector2(260f, 0f));
         return group;
+    }
+
+    /// <summary>The top HUD's panels: opaque, so a bird or the drone passing behind never shows through the figures.</summary>
+    private static readonly Color HudPanel = new(0.08f, 0.11f, 0.15f, 1f);
+
+    /// <summary>The arcs towards the shooters of hits and the arrows towards enemies fighting from outside the view.</summary>
+    private static UiThreatIndicators ThreatIndicators(Transform parent)
+    {
+        var holder = UiBuild.Rect(parent, "ThreatIndicators");
+        holder.Stretch();
+        UiImage[] Make(string name, int count, UiSprite sprite, Vector2 size)
+        {
+            var made = new UiImage[count];
+            for (var i = 0; i < count; i++)
+            {
+                var image = UiBuild.Image(holder.Transform, name + i, Color.White, sprite);
+                image.RaycastTarget = false;
+                image.Rect.Place(Centre, Vector2.Zero, size);
+                made[i] = image;
+            }
+            return made;
+        }
+        var arcs = Make("HitArc", 4, UiSprites.Arc(340, 110, 30), new Vector2(340f, 110f));
+        var markers = Make("Attacker", 6, UiSprites.Triangle(80, 64), new Vector2(80f, 64f));
+        return holder.Owner.AddComponent<UiThreatIndicators>(t =>
+        {
+            t.area = holder;
+            t.arcs = arcs;
+            t.markers = markers;
+        });
     }
 
     /// <summary>A HUD piece that jolts on heavy hits and near blasts (see <see cref="CameraShake"/>).</summary>

@@ -27,6 +27,9 @@ public partial class State_Playing : GameState
     public UiTimer? uiBonusTimer;
     public UiButton? nextCover;
     public UiButton? prevCover;
+
+    /// <summary>The arcs towards the shooters of hits and the arrows towards attackers outside the view.</summary>
+    public UiThreatIndicators? threatIndicators;
     public UiEvent onEnemyHeadshot = new();
     public UiEvent onPlayerDamage = new();
     public UiEvent onCoverTutorial = new();
@@ -47,6 +50,7 @@ public partial class State_Playing : GameState
     private Action? onEnemyDied;
     private Action<PlayerController.State>? onStateChanged;
     private Action<float>? onDamage;
+    private Action<System.Numerics.Vector3>? onHitFrom;
     private Action? onHpChange;
     private Action<int>? onHeal;
     private Action? onCoversChanged;
@@ -158,10 +162,12 @@ public partial class State_Playing : GameState
         {
             onStateChanged = OnCharacterState;
             onDamage = _ => onPlayerDamage.Invoke();
+            onHitFrom = from => threatIndicators.OrNull()?.ShowHit(from);
             onHpChange = () => hpBar?.Refresh();
             onHeal = amount => hpBar?.Heal(amount);
             character.OnStateChanged += onStateChanged;
             character.OnDamageAction += onDamage;
+            character.OnHitFrom += onHitFrom;
             character.OnHpChange += onHpChange;
             character.OnHealAction += onHeal;
         }
@@ -192,6 +198,7 @@ public partial class State_Playing : GameState
         {
             character.OnStateChanged -= onStateChanged;
             character.OnDamageAction -= onDamage;
+            character.OnHitFrom -= onHitFrom;
             character.OnHpChange -= onHpChange;
             character.OnHealAction -= onHeal;
         }

@@ -36,6 +36,9 @@ public class Bullet : Base, ICollisionEnterHandler
     /// <summary>Where it was last sent.</summary>
     public Vector3 Target { get; private set; }
 
+    /// <summary>Where it was set off from: the shooter's side of a hit, for the player's hit markers.</summary>
+    public Vector3 FiredFrom { get; private set; }
+
     /// <summary>True from the first impact on.</summary>
     public bool Spent { get; private set; }
 
@@ -72,6 +75,7 @@ public class Bullet : Base, ICollisionEnterHandler
     public Bullet Setup(WeaponBase.Type bulletType, Vector3 forward, float speedFactor)
     {
         type = bulletType;
+        FiredFrom = Transform.Position;
         if (forward.LengthSquared() > 1e-10f) Transform.Rotation = MathEx.LookRotation(forward);
         movement = GetComponent<BulletMovement>();
         if (movement is not null) movement.speed *= speedFactor;

@@ -41,6 +41,9 @@ public class PlayerController : MortalBase, IPlayerHealth
     /// <summary>Raised after every state change with the new state.</summary>
     public event Action<State>? OnStateChanged;
 
+    /// <summary>Raised after a hit with where it came from: the shooter's end of a bullet, the centre of a blast.</summary>
+    public event Action<Vector3>? OnHitFrom;
+
     /// <summary>Raised after a heal with the amount.</summary>
     public event Action<int>? OnHealAction;
 
@@ -387,6 +390,22 @@ public class PlayerController : MortalBase, IPlayerHealth
         base.Damage(damageValue);
         CameraShake.Hit(World, damageValue);
     }
+
+    public override void Damage(Bullet bullet)
+    {
+        if (bullet.Spent) return;
+        var from = bullet.FiredFrom;
+        base.Damage(bullet);
+        RaiseHitFrom(from);
+    }
+
+    public override void Damage(float damageValue, float throwForce, Vector3 centerOfExplosion)
+    {
+        base.Damage(damageValue, throwForce, centerOfExplosion);
+        RaiseHitFrom(centerOfExplosion);
+    }
+
+    private void RaiseHitFrom(Vector3 from) => SafeInvoke.Each(OnHitFrom, from, "[Player] A hit listener failed");
 
     public virtual void Headshot()
     {

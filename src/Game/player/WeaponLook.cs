@@ -309,10 +309,19 @@ public class WeaponLook : Base
 
 /// <summary>
 /// What a bullet template looks like and does at its impact: a glowing slug with a short trail, sparks and an impact
-/// sound where it struck, and removal of the spent bullet.
+/// sound where it struck, and removal of the spent bullet. An enemy's slug flies at the camera: near it, it thins and
+/// shortens, so one that reaches the character is a bright streak, never a slab over the view.
 /// </summary>
 public class BulletLook : Base
 {
+    public const string TracerName = "Tracer";
+
+    /// <summary>Widest an incoming slug may look, in metres of width per metre from the camera (about 8 pixels in a 960-pixel window).</summary>
+    public const float NearWidthPerMetre = 0.0075f;
+
+    /// <summary>Longest an incoming slug may be, in metres per metre from the camera.</summary>
+    public const float NearLengthPerMetre = 0.4f;
+
     public string color = "#FFD27A";
     public float length = 0.35f;
     public float width = 0.05f;
@@ -321,22 +330,54 @@ public class BulletLook : Base
     private Bullet? bullet;
     private AudioPlayerProfile? impact;
 
+    /// <summary>The drawn slug, a child, so that thinning it leaves the bullet's collider as it is.</summary>
+    public Transform? tracer;
+
+    [NotCopied] private bool incoming;
+
     protected override void OnCreate()
     {
         bullet = GetComponent<Bullet>();
         impact = ContentAssets.TryLoad<AudioPlayerProfile>(impactSound);
-        // A copy of a made bullet comes with its mesh.
-        if (GetComponent<MeshRenderer>() is not null) return;
-        var c = Color.FromHex(color);
-        var m = new MeshBuilder();
-        m.AddBox(MeshBuilder.At(0, 0, length * 0.5f), new Vector3(width, width, length), c);
-        Owner.AddComponent<MeshRenderer>(r =>
+        // A copy of a made bullet comes with its slug.
+        if (!tracer.IsAlive()) tracer = Transform.Find(TracerName);
+        if (tracer is not null) return;
+        var (mesh, material) = Looks.GetOrAdd((color, length, width), static key =>
         {
-            r.Mesh = m.Build("Bullet");
-            r.Material = new Material(Color.White) { Emission = c, Lit = false };
+            var c = Color.FromHex(key.Color);
+            var m = new MeshBuilder();
+            m.AddBox(MeshBuilder.At(0, 0, key.Length * 0.5f), new Vector3(key.Width, key.Width, key.Length), c);
+            return (m.Build("Bullet"), new Material(Color.White) { Emission = c, Lit = false });
+        });
+        var slug = World.CreateObject(TracerName, Transform);
+        slug.Layer = Owner.Layer;
+        slug.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = mesh;
+            r.Material = material;
             r.CastShadows = false;
         });
+        tracer = slug.Transform;
     }
+
+    protected override void OnLateUpdate()
+    {
+        if (!incoming || tracer is null || Camera.GetMain(World) is not { } cam) return;
+        tracer.LocalScale = NearScale(Vector3.Distance(cam.Transform.Position, Transform.Position), width, length);
+    }
+
+    /// <summary>The slug's scale at <paramref name="distance"/> metres from the camera: whole far off, thinner and shorter near.</summary>
+    public static Vector3 NearScale(float distance, float width, float length)
+    {
+        var d = MathF.Max(distance, 0.05f);
+        var across = width > 0f ? MathF.Min(1f, d * NearWidthPerMetre / width) : 1f;
+        var along = length > 0f ? MathF.Min(1f, d * NearLengthPerMetre / length) : 1f;
+        return new Vector3(across, across, along);
+    }
+
+    // Every gun of a kind makes its bullet template when it is made (each enemy's too): they share one mesh and
+    // material, as the copies of one template already do.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(string Color, float Length, float Width), (Mesh Mesh, Material Material)> Looks = new();
 
     [NotCopied] private Action? impactHandler;
 
@@ -345,6 +386,8 @@ public class BulletLook : Base
     protected override void OnEnable()
     {
         bullet ??= GetComponent<Bullet>();
+        incoming = bullet is { IsPlayerBullet: false };
+        if (tracer is not null) tracer.LocalScale = Vector3.One;
         impactHandler ??= OnImpact;
         bullet?.onImpact.RemoveListener(impactHandler);
         bullet?.onImpact.AddListener(impactHandler);

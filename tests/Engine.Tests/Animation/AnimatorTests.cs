@@ -62,7 +62,7 @@ public class AnimatorTests
         var (host, _, animator) = Character();
         using var _h = host;
         var warnings = new List<string>();
-        void Hook(LogEntry e) { if (e.Level == LogLevel.Warning) warnings.Add(e.Message); }
+        void Hook(LogEntry e) { if (e.Level == LogLevel.Warning) lock (warnings) warnings.Add(e.Message); }
         Log.AddHook(Hook);
         try
         {

@@ -140,8 +140,9 @@ public class LifecycleTests
     {
         using var host = new HeadlessHost();
         Engine.Logging.Log.ConsoleEnabled = false;
+        // The log's hooks are global and other tests log from their own threads meanwhile.
         var errors = new List<string>();
-        void Collect(Engine.Logging.LogEntry e) => errors.Add(e.Message);
+        void Collect(Engine.Logging.LogEntry e) { lock (errors) errors.Add(e.Message); }
         Engine.Logging.Log.AddHook(Collect);
         try
         {
@@ -150,7 +151,9 @@ public class LifecycleTests
             var after = host.World.CreateObject("After").AddComponent<Tally>();
             host.Step(4);
             Assert.True(bad.Calls > 0 && host.World.ErrorCount == bad.Calls, $"{bad.Calls} calls, {host.World.ErrorCount} errors");
-            Assert.Contains(errors, m => m.Contains($"Thrower.On{hook} on 'Bad'", StringComparison.Ordinal));
+            string[] seen;
+            lock (errors) seen = errors.ToArray();
+            Assert.Contains(seen, m => m.Contains($"Thrower.On{hook} on 'Bad'", StringComparison.Ordinal));
             Assert.Equal(before.Counts, after.Counts);
         }
         finally

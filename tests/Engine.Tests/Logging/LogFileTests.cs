@@ -6,6 +6,7 @@ using Engine.Storage;
 namespace Engine.Tests.Logging;
 
 /// <summary>The log file: a size cap within a run, links not followed, and a run that goes on when it cannot be opened.</summary>
+[Collection(AllocationCounting.Name)]
 public sealed class LogFileTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "log-file-" + Guid.NewGuid().ToString("N"));
@@ -33,6 +34,34 @@ public sealed class LogFileTests : IDisposable
         // Whole lines only, in order, up to the last one written.
         var numbers = lines.Skip(1).Select(static l => int.Parse(l.Split(' ')[4], System.Globalization.CultureInfo.InvariantCulture)).ToArray();
         Assert.Equal(Enumerable.Range(numbers[0], numbers.Length), numbers);
+    }
+
+    [Fact]
+    public void Each_line_reads_as_the_entry_formats_itself_and_a_warm_sink_allocates_nothing_to_write_one()
+    {
+        var path = Path.Combine(dir, "logs", "game.log");
+        var at = new DateTime(2026, 3, 4, 5, 6, 7, 89, DateTimeKind.Utc);
+        LogEntry[] entries =
+        [
+            new(LogLevel.Debug, "[Enemy] State Changed to Dead", string.Empty, at, 1),
+            new(LogLevel.Warning, "[Profile] سلام: ۱۲۳", string.Empty, at, 1),
+            new(LogLevel.Exception, "[Game] Boom", "   at A.B()" + Environment.NewLine + "   at C.D()", at, 1),
+        ];
+        long allocated;
+        using (var sink = new FileLogSink(path))
+        {
+            foreach (var e in entries) sink.Write(e);
+            allocated = Allocations.Counted(() =>
+            {
+                for (var i = 0; i < 20; i++) sink.Write(entries[0]);
+            });
+        }
+
+        var expected = string.Concat(entries.Select(static e => e.Format() + Environment.NewLine)) +
+            string.Concat(Enumerable.Repeat(entries[0].Format() + Environment.NewLine, 20));
+        Assert.Equal(expected, File.ReadAllText(path));
+        Assert.StartsWith("05:06:07.089 DBG [Enemy]", expected);
+        Assert.Equal(0, allocated);
     }
 
     [UnixFact]

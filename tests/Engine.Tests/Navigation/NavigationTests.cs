@@ -31,6 +31,65 @@ public class NavigationTests
 
     private static NavigationArea Bake(SceneObject env) => env.AddComponent<NavigationSurface>().Bake();
 
+    // A scene baked again (a level played again, or one of the scenes levels share) takes its earlier area; anything
+    // that moved, even by a hair, bakes afresh, and so does a scene no longer among the kept ones.
+    [Fact]
+    public void A_scene_baked_again_takes_its_kept_area_and_a_changed_one_bakes_afresh()
+    {
+        var (host, first) = WalledEnvironment();
+        using var _ = host;
+        var world = host.World;
+        var original = Bake(first);
+        world.DestroyImmediate(first);
+
+        SceneObject Again(Action<SceneObject>? change = null)
+        {
+            var env = world.CreateObject("Environment");
+            Add(world, env, "Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+            Add(world, env, "Wall", new Vector3(0, 1.5f, 0), new Vector3(12, 3, 0.5f));
+            Add(world, env, "Crate", new Vector3(7, 0.5f, 6), new Vector3(1, 1, 1));
+            Add(world, env, "Kerb", new Vector3(-7, 0.1f, 6), new Vector3(2, 0.2f, 2));
+            change?.Invoke(env);
+            return env;
+        }
+
+        var same = Again();
+        Assert.Same(original, Bake(same));
+        Assert.Same(original, NavigationWorld.Of(world).Area);
+        world.DestroyImmediate(same);
+
+        var moved = Again(env => env.Transform.Find("Crate")!.LocalPosition = new Vector3(7, 0.5f, 6.001f));
+        var movedArea = Bake(moved);
+        Assert.NotSame(original, movedArea);
+        world.DestroyImmediate(moved);
+
+        var wider = Again(env => env.Transform.Find("Wall")!.Owner.GetComponent<BoxCollider>()!.Size = new Vector3(14, 3, 0.5f));
+        var widerArea = Bake(wider);
+        Assert.NotSame(original, widerArea);
+        // The wider wall reaches x = 7, past where the kept area of the first scene is open floor.
+        Assert.True(original.IsWalkable(new Vector3(6.8f, 0f, 0f)));
+        Assert.False(widerArea.IsWalkable(new Vector3(6.8f, 0f, 0f)));
+        world.DestroyImmediate(wider);
+
+        // Other scenes baked since: the first one's area stays kept until more scenes than are kept came after it.
+        for (var i = 0; i < NavigationArea.KeptBakes - 3; i++)
+        {
+            var other = Again(env => env.Transform.Find("Kerb")!.LocalPosition = new Vector3(-7, 0.1f, 6 + i + 1));
+            Bake(other);
+            world.DestroyImmediate(other);
+        }
+        var back = Again();
+        Assert.Same(original, Bake(back));
+        world.DestroyImmediate(back);
+        for (var i = 0; i < NavigationArea.KeptBakes; i++)
+        {
+            var other = Again(env => env.Transform.Find("Kerb")!.LocalPosition = new Vector3(-7, 0.1f, -6 - i));
+            Bake(other);
+            world.DestroyImmediate(other);
+        }
+        Assert.NotSame(original, Bake(Again()));
+    }
+
     [Theory]
     [InlineData(0f, -5f, true, 0f)]    // open floor
     [InlineData(0f, 0f, false, 0f)]    // on the wall, too thin a top to stand on

@@ -69,6 +69,25 @@ public class ReportTests
     }
 
     [Fact]
+    public void Contacts_made_in_one_step_are_told_in_the_order_the_colliders_were_made()
+    {
+        // The library finds pairs in an order that follows the process's hash codes; a seeded run must not.
+        using var scene = new PhysicsScene();
+        var floor = scene.Floor(size: 40f);
+        var recorder = floor.Owner.AddComponent<ReportRecorder>();
+        var names = new List<string>();
+        for (var i = 0; i < 12; i++)
+        {
+            names.Add($"Ball {i}");
+            scene.Ball(names[^1], new Vector3((i * 7 % 12 - 6) * 1.5f, 0.52f, (i * 5 % 12 - 6) * 1.5f));
+        }
+
+        scene.Step(10);
+
+        Assert.Equal(names, recorder.Collisions.Select(c => c.Other.Name));
+    }
+
+    [Fact]
     public void ReportHandlerErrorsAreCountedNotThrown()
     {
         using var scene = new PhysicsScene();

@@ -155,6 +155,22 @@ public class RigidBodyTests
     }
 
     [Fact]
+    public void A_kinematic_body_let_go_at_speed_lands_on_the_thin_floor_it_stood_on()
+    {
+        // Posed bodies are not paired with the floor until they turn dynamic: the first step after must see it.
+        using var scene = new PhysicsScene();
+        scene.Box("Floor", new Vector3(0, -0.025f, 0), new Vector3(20, 0.05f, 20));
+        var ball = scene.Ball("Ball", new Vector3(0, 0.5f, 0), kinematic: true);
+        scene.Step(30);
+
+        ball.IsKinematic = false;
+        ball.Velocity = new Vector3(0, -30f, 0);
+        scene.Step(30);
+
+        Assert.True(ball.Transform.Position.Y > 0.3f, $"the ball fell through the floor to {ball.Transform.Position}");
+    }
+
+    [Fact]
     public void MovingAStaticColliderMovesItsShape()
     {
         using var scene = new PhysicsScene();

@@ -117,6 +117,11 @@ public sealed class TemplateTests : IDisposable
         var second = host.World.Resources.Instantiate("Props/Crate", parent.Transform, worldSpace: true)!;
         Assert.Equal(new Vector3(1, 2, 3), second.Transform.Position);
         Assert.NotSame(crate, second);
+        // Later copies take the same values; what a copy could change (the curve) is its own.
+        var secondHealth = second.GetComponent<Health>()!;
+        Assert.Equal((30, "wood"), (secondHealth.createdWith, secondHealth.label));
+        Assert.NotSame(health.falloff, secondHealth.falloff);
+        Assert.Equal(0.5f, secondHealth.falloff!.Evaluate(1f), 4);
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using Drovane;
 using Engine.Mathematics;
 using Engine.Navigation;
 using Engine.Physics;
+using Engine.Rendering;
 using Game.Tests.Harness;
 using Tova;
 
@@ -132,16 +133,50 @@ public class EnvironmentContentTests
         var body = soldier.GetComponent<CharacterBody>()!;
         Assert.NotNull(soldier.ragdollController);
         Assert.All(body.Rig!.Bones, b => Assert.Equal(PhysicsLayers.EnemyBody, b.Owner.Layer));
+        var uses = new List<(string What, Color Colour)>();
         foreach (var name in PropTemplates.Names)
-        {
-            foreach (var c in PropTemplates.Get(name).Mesh.Colors)
-                Assert.True(Distance(c, body.vest) > 0.25f, $"prop {name} uses a colour close to the enemy's accent");
-        }
+            uses.AddRange(PropTemplates.Get(name).Mesh.Colors.Select(c => ($"prop {name}", c)));
         foreach (var name in DecorTemplates.Names)
+            uses.AddRange(DecorTemplates.Get(name).Colors.Select(c => ($"decor {name}", c)));
+        // The crates too: a health or explosive crate peeking over cover must not read as an enemy's head.
+        var crates = new List<string> { CrateTemplates.Wood, CrateTemplates.Health, CrateTemplates.Tnt };
+        crates.AddRange(CrateTemplates.WeaponCrates.Select(w => w.Path));
+        foreach (var path in crates)
         {
-            foreach (var c in DecorTemplates.Get(name).Colors)
-                Assert.True(Distance(c, body.vest) > 0.25f, $"decor {name} uses a colour close to the enemy's accent");
+            var crate = game.World.Resources.Instantiate(path, Playground.Instance.Transform)!;
+            foreach (var r in crate.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+                uses.AddRange(r.Mesh!.Colors.Select(c => ($"crate {path}", c)));
         }
+        Assert.Contains(uses, u => u.What == $"crate {CrateTemplates.Tnt}");
+        var clashes = uses.Where(u => LooksLike(u.Colour, body.vest)).Select(u => $"{u.What} uses {u.Colour}, close to the enemy's accent").Distinct().ToList();
+        Assert.True(clashes.Count == 0, string.Join("\n", clashes));
+    }
+
+    /// <summary>
+    /// Too close to the accent by colour, or of its hue and as strong: a bright red or orange reads as an enemy at range
+    /// whatever its exact shade, while the rust, brick and wood of the scenery are duller and pass.
+    /// </summary>
+    private static bool LooksLike(Color c, Color accent)
+    {
+        if (Distance(c, accent) <= 0.25f) return true;
+        var (hue, saturation, value) = Hsv(c);
+        var (accentHue, _, _) = Hsv(accent);
+        var apart = MathF.Abs(hue - accentHue) % 360f;
+        apart = MathF.Min(apart, 360f - apart);
+        return apart < 20f && saturation > 0.7f && value > 0.6f;
+    }
+
+    private static (float Hue, float Saturation, float Value) Hsv(Color c)
+    {
+        var max = MathF.Max(c.R, MathF.Max(c.G, c.B));
+        var min = MathF.Min(c.R, MathF.Min(c.G, c.B));
+        var d = max - min;
+        var hue = d <= 0f ? 0f
+            : max == c.R ? 60f * ((c.G - c.B) / d % 6f)
+            : max == c.G ? 60f * ((c.B - c.R) / d + 2f)
+            : 60f * ((c.R - c.G) / d + 4f);
+        if (hue < 0f) hue += 360f;
+        return (hue, max <= 0f ? 0f : d / max, max);
     }
 
     private static float Distance(Color a, Color b) =>

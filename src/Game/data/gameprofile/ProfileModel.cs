@@ -35,6 +35,41 @@ public class ProfileModel : Infrastructure.Profile.Database
     /// <summary>A level was started and not yet finished.</summary>
     public bool currentLevelFlag;
 
+    /// <summary>The base record's members, then these in declaration order.</summary>
+    public override void Digest(ref Infrastructure.RecordDigest digest)
+    {
+        base.Digest(ref digest);
+        digest.Add(weapons.Count);
+        foreach (var w in weapons)
+        {
+            digest.Add(w is null);
+            if (w is null) continue;
+            digest.Add(w.isUnlock);
+            digest.Add(w.infinityAmmo);
+            digest.Add((int)w.type);
+            digest.Add(w.level);
+            digest.Add(w.totalMag);
+        }
+        digest.Add(skinId);
+        digest.Add(skinCosts.Count);
+        foreach (var skin in skinCosts)
+        {
+            digest.Add(skin is null);
+            if (skin is null) continue;
+            digest.Add(skin.id);
+            digest.Add(skin.adCount);
+        }
+        digest.Add(firstKill);
+        digest.Add(firstUpgrade);
+        digest.Add(firstCrate);
+        digest.Add(firstCover);
+        digest.Add(firstAmmo);
+        digest.Add(bonusTimes);
+        digest.Add(bonusFlag);
+        digest.Add(currentLevel);
+        digest.Add(currentLevelFlag);
+    }
+
     /// <summary>The base record's ranges, then weapon levels within the weapons' levels and no negative ammunition or ad count.</summary>
     public override void BringIntoRange(List<string> corrections)
     {

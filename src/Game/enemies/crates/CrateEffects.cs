@@ -43,7 +43,7 @@ public class CrateEffects : Base
                 AudioPlayer.Play(ContentAssets.TryLoad<AudioPlayerProfile>(breakSound), at);
                 break;
             case Kind.Health:
-                Splinters(at, parent, Color.FromHex("#E6E2D8"), Color.FromHex("#C8302A"));
+                Splinters(at, parent, CrateTemplates.HealthWhite, CrateTemplates.HealthGreen);
                 Glow(at, parent);
                 AudioPlayer.Play(ContentAssets.TryLoad<AudioPlayerProfile>(breakSound), at);
                 AudioPlayer.Play(ContentAssets.TryLoad<AudioPlayerProfile>(healSound));
@@ -52,7 +52,7 @@ public class CrateEffects : Base
                 var fx = ParticleEffects.Explosion(World, at, parent);
                 fx.Transform.LocalScale = Vector3.One * 1.6f;
                 CameraShake.Explosion(World, at, 1.3f);
-                Splinters(at, parent, Color.FromHex("#B8352B"), Color.FromHex("#2B2522"));
+                Splinters(at, parent, CrateTemplates.TntYellow, CrateTemplates.TntBlack);
                 AudioPlayer.Play(ContentAssets.TryLoad<AudioPlayerProfile>(explosionSound), at);
                 AudioPlayer.Play(ContentAssets.TryLoad<AudioPlayerProfile>(debrisSound), at);
                 break;

@@ -36,6 +36,15 @@ public static class CrateTemplates
     private static readonly Lazy<Mesh> tntMesh = new(BuildTnt);
     private static readonly Material Plain = new() { Name = "Crate" };
 
+    // The crates' colours, kept clear of the enemies' red: hazard yellow and black for the blast, white and green for
+    // the healing. The break effects use them too.
+    public static readonly Color TntYellow = Color.FromHex("#EDC01F");
+    public static readonly Color TntBlack = Color.FromHex("#1F1E1C");
+    public static readonly Color TntWhite = Color.FromHex("#F2EFE6");
+    public static readonly Color HealthWhite = Color.FromHex("#ECEFEA");
+    public static readonly Color HealthFrame = Color.FromHex("#6B7472");
+    public static readonly Color HealthGreen = Color.FromHex("#2FA84F");
+
     public static Mesh WoodMesh => woodMesh.Value;
     public static Mesh HealthMesh => healthMesh.Value;
     public static Mesh TntMesh => tntMesh.Value;
@@ -102,7 +111,8 @@ public static class CrateTemplates
         WeaponBase.Type.Blaster => Color.FromHex("#3FA9F5"),
         WeaponBase.Type.Horizontal => Color.FromHex("#9B59D0"),
         WeaponBase.Type.Shotgun => Color.FromHex("#E0B030"),
-        WeaponBase.Type.Rocket => Color.FromHex("#D83A2A"),
+        // Not red: red is the enemies' colour, and no prop wears it.
+        WeaponBase.Type.Rocket => Color.FromHex("#8CC63F"),
         _ => Color.FromHex("#C8C8C8"),
     };
 
@@ -125,9 +135,9 @@ public static class CrateTemplates
             var (model, body, accent, glow) = type switch
             {
                 WeaponBase.Type.Blaster => ("Blaster", "#26313F", "#5C7A99", "#4FD2FF"),
-                WeaponBase.Type.Horizontal => ("Fan", "#3A3226", "#9C8566", "#FF8F3F"),
+                WeaponBase.Type.Horizontal => ("Fan", "#3A3226", "#9C8566", "#FFE066"),
                 WeaponBase.Type.Shotgun => ("Shotgun", "#3B2A20", "#6E5A48", "#FFC36B"),
-                WeaponBase.Type.Rocket => ("Rocket", "#37402E", "#7B8A5E", "#FF5533"),
+                WeaponBase.Type.Rocket => ("Rocket", "#37402E", "#7B8A5E", "#FFD23F"),
                 _ => ("Pistol", "#2E3136", "#8A8F96", "#FFB347"),
             };
             var gun = new MeshBuilder();
@@ -231,63 +241,62 @@ public static class CrateTemplates
     private static Mesh BuildWood() =>
         new MeshBuilder().AddMesh(PropMeshes.Crate, Matrix4x4.CreateScale(WoodSize), Color.White).Build("CrateWood");
 
-    /// <summary>An off-white medical chest with dark corner beams and a red cross on every side and the lid.</summary>
+    /// <summary>
+    /// A white medical chest with grey corner beams and a green cross on every side and the lid: white and green, so
+    /// that nothing of it reads as an enemy's red peeking over cover.
+    /// </summary>
     private static Mesh BuildHealth()
     {
         const float s = HealthSize, t = 0.07f;
-        var body = Color.FromHex("#E6E2D8");
-        var frame = Color.FromHex("#5C615F");
-        var red = Color.FromHex("#C8302A");
-        var b = new MeshBuilder().AddBox(MeshBuilder.At(0f, s / 2f, 0f), new Vector3(s - 0.02f), body);
-        Beams(b, s, t, frame);
-        const float arm = 0.36f, bar = 0.11f;
+        var b = new MeshBuilder().AddBox(MeshBuilder.At(0f, s / 2f, 0f), new Vector3(s - 0.02f), HealthWhite);
+        Beams(b, s, t, HealthFrame);
+        const float arm = 0.4f, bar = 0.13f;
         for (var side = 0; side < 4; side++)
         {
             var yaw = side * 90f;
             var at = Vector3.Transform(new Vector3(0f, s / 2f, s / 2f), MathEx.Euler(0f, yaw, 0f));
-            b.AddBox(MeshBuilder.At(at, new Vector3(0f, yaw, 0f)), new Vector3(arm, bar, 0.02f), red);
-            b.AddBox(MeshBuilder.At(at, new Vector3(0f, yaw, 0f)), new Vector3(bar, arm, 0.02f), red);
+            b.AddBox(MeshBuilder.At(at, new Vector3(0f, yaw, 0f)), new Vector3(arm, bar, 0.02f), HealthGreen);
+            b.AddBox(MeshBuilder.At(at, new Vector3(0f, yaw, 0f)), new Vector3(bar, arm, 0.02f), HealthGreen);
         }
-        b.AddBox(MeshBuilder.At(0f, s, 0f), new Vector3(arm, 0.02f, bar), red);
-        b.AddBox(MeshBuilder.At(0f, s, 0f), new Vector3(bar, 0.02f, arm), red);
+        b.AddBox(MeshBuilder.At(0f, s, 0f), new Vector3(arm, 0.02f, bar), HealthGreen);
+        b.AddBox(MeshBuilder.At(0f, s, 0f), new Vector3(bar, 0.02f, arm), HealthGreen);
         // A carrying handle on the lid.
-        b.AddBox(MeshBuilder.At(0f, s + 0.03f, 0f), new Vector3(0.22f, 0.04f, 0.05f), frame);
+        b.AddBox(MeshBuilder.At(0f, s + 0.03f, 0f), new Vector3(0.22f, 0.04f, 0.05f), HealthFrame);
         return b.Build("CrateHealth");
     }
 
-    /// <summary>A red explosives crate: black beams, a yellow-and-black hazard band and a cream warning plate front and back.</summary>
+    /// <summary>
+    /// An explosives crate in the hazard look: a yellow body, black beams, black-and-yellow diagonal stripes round the
+    /// middle and a white warning diamond with a black exclamation mark front and back. No red: red is the enemies' colour.
+    /// </summary>
     private static Mesh BuildTnt()
     {
         const float s = TntSize, t = 0.08f;
-        var red = Color.FromHex("#B8352B");
-        var frame = Color.FromHex("#2B2522");
-        var yellow = Color.FromHex("#E8B923");
-        var cream = Color.FromHex("#EFE4C6");
-        var b = new MeshBuilder().AddBox(MeshBuilder.At(0f, s / 2f, 0f), new Vector3(s - 0.02f), red);
-        Beams(b, s, t, frame);
-        // Hazard band round the middle: alternating yellow and black blocks.
-        const int blocks = 6;
-        var w = (s - 2 * t) / blocks;
+        var b = new MeshBuilder().AddBox(MeshBuilder.At(0f, s / 2f, 0f), new Vector3(s - 0.02f), TntYellow);
+        Beams(b, s, t, TntBlack);
+        // The hazard band: black slanted bars on the yellow, on every side.
+        const int stripes = 4;
+        var w = (s - 2 * t) / stripes;
         for (var side = 0; side < 4; side++)
         {
             var yaw = side * 90f;
-            for (var i = 0; i < blocks; i++)
+            for (var i = 0; i < stripes; i++)
             {
                 var x = -s / 2f + t + w * (i + 0.5f);
-                var at = Vector3.Transform(new Vector3(x, s * 0.3f, s / 2f), MathEx.Euler(0f, yaw, 0f));
-                b.AddBox(MeshBuilder.At(at, new Vector3(0f, yaw, 0f)), new Vector3(w, 0.1f, 0.02f), i % 2 == 0 ? yellow : frame);
+                var at = Vector3.Transform(new Vector3(x, s * 0.26f, s / 2f), MathEx.Euler(0f, yaw, 0f));
+                b.AddBox(MeshBuilder.At(at, new Vector3(0f, yaw, 35f)), new Vector3(w * 0.45f, 0.2f, 0.02f), TntBlack);
             }
             if (side % 2 == 1) continue;
-            // Warning plate with three dark bars standing for its lettering.
+            // The warning plate: a white diamond with a black exclamation mark.
             var plate = Vector3.Transform(new Vector3(0f, s * 0.64f, s / 2f + 0.005f), MathEx.Euler(0f, yaw, 0f));
-            b.AddBox(MeshBuilder.At(plate, new Vector3(0f, yaw, 0f)), new Vector3(0.42f, 0.2f, 0.02f), cream);
-            for (var l = -1; l <= 1; l++)
-            {
-                var letter = Vector3.Transform(new Vector3(l * 0.12f, s * 0.64f, s / 2f + 0.016f), MathEx.Euler(0f, yaw, 0f));
-                b.AddBox(MeshBuilder.At(letter, new Vector3(0f, yaw, 0f)), new Vector3(0.07f, 0.13f, 0.01f), frame);
-            }
+            b.AddBox(MeshBuilder.At(plate, new Vector3(0f, yaw, 45f)), new Vector3(0.24f, 0.24f, 0.02f), TntWhite);
+            var bang = Vector3.Transform(new Vector3(0f, s * 0.64f + 0.025f, s / 2f + 0.016f), MathEx.Euler(0f, yaw, 0f));
+            b.AddBox(MeshBuilder.At(bang, new Vector3(0f, yaw, 0f)), new Vector3(0.04f, 0.11f, 0.01f), TntBlack);
+            var dot = Vector3.Transform(new Vector3(0f, s * 0.64f - 0.065f, s / 2f + 0.016f), MathEx.Euler(0f, yaw, 0f));
+            b.AddBox(MeshBuilder.At(dot, new Vector3(0f, yaw, 0f)), new Vector3(0.04f, 0.04f, 0.01f), TntBlack);
         }
-        b.AddBox(MeshBuilder.At(0f, s + 0.01f, 0f), new Vector3(0.3f, 0.02f, 0.3f), yellow);
+        // Black and yellow on the lid too, so it reads from above.
+        b.AddBox(MeshBuilder.At(0f, s + 0.01f, 0f), new Vector3(0.36f, 0.02f, 0.12f), TntBlack);
         return b.Build("CrateTnt");
     }
 
