@@ -21,6 +21,10 @@ public sealed class AttemptRecord
     public string Outcome { get; set; } = "left";
 
     public int Deaths { get; set; }
+
+    /// <summary>Deaths by what dealt the last hit: "soldier", "tank", "bomber", "explosion" (a crate).</summary>
+    public Dictionary<string, int> KilledBy { get; set; } = new(StringComparer.Ordinal);
+
     public int Revives { get; set; }
 
     /// <summary>Game seconds spent on the playing screen (slow motion counts at its own rate).</summary>

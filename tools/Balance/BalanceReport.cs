@@ -10,6 +10,9 @@ public static class BalanceReport
 
     public static readonly string[] EnemyKinds = ["soldier", "bomber", "tank", "heavy"];
 
+    /// <summary>What can kill the player, as the table's "killed by" column lists them.</summary>
+    public static readonly string[] Causes = ["soldier", "tank", "bomber", "explosion"];
+
     public static List<LevelRow> Build(IReadOnlyList<AttemptRecord> attempts, IReadOnlyList<SeedSummary> seeds, int firstLevel, int lastLevel)
     {
         ArgumentNullException.ThrowIfNull(attempts);
@@ -63,6 +66,7 @@ public static class BalanceReport
         foreach (var a in all)
         {
             foreach (var (kind, n) in a.Kills) row.Kills[kind] = row.Kills.GetValueOrDefault(kind) + n;
+            foreach (var (cause, n) in a.KilledBy) row.KilledBy[cause] = row.KilledBy.GetValueOrDefault(cause) + n;
             foreach (var (weapon, use) in a.Weapons)
             {
                 if (!row.Weapons.TryGetValue(weapon, out var sum)) row.Weapons[weapon] = sum = new WeaponUse();

@@ -18,6 +18,10 @@ public sealed class LevelRow
     public double DeathlessWinPercent { get; set; }
 
     public int Deaths { get; set; }
+
+    /// <summary>Deaths by what dealt the last hit: "soldier", "tank", "bomber", "explosion" (a crate).</summary>
+    public Dictionary<string, int> KilledBy { get; set; } = new(StringComparer.Ordinal);
+
     public int Revives { get; set; }
 
     /// <summary>Attempts that ended lost (after the revive, if there was one).</summary>

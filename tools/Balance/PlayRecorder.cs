@@ -88,6 +88,8 @@ public sealed class PlayRecorder : IDisposable
             case State_Lose:
                 if (current is null) break;
                 current.Deaths++;
+                var cause = PlayInfo.player.lastHitBy.ToString().ToLowerInvariant();
+                current.KilledBy[cause] = current.KilledBy.GetValueOrDefault(cause) + 1;
                 deathPending = true;
                 TakeStats();
                 break;

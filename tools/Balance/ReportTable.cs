@@ -12,12 +12,12 @@ public static class ReportTable
     {
         ArgumentNullException.ThrowIfNull(rows);
         var text = new StringBuilder();
-        text.AppendLine("| Level | Attempts | Wins without a death | Deaths | Revives | Losses | Median s | Min–max s | Kills S/B/T/H | Head shots | Coins earned | Coins spent (buys) | Shots/hits by weapon | First owned at |");
-        text.AppendLine("| --- | ---: | ---: | ---: | ---: | ---: | ---: | ---: | ---: | ---: | ---: | ---: | --- | --- |");
+        text.AppendLine("| Level | Attempts | Wins without a death | Deaths | Killed by soldier/tank/bomber/crate | Revives | Losses | Median s | Min–max s | Kills S/B/T/H | Head shots | Coins earned | Coins spent (buys) | Shots/hits by weapon | First owned at |");
+        text.AppendLine("| --- | ---: | ---: | ---: | ---: | ---: | ---: | ---: | ---: | ---: | ---: | ---: | ---: | --- | --- |");
         foreach (var r in rows)
         {
             var name = r.Level == BalanceReport.AllRow ? "**all**" : r.Level;
-            text.Append(C, $"| {name} | {r.Attempts} | {r.DeathlessWins} ({r.DeathlessWinPercent:0} %) | {r.Deaths} | {r.Revives} | {r.Losses} | ");
+            text.Append(C, $"| {name} | {r.Attempts} | {r.DeathlessWins} ({r.DeathlessWinPercent:0} %) | {r.Deaths} | {Causes(r)} | {r.Revives} | {r.Losses} | ");
             text.Append(C, $"{r.MedianSeconds:0} | {r.MinSeconds:0}–{r.MaxSeconds:0} | {Kills(r)} | {r.HeadShots} | {r.CoinsEarned} | {r.CoinsSpent} ({r.Purchases}) | ");
             text.Append(Weapons(r)).Append(" | ").Append(r.Level == BalanceReport.AllRow ? "" : Owned(r)).AppendLine(" |");
         }
@@ -41,6 +41,9 @@ public static class ReportTable
         foreach (var (seed, why) in s.Stuck) text.AppendLine(C, $"- {seed} ended early: {why}.");
         return text.ToString();
     }
+
+    private static string Causes(LevelRow r) =>
+        string.Join("/", BalanceReport.Causes.Select(k => r.KilledBy.GetValueOrDefault(k).ToString(C)));
 
     private static string Kills(LevelRow r) =>
         string.Join("/", BalanceReport.EnemyKinds.Select(k => r.Kills.GetValueOrDefault(k).ToString(C)));

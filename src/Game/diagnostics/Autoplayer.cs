@@ -18,7 +18,7 @@ using TovaAdDummy = Infrastructure.TovaAdDummy;
 /// lets go to take cover when reloading or hurt, claims the coins, and revives once or retries. Its choices come
 /// from its own seeded random source, so a headless run with a seed repeats exactly.
 /// </summary>
-public sealed class Autoplayer : Component
+public sealed partial class Autoplayer : Component
 {
     public const string ObjectName = "Autoplayer";
 
@@ -77,7 +77,6 @@ public sealed class Autoplayer : Component
     private bool aimAtHead;
     private bool claimWithAd = true;
     private bool sequenceSeen;
-    private bool menuSeen;
     private bool rewardDecided;
     private Popup_Reward? rewardSeen;
     private bool takeReward;
@@ -149,7 +148,7 @@ public sealed class Autoplayer : Component
                 OnMilestone?.Invoke("lose");
                 break;
             case State_Main:
-                menuSeen = false;
+                StartMenuVisit();
                 break;
         }
         waitUntil = Now + 0.8 + random.Range(0f, 0.6f);
@@ -216,6 +215,18 @@ public sealed class Autoplayer : Component
             if (Now >= waitUntil) AnswerReward(reward);
             return;
         }
+        if (popup is Popup_WeaponUpgrade weaponMenu)
+        {
+            if (held) Release();
+            OnWeaponMenu(weaponMenu);
+            return;
+        }
+        if (popup is Popup_Shop shop)
+        {
+            if (held) Release();
+            OnShop(shop);
+            return;
+        }
         if (popup is Popup_Loading or Popup_LoadingAd)
         {
             // Overlays that go by themselves: a person waits them out.
@@ -238,19 +249,7 @@ public sealed class Autoplayer : Component
         switch (GameManager.CurrentState)
         {
             case State_Main main:
-                if (Now >= waitUntil && Visible(main.startButton))
-                {
-                    if (!menuSeen)
-                    {
-                        // A look at the menu before pressing Play.
-                        menuSeen = true;
-                        OnMilestone?.Invoke("menu");
-                        waitUntil = Now + 0.6;
-                        return;
-                    }
-                    Tap(main.startButton);
-                    waitUntil = Now + 0.5;
-                }
+                OnMenu(main);
                 break;
             case State_Playing playing:
                 Fight(playing);
@@ -401,10 +400,11 @@ public sealed class Autoplayer : Component
                     return;
                 }
             }
-            if (goal == Goal.Win && ChooseWeapon(playing, character)) return;
+            var aimPoint = goal == Goal.Win ? PickTarget(cam) : null;
+            if (goal == Goal.Win && ChooseWeapon(playing, character, target)) return;
             var weapon = character.CurrentWeapon;
             if (weapon is { reloading: true }) return;
-            if (goal == Goal.Win && PickTarget(cam) is null) return;
+            if (goal == Goal.Win && aimPoint is null) return;
             // Lean out: press on the touch area, around the middle of the screen.
             var size = World.Input.ScreenSize;
             var start = new Vector2(size.X * (0.5f + random.Range(-0.06f, 0.06f)), size.Y * (0.52f + random.Range(-0.05f, 0.05f)));
@@ -446,13 +446,17 @@ public sealed class Autoplayer : Component
         var hurt = healthAtLeanOut - character.CurrentHealth;
         var max = PlayInfo.player.maxHealth > 0 ? PlayInfo.player.maxHealth : 100f;
         var reloading = character.CurrentWeapon is { reloading: true };
-        var tooLong = out_ > outLimit;
+        // A rocket locking on is held steady until it flies (the lock starts again once the sights leave).
+        var locking = character.CurrentWeapon is RocketWeapon { targetLock: true };
+        var tooLong = out_ > outLimit + (locking ? RocketHold : 0.0);
         var aim = PickTarget(cam);
-        if (reloading || hurt > max * 0.18f || tooLong || (aim is null && out_ > 0.8))
+        // A tank's shell on its way: duck under it, as a player who watches the turret does, unless a lock is on.
+        var shell = !locking && IncomingTracer(character, cam, shellsOnly: true, farthest: 7f) is not null;
+        if (reloading || hurt > max * 0.18f || tooLong || shell || (aim is null && out_ > 0.8))
         {
             Release();
             if (hurt > max * 0.18f && random.Chance(0.35f)) moveCoverNext = true;
-            var rest = hurt > max * 0.18f ? 1.4 : 0.35;
+            var rest = hurt > max * 0.18f ? 1.4 : shell ? 0.5 : 0.35;
             if (character.CurrentHealth < max * 0.35f) rest += 1.2;
             nextPeekAt = Now + rest + random.Range(0f, 0.5f);
             return;
@@ -480,22 +484,37 @@ public sealed class Autoplayer : Component
 
     private double nextWeaponChoiceAt;
     private int weaponChoices;
-    private readonly List<UiWeaponPanelItem> usable = new();
+
+    /// <summary>Seconds a lean-out may run over its time while a rocket locks on.</summary>
+    private const double RocketHold = 3.5;
+
+    /// <summary>Closer than this (metres from the camera), a bomber is the first target.</summary>
+    private const float BomberAlarmRange = 25f;
+
+    /// <summary>Closer than this, an enemy is met with a spread of shot.</summary>
+    private const float CloseRange = 9f;
 
     /// <summary>
-    /// Now and then, from cover, another weapon off the bar that has rounds: a tap on its card or its number key.
-    /// Raises "switch" when it did.
+    /// From cover, before leaning out, the weapon on the bar that suits the target, as long as it has rounds: the
+    /// rocket for a tank, the shotgun for a bomber or anything close, the blaster for armour, and for a plain soldier
+    /// the blaster while its rounds are plenty, else the pistol. A tap on its card or its number key. Raises
+    /// "switch" when it changed weapons.
     /// </summary>
-    private bool ChooseWeapon(State_Playing playing, PlayerController character)
+    private bool ChooseWeapon(State_Playing playing, PlayerController character, EnemyBase? foe)
     {
-        if (Now < nextWeaponChoiceAt || playing.weaponInventory.OrNull() is not { } bar || !bar.Owner.ActiveInHierarchy) return false;
-        nextWeaponChoiceAt = Now + 15.0 + random.Range(0f, 20f);
-        usable.Clear();
-        foreach (var item in bar.items)
-            if (item.IsAlive() && !item.IsLocked && item.weapon is { CanSelect: true } w && w != character.CurrentWeapon && Visible(item.button))
-                usable.Add(item);
-        if (usable.Count == 0) return false;
-        var chosen = usable[random.Range(0, usable.Count)];
+        if (foe is null || Now < nextWeaponChoiceAt || playing.weaponInventory.OrNull() is not { } bar || !bar.Owner.ActiveInHierarchy) return false;
+        var distance = Vector3.Distance(character.Transform.Position, foe.Transform.Position);
+        UiWeaponPanelItem? chosen = null;
+        foreach (var type in Suited(foe, distance))
+        {
+            if (Usable(bar, type) is not { } item) continue;
+            if (type == WeaponBase.Type.Blaster && foe is not Tank && foe.GetComponent<SoldierArmour>() is null && item.weapon!.TotalMag < 40) continue;
+            chosen = item;
+            break;
+        }
+        if (chosen is null || chosen.weapon == character.CurrentWeapon || !Visible(chosen.button)) return false;
+        // Not again for a moment, so a target at the edge of a range does not flip the choice every peek.
+        nextWeaponChoiceAt = Now + 2.0;
         var index = bar.items.IndexOf(chosen);
         // The first choice of a run is a tap, the later ones now and then the key.
         if (index < 9 && weaponChoices++ > 0 && random.Chance(0.4f)) finger?.TapKey(Key.Digit1 + index);
@@ -506,14 +525,40 @@ public sealed class Autoplayer : Component
         return true;
     }
 
+    private static readonly WeaponBase.Type[] ForTanks = [WeaponBase.Type.Rocket, WeaponBase.Type.Shotgun, WeaponBase.Type.Blaster, WeaponBase.Type.Horizontal, WeaponBase.Type.Pistol];
+    private static readonly WeaponBase.Type[] UpClose = [WeaponBase.Type.Shotgun, WeaponBase.Type.Horizontal, WeaponBase.Type.Blaster, WeaponBase.Type.Pistol];
+    private static readonly WeaponBase.Type[] ForArmour = [WeaponBase.Type.Blaster, WeaponBase.Type.Shotgun, WeaponBase.Type.Pistol];
+    private static readonly WeaponBase.Type[] ForSoldiers = [WeaponBase.Type.Blaster, WeaponBase.Type.Pistol];
+
+    /// <summary>The weapons that suit a target, best first.</summary>
+    private static WeaponBase.Type[] Suited(EnemyBase foe, float distance) => foe switch
+    {
+        Tank => ForTanks,
+        MeleeEnemy => UpClose,
+        _ when distance < CloseRange => UpClose,
+        _ when foe.GetComponent<SoldierArmour>() is not null => ForArmour,
+        _ => ForSoldiers,
+    };
+
+    /// <summary>The bar's card of a weapon that is owned and has rounds to fire.</summary>
+    private static UiWeaponPanelItem? Usable(UiWeaponInventory bar, WeaponBase.Type type)
+    {
+        foreach (var item in bar.items)
+            if (item.IsAlive() && !item.IsLocked && item.weapon is { CanSelect: true } w && w.type == type) return item;
+        return null;
+    }
+
     private Bullet? lastIncoming;
     private Vector2 leanStart;
 
     /// <summary>How far a losing run looks up from the level view: above the heads of enemies 8 m and more away.</summary>
     private const float LookUpDegrees = 12f;
 
-    /// <summary>An enemy bullet in view within a few metres of the character, flying at it.</summary>
-    private static Bullet? IncomingTracer(PlayerController character, Camera cam)
+    /// <summary>
+    /// An enemy bullet (with <paramref name="shellsOnly"/>, a tank's shell) in view, between 3 m and
+    /// <paramref name="farthest"/> from the character and flying at it.
+    /// </summary>
+    private static Bullet? IncomingTracer(PlayerController character, Camera cam, bool shellsOnly = false, float farthest = 8f)
     {
         if (Playground.instance.OrNull() is not { } playground) return null;
         var target = character.DamagePos;
@@ -523,9 +568,10 @@ public sealed class Autoplayer : Component
         {
             var o = shots.GetChild(i).Owner;
             if (!o.ActiveSelf || o.GetComponent<Bullet>() is not { IsPlayerBullet: false, Spent: false } bullet) continue;
+            if (shellsOnly && bullet.type != WeaponBase.Type.Rocket) continue;
             var to = target - bullet.Transform.Position;
             var d = to.Length();
-            if (d < 3f || d > 8f || Vector3.Dot(to, bullet.Transform.Forward) < 0.5f * d) continue;
+            if (d < 3f || d > farthest || Vector3.Dot(to, bullet.Transform.Forward) < 0.5f * d) continue;
             var s = cam.WorldToScreenPoint(bullet.Transform.Position);
             if (s.Z > 0.5f && s.X > 0f && s.X < size.X && s.Y > 0f && s.Y < size.Y) return bullet;
         }
@@ -569,6 +615,8 @@ public sealed class Autoplayer : Component
             var s = cam.WorldToScreenPoint(p);
             if (s.Z <= 0.5f) continue;
             var score = Vector2.Distance(new Vector2(s.X, s.Y), centre) + s.Z * 4f;
+            // A bomber running in is shot first: it is the one that will not stop.
+            if (e is MeleeEnemy && s.Z < BomberAlarmRange) score -= 2000f;
             if (score < bestScore)
             {
                 bestScore = score;

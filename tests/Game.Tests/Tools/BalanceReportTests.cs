@@ -25,6 +25,7 @@ public class BalanceReportTests
         revived.Kills["soldier"] = 5;
         revived.Kills["bomber"] = 1;
         revived.Weapons["pistol"] = new WeaponUse { Shots = 30, Hits = 9 };
+        revived.KilledBy["bomber"] = 1;
         var attempts = new List<AttemptRecord>
         {
             first,
@@ -51,6 +52,7 @@ public class BalanceReportTests
         Assert.Equal(50.0, one.DeathlessWinPercent);
         Assert.Equal(10, one.Kills["soldier"]);
         Assert.Equal(1, one.Kills["bomber"]);
+        Assert.Equal(1, one.KilledBy["bomber"]);
         Assert.Equal((50, 17), (one.Weapons["pistol"].Shots, one.Weapons["pistol"].Hits));
         Assert.Equal((2, 120, 50, 1), (one.HeadShots, one.CoinsEarned, one.CoinsSpent, one.Purchases));
         Assert.Equal([2], one.FirstOwned["blaster"]);
@@ -73,7 +75,7 @@ public class BalanceReportTests
         Assert.Equal("level 3 (Level_2) not won in 10 attempts", run.Stuck["seed 2"]);
 
         var table = ReportTable.Render(rows);
-        Assert.Contains("| Level_1 | 2 | 1 (50 %) | 1 | 1 | 0 | 55 | 40–70 | 10/1/0/0 | 2 | 120 | 50 (1) | pistol 50/17 | blaster 2 |", table);
+        Assert.Contains("| Level_1 | 2 | 1 (50 %) | 1 | 0/0/1/0 | 1 | 0 | 55 | 40–70 | 10/1/0/0 | 2 | 120 | 50 (1) | pistol 50/17 | blaster 2 |", table);
         Assert.Contains("| rocket | 0 | 0 | – | never (0 of 2) | never (0 of 2) |", table);
         Assert.Contains("seed 2 ended early: level 3 (Level_2) not won in 10 attempts.", table);
     }
