@@ -2,6 +2,8 @@ using System.Numerics;
 using Drovane;
 using Engine.Core;
 using Engine.Rendering;
+using Tova;
+using Store = Infrastructure.Profile;
 
 namespace Game.Tests.Play;
 
@@ -34,6 +36,38 @@ public class AimingViewTests
         // The camera eases into its aiming place over a couple of seconds.
         game.Step(180);
 
+        var (left, right, width) = Span(game, player);
+        var shown = (Math.Clamp(right, 0f, width) - Math.Clamp(left, 0f, width)) / width;
+        // On the cover's open side: the character stands left of the view from low and right covers, right of it from a left one.
+        var atEdge = cover == CoverType.Left ? right >= width : left <= 0f;
+        Assert.True(atEdge, $"the character ({left:0}..{right:0} of {width:0} px) is not at the {(cover == CoverType.Left ? "right" : "left")} edge");
+        Assert.InRange(shown, 0.02f, 0.15f);
+    }
+
+    [Fact]
+    public void Behind_the_bonus_levels_minigun_the_gunner_and_gun_keep_to_the_left_edge()
+    {
+        using var game = PlayHarness.Boot();
+        Store.Level = Config.StaticData.minLevelBonusLevel;
+        BonusLogic.ResetGame();
+        BonusLogic.StartGame();
+        game.Step(5);
+        var player = PlayerController.Instance!;
+        Assert.IsType<MiniGun>(player.CurrentWeapon);
+        game.Host.Input.PointerDown(game.ScreenCentre());
+        game.Step(180);
+        Assert.Equal(PlayerController.State.Aiming, player.state);
+
+        var (left, right, width) = Span(game, player);
+        var shown = (Math.Clamp(right, 0f, width) - Math.Clamp(left, 0f, width)) / width;
+        Assert.True(left <= 0f, $"the character ({left:0}..{right:0} of {width:0} px) is not at the left edge");
+        // The gun on its mount is part of the view here: gunner and gun together, a quarter of the width at most.
+        Assert.InRange(shown, 0.02f, 0.25f);
+    }
+
+    /// <summary>Where the character's meshes reach across the view, in pixels, and the view's width.</summary>
+    private static (float Left, float Right, float Width) Span(Harness.GameHarness game, PlayerController player)
+    {
         var cam = Camera.GetMain(game.World)!;
         var width = game.Host.Input.ScreenSize.X;
         var (left, right) = (float.MaxValue, float.MinValue);
@@ -50,10 +84,6 @@ public class AimingViewTests
                 right = MathF.Max(right, s.X);
             }
         }
-        var shown = (Math.Clamp(right, 0f, width) - Math.Clamp(left, 0f, width)) / width;
-        // On the cover's open side: the character stands left of the view from low and right covers, right of it from a left one.
-        var atEdge = cover == CoverType.Left ? right >= width : left <= 0f;
-        Assert.True(atEdge, $"the character ({left:0}..{right:0} of {width:0} px) is not at the {(cover == CoverType.Left ? "right" : "left")} edge");
-        Assert.InRange(shown, 0.02f, 0.15f);
+        return (left, right, width);
     }
 }
