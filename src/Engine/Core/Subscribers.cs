@@ -88,7 +88,9 @@ internal static class SubscriberArray
             seen = Volatile.Read(ref field);
             var i = Array.LastIndexOf(seen, handler);
             if (i < 0) return;
-            next = new TDelegate[seen.Length - 1];
+            // The last handler going leaves the shared empty array: a handler taken off and put back each time
+            // its component turns off and on would otherwise make garbage every time.
+            next = seen.Length == 1 ? [] : new TDelegate[seen.Length - 1];
             Array.Copy(seen, 0, next, 0, i);
             Array.Copy(seen, i + 1, next, i, seen.Length - i - 1);
         }

@@ -71,14 +71,21 @@ public class RocketTrail : Base
     [NotCopied] private MeshRenderer? look;
     private float fading = -1f;
 
-    // Listening while active, and once: a copy may or may not bring its original's listener along. The handler is
-    // made once, so a pooled rocket's re-enabling allocates nothing.
+    [NotCopied] private bool listening;
+
+    // Listening once, from the first enabling on: a copy may or may not bring its original's listener along. The
+    // handler stays on while the rocket is put away and ignores impacts then, since taking it off and putting it
+    // back would make a new listener array at every reuse.
     protected override void OnEnable()
     {
         bullet ??= GetComponent<Bullet>();
         impactHandler ??= OnImpact;
-        bullet?.onImpact.RemoveListener(impactHandler);
-        bullet?.onImpact.AddListener(impactHandler);
+        if (!listening && bullet is not null)
+        {
+            bullet.onImpact.RemoveListener(impactHandler);
+            bullet.onImpact.AddListener(impactHandler);
+            listening = true;
+        }
         look ??= GetComponent<MeshRenderer>();
         if (look is not null) look.Enabled = true;
         fading = -1f;
@@ -87,11 +94,6 @@ public class RocketTrail : Base
             smoke.Clear();
             smoke.Play();
         }
-    }
-
-    protected override void OnDisable()
-    {
-        if (impactHandler is not null) bullet?.onImpact.RemoveListener(impactHandler);
     }
 
     protected override void OnUpdate()
@@ -106,6 +108,7 @@ public class RocketTrail : Base
 
     private void OnImpact()
     {
+        if (!IsActiveAndEnabled) return;
         ShotEffects.Explosion(World, Transform.Position, explosionScale, boom);
         // The rocket is gone at once; its trail stays and fades where it was made, then the spent rocket is put away.
         look ??= GetComponent<MeshRenderer>();

@@ -33,7 +33,9 @@ public class MultiBulletWeapon : WeaponBase
         else StopShooting();
     }
 
-    protected override IEnumerable<Wait> DoShooting() => Shots.IntervalLoop(this, Shoot);
+    [NotCopied] private IntervalShooting? intervalShooting;
+
+    protected override IEnumerable<Wait> DoShooting() => intervalShooting ??= new IntervalShooting(this, Shoot);
 
     /// <summary>The fan's angle of bullet <paramref name="i"/>: 0, then +a, −a, +2a, −2a … for a = <paramref name="step"/>.</summary>
     public static float FanAngle(int i, float step) => i == 0 ? 0f : i % 2 == 1 ? step * (i + 1) / 2f : -step * i / 2f;

@@ -42,7 +42,9 @@ public class PistolWeapon : WeaponBase
         }
     }
 
-    protected override IEnumerable<Wait> DoShooting() => Shots.IntervalLoop(this, Shoot);
+    [NotCopied] private IntervalShooting? intervalShooting;
+
+    protected override IEnumerable<Wait> DoShooting() => intervalShooting ??= new IntervalShooting(this, Shoot);
 
     protected override void Shoot()
     {
@@ -152,28 +154,5 @@ public static class Shots
         var b = Bullet.Take(template, at, Playground.Instance.Transform);
         var shooter = weapon.GetComponentInParent<MortalBase>();
         return b.Setup(weapon.type, weapon.Transform.Forward, speedFactor).SetShooter(shooter?.Transform ?? weapon.Transform);
-    }
-
-    /// <summary>
-    /// One step a frame while shooting: when the time since the last shot reaches the interval (plus any first
-    /// delay) and no reload runs, shoot, reloading an empty magazine before or after.
-    /// </summary>
-    public static IEnumerable<Wait> IntervalLoop(WeaponBase w, Action shoot)
-    {
-        while (true)
-        {
-            if (w.timer >= w.shootingTime + w.firstShootingDelay && !w.reloading)
-            {
-                w.firstShootingDelay = 0f;
-                w.timer = 0f;
-                if (w.currentMag <= 0) w.StartReloading();
-                else
-                {
-                    shoot();
-                    if (w.currentMag <= 0) w.StartReloading();
-                }
-            }
-            yield return Wait.NextFrame;
-        }
     }
 }

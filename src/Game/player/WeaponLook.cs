@@ -381,25 +381,28 @@ public class BulletLook : Base
 
     [NotCopied] private Action? impactHandler;
 
-    // Listening while active, and once: a copy may or may not bring its original's listener along. The handler is
-    // made once, so a pooled bullet's re-enabling allocates nothing.
+    [NotCopied] private bool listening;
+
+    // Listening once, from the first enabling on: a copy may or may not bring its original's listener along. The
+    // handler stays on while the bullet is put away and ignores impacts then, since taking it off and putting it
+    // back would make a new listener array at every reuse.
     protected override void OnEnable()
     {
         bullet ??= GetComponent<Bullet>();
         incoming = bullet is { IsPlayerBullet: false };
         if (tracer is not null) tracer.LocalScale = Vector3.One;
         impactHandler ??= OnImpact;
-        bullet?.onImpact.RemoveListener(impactHandler);
-        bullet?.onImpact.AddListener(impactHandler);
-    }
-
-    protected override void OnDisable()
-    {
-        if (impactHandler is not null) bullet?.onImpact.RemoveListener(impactHandler);
+        if (!listening && bullet is not null)
+        {
+            bullet.onImpact.RemoveListener(impactHandler);
+            bullet.onImpact.AddListener(impactHandler);
+            listening = true;
+        }
     }
 
     private void OnImpact()
     {
+        if (!IsActiveAndEnabled) return;
         var at = Transform.Position;
         ShotEffects.Sparks(World, at, -Transform.Forward);
         if (bullet is not { QuietImpact: true }) AudioPlayer.Play(impact, at);

@@ -218,17 +218,28 @@ public partial class Analytics
     /// <summary>Builds the parameter text from "key":value fragments.</summary>
     public static class Jsoner
     {
-        private static readonly List<string> builder = new(64);
+        // The text so far, "{" and the pairs, kept from event to event so building one makes only its final string.
+        private static readonly StringBuilder text = new StringBuilder(1024).Append('{');
+        private static int pairs;
 
         public static void Add(string key, int value) =>
-            builder.Add("\"" + Escape(key) + "\":" + value.ToString(CultureInfo.InvariantCulture));
+            Key(key).Append(CultureInfo.InvariantCulture, $"{value}");
 
-        public static void Add(string key, float value) =>
+        public static void Add(string key, float value)
+        {
             // JSON has no NaN or infinity; such a value is sent as null rather than breaking the text.
-            builder.Add("\"" + Escape(key) + "\":" + (float.IsFinite(value) ? value.ToString("R", CultureInfo.InvariantCulture) : "null"));
+            if (float.IsFinite(value)) Key(key).Append(CultureInfo.InvariantCulture, $"{value:R}");
+            else Key(key).Append("null");
+        }
 
         public static void Add(string key, string value) =>
-            builder.Add("\"" + Escape(key) + "\":\"" + Escape(value ?? string.Empty) + "\"");
+            Key(key).Append('"').Append(Escape(value ?? string.Empty)).Append('"');
+
+        private static StringBuilder Key(string key)
+        {
+            if (pairs++ > 0) text.Append(',');
+            return text.Append('"').Append(Escape(key)).Append("\":");
+        }
 
         /// <summary>Adds key-value pairs; an odd-length list is refused with an error, values of other kinds are skipped.</summary>
         public static void AddParams(object?[]? args)
@@ -253,13 +264,17 @@ public partial class Analytics
 
         public static string GetJsonAndClear()
         {
-            if (builder.Count == 0) return "{}";
-            var json = "{" + string.Join(",", builder) + "}";
-            builder.Clear();
+            if (pairs == 0) return "{}";
+            var json = text.Append('}').ToString();
+            Clear();
             return json;
         }
 
-        internal static void Clear() => builder.Clear();
+        internal static void Clear()
+        {
+            text.Clear().Append('{');
+            pairs = 0;
+        }
 
         /// <summary>The text as a JSON string body: quotes, backslashes and control characters escaped.</summary>
         public static string Escape(string text)

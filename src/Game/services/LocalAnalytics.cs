@@ -55,16 +55,21 @@ public sealed class LocalAnalytics : Analytics.IAnalytics
 
     public void LogEvent(string providers, string eventName, string jsonParams)
     {
-        var line = new StringBuilder(96 + (jsonParams?.Length ?? 0))
-            .Append("{\"time\":\"").Append(Stamp())
-            .Append("\",\"frame\":").Append(GameWorld.HasWorld ? GameWorld.World.Time.FrameCount.ToString(CultureInfo.InvariantCulture) : "0")
+        var line = eventLine.Clear()
+            .Append("{\"time\":\"").Append(CultureInfo.InvariantCulture, $"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ}")
+            .Append("\",\"frame\":").Append(CultureInfo.InvariantCulture, $"{(GameWorld.HasWorld ? GameWorld.World.Time.FrameCount : 0)}")
             .Append(",\"providers\":\"").Append(Analytics.Jsoner.Escape(providers ?? string.Empty))
             .Append("\",\"event\":\"").Append(Analytics.Jsoner.Escape(eventName ?? string.Empty))
             .Append("\",\"params\":");
         if (IsJsonObject(jsonParams)) line.Append(jsonParams);
         else line.Append("{\"text\":\"").Append(Analytics.Jsoner.Escape(jsonParams ?? string.Empty)).Append("\"}");
-        WriteLine(line.Append('}').ToString());
+        var text = line.Append('}').ToString();
+        line.Clear();
+        WriteLine(text);
     }
+
+    // An event's line is put together here, kept from event to event.
+    private readonly StringBuilder eventLine = new(512);
 
     // ---- remote settings ----
 
@@ -192,13 +197,19 @@ public sealed class LocalAnalytics : Analytics.IAnalytics
     // One line appended and flushed per event: a crash loses at most the line being written, and a reader skips a torn
     // last line. The file is opened without following links (an events file linked elsewhere must not write there), and
     // past its size it becomes the one kept generation.
+    private byte[] lineBytes = new byte[1024];
+
     private void WriteLine(string line)
     {
         if (EventsPath is null) return;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(EventsPath)!);
-            var bytes = Encoding.UTF8.GetBytes(line + "\n");
+            var length = Encoding.UTF8.GetByteCount(line) + 1;
+            if (lineBytes.Length < length) lineBytes = new byte[Math.Max(length, 2 * lineBytes.Length)];
+            Encoding.UTF8.GetBytes(line, lineBytes);
+            lineBytes[length - 1] = (byte)'\n';
+            var bytes = lineBytes.AsSpan(0, length);
             var stream = RegularFile.OpenAppend(EventsPath);
             try
             {

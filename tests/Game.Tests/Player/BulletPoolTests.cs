@@ -121,4 +121,37 @@ public class BulletPoolTests
         Assert.False(waiting.IsAlive());
         Assert.Equal(2, ends);
     }
+
+    // The look keeps listening while its bullet is put away: each flight still ends in one release, and an impact
+    // told to a put-away bullet shows nothing and puts nothing back twice.
+    [Fact]
+    public void A_reused_bullets_look_ends_each_flight_once_and_ignores_impacts_while_put_away()
+    {
+        using var game = new GameHarness(boot: false);
+        Wall(game.World, -6f);
+        var template = Template(game.World, 20f, 1f);
+        template.Owner.AddComponent<BulletLook>();
+        var parent = game.World.CreateObject("Playground").Transform;
+        Bullet? first = null;
+        for (var shot = 0; shot < 3; shot++)
+        {
+            var b = Bullet.Take(template, Vector3.Zero, parent).Setup(WeaponBase.Type.Pistol, -Vector3.UnitZ, 1f);
+            first ??= b;
+            Assert.Same(first, b);
+            var ends = 0;
+            void OnEnd() => ends++;
+            b.onDestroy.AddListener(OnEnd);
+            b.Fire(new Vector3(0, 0, -20));
+            game.StepUntil(() => b.IsReleased, 60);
+            Assert.True(b.IsReleased);
+
+            b.onImpact.Invoke();
+            game.Step();
+            Assert.True(b.IsReleased);
+            Assert.False(b.Owner.ActiveSelf);
+            b.onDestroy.RemoveListener(OnEnd);
+            Assert.Equal(1, ends);
+            Assert.Equal(1, b.onImpact.ListenerCount);
+        }
+    }
 }
