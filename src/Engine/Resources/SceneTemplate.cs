@@ -88,10 +88,10 @@ public sealed class SceneTemplate
         obj.Transform.LocalPosition = node.Position;
         obj.Transform.LocalRotation = node.Rotation;
         obj.Transform.LocalScale = node.Scale;
-        foreach (var spec in node.Components)
+        foreach (var entry in node.Components)
         {
-            var component = (Component)Activator.CreateInstance(spec.Type)!;
-            spec.ApplyFields(component);
+            var component = (Component)Activator.CreateInstance(entry.Type)!;
+            entry.ApplyFields(component);
             obj.Attach(component);
         }
         foreach (var child in node.Children) Make(world, child, obj.Transform);

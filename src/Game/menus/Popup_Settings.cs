@@ -1,4 +1,3 @@
-using Halvix.Localization;
 using Engine.Audio;
 using Engine.Logging;
 using Engine.Resources;
@@ -6,6 +5,7 @@ using Engine.Storage;
 using Engine.UI;
 using Halvix;
 using Halvix.AudioPlayer;
+using Halvix.Localization;
 
 /// <summary>
 /// Music and sound volumes, the aim sensitivity, the sound, vibration, reminders and camera shake switches, the language, the privacy page, and a code field: the application's

@@ -2,8 +2,6 @@ using System.Numerics;
 using Drovane;
 using Engine.Core;
 using Engine.Rendering;
-using Tova;
-using Store = Infrastructure.Profile;
 
 namespace Game.Tests.Play;
 
@@ -48,10 +46,7 @@ public class AimingViewTests
     public void Behind_the_bonus_levels_minigun_the_gunner_and_gun_keep_to_the_left_edge()
     {
         using var game = PlayHarness.Boot();
-        Store.Level = Config.StaticData.minLevelBonusLevel;
-        BonusLogic.ResetGame();
-        BonusLogic.StartGame();
-        game.Step(5);
+        game.StartBonus();
         var player = PlayerController.Instance!;
         Assert.IsType<MiniGun>(player.CurrentWeapon);
         game.Host.Input.PointerDown(game.ScreenCentre());

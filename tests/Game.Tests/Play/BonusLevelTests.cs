@@ -1,7 +1,6 @@
 using Drovane;
 using Halvix;
 using Tova;
-using Store = Infrastructure.Profile;
 
 namespace Game.Tests.Play;
 
@@ -12,10 +11,7 @@ public class BonusLevelTests
     public void The_minigun_is_in_hand_and_fires_from_the_first_press()
     {
         using var game = PlayHarness.Boot();
-        Store.Level = Config.StaticData.minLevelBonusLevel;
-        BonusLogic.ResetGame();
-        BonusLogic.StartGame();
-        game.Step(5);
+        game.StartBonus();
         var player = PlayerController.Instance!;
         var gun = Assert.IsType<MiniGun>(player.CurrentWeapon);
         Assert.True(gun.Owner.ActiveInHierarchy, "the minigun is switched off with the hands");
@@ -33,10 +29,7 @@ public class BonusLevelTests
     public void Played_to_its_end_the_bonus_level_kills_with_the_minigun_and_pays_more_than_a_campaign_level()
     {
         using var game = PlayHarness.Boot();
-        Store.Level = Config.StaticData.minLevelBonusLevel;
-        BonusLogic.ResetGame();
-        BonusLogic.StartGame();
-        game.Step(5);
+        game.StartBonus();
         var minigunKills = 0;
         PlayInfo.onEnemyDied += () =>
         {

@@ -19,6 +19,15 @@ internal static class PlayHarness
         return game;
     }
 
+    /// <summary>Starts the bonus level straight away at level counter <paramref name="level"/> (default: the first that offers one) and lets it open.</summary>
+    public static void StartBonus(this GameHarness game, int? level = null)
+    {
+        Store.Level = level ?? Tova.Config.StaticData.minLevelBonusLevel;
+        BonusLogic.ResetGame();
+        BonusLogic.StartGame();
+        game.Step(5);
+    }
+
     /// <summary>A tap in the middle of the button, through the pointer.</summary>
     public static void Tap(this GameHarness game, UiButton? button)
     {

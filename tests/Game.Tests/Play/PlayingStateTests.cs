@@ -313,10 +313,7 @@ public class PlayingStateTests
     public void A_bonus_level_whose_countdown_ends_is_won_and_keeps_the_campaign_position()
     {
         using var game = PlayHarness.Boot();
-        Store.Level = 3;
-        BonusLogic.ResetGame();
-        BonusLogic.StartGame();
-        game.Step(5);
+        game.StartBonus(level: 3);
         var playing = Assert.IsType<State_Playing>(GameManager.CurrentState);
         Assert.True(playing.hpBar!.Owner.ActiveSelf, "the health bar shows from its level on, bonus or not");
         Assert.False(playing.bottomPanel!.ActiveSelf);
