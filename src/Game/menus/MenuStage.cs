@@ -101,10 +101,7 @@ public class MenuStage : Base
         if (RenderScene.Of(world).MainCamera is null)
         {
             ownsView = true;
-            var eye = world.CreateObject("Stage Camera", t);
-            eye.Transform.LocalPosition = new Vector3(0f, 1.55f, -7.4f);
-            eye.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(MathF.PI, -3f * MathF.PI / 180f, 0f);
-            stageCamera = eye.AddComponent<Camera>(c => c.FieldOfView = 38f);
+            stageCamera = MakeEye();
             var sun = world.CreateObject("Stage Sun", t);
             sun.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(MathF.PI * 0.8f, -50f * MathF.PI / 180f, 0f);
             sun.AddComponent<DirectionalLight>(l => l.ShadowDistance = 12f);
@@ -143,11 +140,7 @@ public class MenuStage : Base
     {
         var leading = RenderScene.Of(World).MainCamera;
         if (leading is null || leading == stageCamera) return;
-        if (stageCamera.OrNull() is null)
-        {
-            var eye = World.CreateObject("Shop Camera", Transform);
-            stageCamera = eye.AddComponent<Camera>(c => c.FieldOfView = 38f);
-        }
+        if (stageCamera.OrNull() is null) stageCamera = MakeEye();
         lentCamera = leading;
         leading.Enabled = false;
         stageCamera!.Enabled = true;
@@ -159,6 +152,13 @@ public class MenuStage : Base
         if (lentCamera.OrNull() is { } lent) lent.Enabled = true;
         lentCamera = null;
         if (!ownsView && stageCamera.OrNull() is { } own) own.Enabled = false;
+    }
+
+    private Camera MakeEye()
+    {
+        var eye = World.CreateObject("Stage Camera", Transform).AddComponent<Camera>(c => c.FieldOfView = 38f);
+        PlaceEye(eye, shop: false);
+        return eye;
     }
 
     private static void PlaceEye(Camera? camera, bool shop)
